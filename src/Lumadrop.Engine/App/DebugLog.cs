@@ -1,0 +1,54 @@
+namespace Lumadrop.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Text)
+{
+    public override string ToString() => Level == LogLevel.Error ? "ERROR " + Text : Text;
+}
+
+/// <summary>The debug log: plain lines and errors, kept for tests and passed on to any sinks.</summary>
+public sealed class DebugLog
+{
+    private readonly List<LogLine> _lines = new();
+
+    /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
+    public int Capacity { get; set; } = 10_000;
+
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    /// <summary>Called for every line as it is written.</summary>
+    public event Action<LogLine>? Written;
+
+    public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
+
+    public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    public bool Contains(string text)
+    {
+        foreach (var l in _lines)
+            if (l.Text == text) return true;
+        return false;
+    }
+
+    public int Count(string text)
+    {
+        var n = 0;
+        foreach (var l in _lines)
+            if (l.Text == text) n++;
+        return n;
+    }
+
+    public void Clear() => _lines.Clear();
+
+    private void Write(LogLine line)
+    {
+        if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
+        _lines.Add(line);
+        Written?.Invoke(line);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Lumadrop.Engine;
+
+/// <summary>The world's view of the input: this frame's state and the changes since the last one.</summary>
+public sealed class Input
+{
+    private InputState _current;
+    private InputState _previous;
+
+    internal void Sample(IInputSource source)
+    {
+        _previous = _current;
+        _current = source.Sample();
+    }
+
+    /// <summary>The primary pointer is down anywhere on the screen, over buttons too.</summary>
+    public bool PointerHeld => _current.PointerHeld;
+
+    /// <summary>The primary pointer went down in this frame.</summary>
+    public bool PointerPressed => _current.PointerHeld && !_previous.PointerHeld;
+
+    /// <summary>The primary pointer went up in this frame.</summary>
+    public bool PointerReleased => !_current.PointerHeld && _previous.PointerHeld;
+
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    public float Scroll => _current.Scroll;
+
+    public bool IsKeyHeld(Key key) => _current.IsKeyHeld(key);
+
+    public bool WasKeyPressed(Key key) => _current.IsKeyHeld(key) && !_previous.IsKeyHeld(key);
+
+    /// <summary>A virtual button by name. "Cancel" is the back key: Escape or Backspace.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Cancel" => IsKeyHeld(Key.Escape) || IsKeyHeld(Key.Backspace),
+        "Submit" => IsKeyHeld(Key.Enter),
+        "Jump" => IsKeyHeld(Key.Space),
+        _ => false,
+    };
+}

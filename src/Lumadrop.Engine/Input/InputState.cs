@@ -1,0 +1,62 @@
+namespace Lumadrop.Engine;
+
+/// <summary>Keys the game and the host care about.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Backspace,
+    Space,
+    Enter,
+    F11,
+    F12,
+    LeftAlt,
+    RightAlt,
+    Up,
+    Down,
+    Left,
+    Right,
+}
+
+/// <summary>The input of one frame, sampled by the host before the frame runs.</summary>
+public struct InputState
+{
+    /// <summary>The primary pointer (left mouse button, first touch, or Space) is down.</summary>
+    public bool PointerHeld;
+
+    /// <summary>Pointer position in the game view's virtual pixels (0,0 top left).</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>Scroll wheel movement this frame, positive away from the player.</summary>
+    public float Scroll;
+
+    private ulong _keys;
+
+    public readonly bool IsKeyHeld(Key key) => (_keys & (1UL << (int)key)) != 0;
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held) _keys |= 1UL << (int)key;
+        else _keys &= ~(1UL << (int)key);
+    }
+}
+
+/// <summary>Where a world's input comes from each frame.</summary>
+public interface IInputSource
+{
+    InputState Sample();
+}
+
+/// <summary>Input set by hand: tests and scripted play write it, the world reads it.</summary>
+public sealed class ManualInput : IInputSource
+{
+    public InputState State;
+
+    public InputState Sample() => State;
+
+    public void Hold(bool held = true) => State.PointerHeld = held;
+
+    public void PointAt(float x, float y) => State.PointerPosition = new Vector2(x, y);
+
+    public void Key(Key key, bool held) => State.SetKey(key, held);
+}

@@ -1,0 +1,85 @@
+namespace Lumadrop.Engine;
+
+public enum DrawKind : byte
+{
+    /// <summary>A sprite's source rectangle drawn into the destination rectangle.</summary>
+    Sprite,
+
+    /// <summary>A filled rectangle.</summary>
+    Rect,
+
+    /// <summary>A label's text; X and Y are the anchor, Align says which side of the text it is.</summary>
+    Text,
+
+    /// <summary>Everything until the matching ClipEnd is cut to the destination rectangle.</summary>
+    ClipBegin,
+    ClipEnd,
+}
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>One thing to draw, in the game view's virtual pixels (0,0 top left, y down).</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Sprite? Sprite;
+
+    /// <summary>Source rectangle in sprite pixels (top-left origin).</summary>
+    public int SrcX, SrcY, SrcW, SrcH;
+
+    /// <summary>Where the origin point lands, and the destination's size. With no origin, X and Y are the top-left corner.</summary>
+    public float X, Y, Width, Height;
+
+    /// <summary>The point of the destination, from its top-left corner, that sits on (X, Y) and that it turns about.</summary>
+    public float OriginX, OriginY;
+
+    /// <summary>Degrees, clockwise on screen, about the origin.</summary>
+    public float Rotation;
+
+    public bool FlipX, FlipY;
+    public Color Color;
+
+    public Label? Text;
+    public int FontSize;
+    public TextAlign Align;
+}
+
+/// <summary>The frame's drawing, recorded by the engine and replayed by the host. Reused from frame to frame.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[256];
+
+    public int Count { get; private set; }
+
+    /// <summary>The clear colour of the game view.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    public ReadOnlySpan<DrawCommand> Commands => new(_items, 0, Count);
+
+    public void Clear() => Count = 0;
+
+    public ref DrawCommand Add(DrawKind kind)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        c.Kind = kind;
+        c.Color = Color.White;
+        return ref c;
+    }
+
+    public void Rect(float x, float y, float width, float height, Color color)
+    {
+        ref var c = ref Add(DrawKind.Rect);
+        c.X = x;
+        c.Y = y;
+        c.Width = width;
+        c.Height = height;
+        c.Color = color;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Lumadrop.Engine;
+
+public enum LoadSceneMode
+{
+    /// <summary>The new scene replaces the current one.</summary>
+    Single,
+}
+
+/// <summary>A loaded scene: its build index and its top-level entities.</summary>
+public sealed class Scene
+{
+    internal Scene(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public int BuildIndex { get; }
+    public string Name { get; }
+    internal List<Entity> Roots { get; } = new();
+
+    public int RootCount => Roots.Count;
+
+    public Entity GetRoot(int index) => Roots[index];
+
+    public override string ToString() => $"Scene({BuildIndex} {Name})";
+}
+
+/// <summary>A scene being loaded in the background; it replaces the current scene once activation is allowed.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(int buildIndex) => BuildIndex = buildIndex;
+
+    public int BuildIndex { get; }
+
+    /// <summary>While false, the loaded scene waits instead of replacing the current one.</summary>
+    public bool AllowActivation { get; set; }
+
+    /// <summary>0.9 once loading is done and it only waits for activation, 1 once active (as players of the engine expect).</summary>
+    public float Progress => IsDone ? 1f : IsReady ? 0.9f : 0f;
+
+    public bool IsReady { get; internal set; }
+    public bool IsDone { get; internal set; }
+    internal bool Cancelled { get; set; }
+}

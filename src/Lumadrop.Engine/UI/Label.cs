@@ -1,0 +1,88 @@
+namespace Lumadrop.Engine;
+
+/// <summary>
+/// One line of text in the renderer's pixel font. The text lives in a character buffer, so numbers can be shown every
+/// frame without making strings.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private char[] _chars = new char[32];
+    private int _length;
+    private string? _text = "";
+
+    /// <summary>Text height in virtual pixels; multiples of 10 keep the pixel font crisp.</summary>
+    public int FontSize { get; set; } = 10;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>A dark copy one pixel below and right, for text over busy pictures.</summary>
+    public bool Shadow { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.6f);
+
+    public ReadOnlySpan<char> Chars => new(_chars, 0, _length);
+
+    /// <summary>Bumped whenever the text changes, so a host can cache what it made of it.</summary>
+    public int Version { get; private set; }
+
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= "";
+            if (_text == value) return;
+            Set(value.AsSpan());
+            _text = value;
+        }
+    }
+
+    /// <summary>Shows a whole number in plain decimal.</summary>
+    public void SetNumber(int value) => SetNumber(ReadOnlySpan<char>.Empty, value, ReadOnlySpan<char>.Empty);
+
+    /// <summary>Shows prefix, number and suffix with nothing in between, without making a string.</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, int value, ReadOnlySpan<char> suffix)
+    {
+        Span<char> buffer = stackalloc char[prefix.Length + 11 + suffix.Length];
+        prefix.CopyTo(buffer);
+        value.TryFormat(buffer[prefix.Length..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        var n = prefix.Length + written;
+        suffix.CopyTo(buffer[n..]);
+        Set(buffer[..(n + suffix.Length)]);
+    }
+
+    private void Set(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+        Version++;
+    }
+
+    internal override void Draw(RectF rect, DrawList list)
+    {
+        if (_length == 0 || Color.A <= 0) return;
+        var x = Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width,
+            _ => rect.X + rect.Width * 0.5f,
+        };
+        var y = MathF.Round(rect.Y + (rect.Height - FontSize) * 0.5f);
+        if (Shadow) Emit(list, MathF.Round(x) + Math.Max(1, FontSize / 10), y + Math.Max(1, FontSize / 10), ShadowColor);
+        Emit(list, MathF.Round(x), y, Color);
+    }
+
+    private void Emit(DrawList list, float x, float y, Color color)
+    {
+        ref var c = ref list.Add(DrawKind.Text);
+        c.Text = this;
+        c.X = x;
+        c.Y = y;
+        c.FontSize = FontSize;
+        c.Align = Align;
+        c.Color = color;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Lumadrop.Engine;
+
+/// <summary>A vertical list: lays out its active children top to bottom, clips them to its rectangle and scrolls by drag or wheel.</summary>
+public sealed class ScrollList : Component
+{
+    public float Spacing { get; set; } = 4f;
+    public float Padding { get; set; } = 4f;
+
+    /// <summary>Pixels scrolled from the top, kept within the content.</summary>
+    public float ScrollOffset { get; set; }
+
+    /// <summary>Height of all children with spacing and padding, as last laid out.</summary>
+    public float ContentHeight { get; private set; }
+
+    internal bool Dragging;
+    internal float DragStartY;
+    internal float DragStartOffset;
+
+    internal void Layout(RectF rect)
+    {
+        var y = Padding;
+        var e = Entity;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var child = e.GetChild(i);
+            if (!child.ActiveSelf || child.Get<UIRect>() is not { } r) continue;
+            r.Anchor = Vector2.Zero;
+            r.Pivot = Vector2.Zero;
+            r.Stretch = false;
+            r.Position = new Vector2(Padding, y - ScrollOffset);
+            r.Size = new Vector2(rect.Width - 2 * Padding, r.Size.Y);
+            y += r.Size.Y + Spacing;
+        }
+        ContentHeight = y - Spacing + Padding;
+        ScrollOffset = Math.Clamp(ScrollOffset, 0, MathF.Max(0, ContentHeight - rect.Height));
+    }
+}
