@@ -55,6 +55,9 @@ public sealed class World
     public IPlatform Platform { get; }
     public AudioSystem Audio { get; }
     public DrawList DrawList { get; } = new();
+
+    /// <summary>The game's services (save access, advertising, leaderboard, analytics), registered by the composition root.</summary>
+    public ServiceRegistry Services { get; } = new();
     public int ViewWidth { get; }
     public int ViewHeight { get; }
 

@@ -1,0 +1,177 @@
+using Lumadrop.Tests.Support;
+
+namespace Lumadrop.Tests.Engine;
+
+public class ContactAndPointerTests
+{
+    private static (World, List<string>) Pair(bool aTrigger, bool bTrigger, out Entity a, out Entity b)
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create();
+        world.Start();
+        a = world.NewEntity("a");
+        var ra = a.Add<Recorder>();
+        ra.Id = "a";
+        ra.Journal = journal;
+        a.Add<BoxCollider2D>().IsTrigger = aTrigger;
+        b = world.NewEntity("b");
+        var rb = b.Add<Recorder>();
+        rb.Id = "b";
+        rb.Journal = journal;
+        b.Add<CircleCollider2D>().IsTrigger = bTrigger;
+        b.Transform.LocalPosition = new Vector3(5, 0, 0);
+        world.Spawn(a);
+        world.Spawn(b);
+        world.Tick(0.25f);
+        journal.Clear();
+        return (world, journal);
+    }
+
+    [Theory]
+    [InlineData(false, false, "collision")]
+    [InlineData(true, false, "trigger")]
+    [InlineData(false, true, "trigger")]
+    [InlineData(true, true, "trigger")]
+    public void Overlap_reports_one_enter_to_both_sides(bool aTrigger, bool bTrigger, string kind)
+    {
+        var (world, journal) = Pair(aTrigger, bTrigger, out _, out var b);
+        b.Transform.LocalPosition = new Vector3(0.9f, 0, 0);
+        world.Run(1f);
+        var contacts = journal.Where(j => !j.EndsWith("update")).ToList();
+        Assert.Equal([$"a.{kind}:b", $"b.{kind}:a"], contacts);
+    }
+
+    [Fact]
+    public void Leaving_and_coming_back_or_becoming_a_trigger_is_a_new_contact()
+    {
+        var (world, journal) = Pair(false, false, out var a, out var b);
+        b.Transform.LocalPosition = Vector3.Zero;
+        world.Tick(0.25f);
+        a.Get<BoxCollider2D>()!.IsTrigger = true;
+        world.Tick(0.25f);
+        b.Transform.LocalPosition = new Vector3(5, 0, 0);
+        world.Tick(0.25f);
+        b.Transform.LocalPosition = Vector3.Zero;
+        world.Tick(0.25f);
+        Assert.Equal(["a.collision:b", "a.trigger:b", "a.trigger:b"], journal.Where(j => j.StartsWith("a.") && j.Contains(':')));
+    }
+
+    [Fact]
+    public void Inactive_or_disabled_colliders_make_no_contacts()
+    {
+        var (world, journal) = Pair(true, false, out var a, out var b);
+        a.Get<BoxCollider2D>()!.Enabled = false;
+        b.Transform.LocalPosition = Vector3.Zero;
+        world.Tick(0.25f);
+        Assert.DoesNotContain(journal, j => j.Contains(':'));
+    }
+
+    private static (World world, Button button, Label label) ButtonScene()
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        var canvas = world.NewEntity("Canvas");
+        canvas.Add<Canvas>();
+        var e = world.NewEntity("Button");
+        var rect = e.Add<UIRect>();
+        rect.Size = new Vector2(100, 40);
+        e.Add<Image>();
+        var button = e.Add<Button>();
+        var text = world.NewEntity("Text");
+        text.Add<UIRect>().Stretch = true;
+        var label = text.Add<Label>();
+        label.Text = "Go";
+        text.SetParent(e);
+        e.SetParent(canvas);
+        world.Spawn(canvas);
+        world.Tick(1f / 60);
+        return (world, button, label);
+    }
+
+    [Fact]
+    public void A_press_and_release_on_a_button_clicks_it_even_through_its_label()
+    {
+        var (world, button, _) = ButtonScene();
+        var clicks = 0;
+        button.Click += () => clicks++;
+        var input = world.ManualInput();
+        input.PointAt(320, 180);
+        input.Hold();
+        world.Tick(1f / 60);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        Assert.Equal(1, clicks);
+
+        // Released outside, or not interactable: no click.
+        input.Hold();
+        world.Tick(1f / 60);
+        input.PointAt(10, 10);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        button.Interactable = false;
+        input.PointAt(320, 180);
+        input.Hold();
+        world.Tick(1f / 60);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_disabled_canvas_is_neither_drawn_nor_touched()
+    {
+        var (world, button, _) = ButtonScene();
+        var clicks = 0;
+        button.Click += () => clicks++;
+        world.FindByName("Canvas")!.Get<Canvas>()!.Enabled = false;
+        world.Render();
+        Assert.Equal(0, world.DrawList.Count);
+        var input = world.ManualInput();
+        input.PointAt(320, 180);
+        input.Hold();
+        world.Tick(1f / 60);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Pointer_on_a_world_collider_reaches_its_entity()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create();
+        world.Start();
+        var cam = world.NewEntity("Cam");
+        cam.Add<Camera>().OrthographicSize = 3.6f;
+        world.Spawn(cam);
+        var target = world.NewEntity("Target");
+        target.Add<BoxCollider2D>().IsTrigger = true;
+        var rec = target.Add<Recorder>();
+        rec.Id = "t";
+        rec.Journal = journal;
+        target.Transform.LocalPosition = new Vector3(2, 1, 0);
+        world.Spawn(target);
+        world.Tick(1f / 60);
+        var input = world.ManualInput();
+        input.PointAt(320 + 2 * 50, 180 - 1 * 50);
+        input.Hold();
+        world.Tick(1f / 60);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        Assert.Equal(["t.down", "t.up"], journal.Where(j => j is "t.down" or "t.up"));
+    }
+
+    [Fact]
+    public void Labels_show_numbers_without_making_strings_each_time()
+    {
+        var (world, _, label) = ButtonScene();
+        label.SetNumber("[best : ", 300, "]");
+        Assert.Equal("[best : 300]", label.Text);
+        label.SetNumber(-5);
+        Assert.Equal("-5", label.Text);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) label.SetNumber(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        world.Render();
+    }
+}

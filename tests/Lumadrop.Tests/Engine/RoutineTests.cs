@@ -1,0 +1,141 @@
+using Lumadrop.Tests.Support;
+
+namespace Lumadrop.Tests.Engine;
+
+public class RoutineProbe : Component
+{
+    public readonly List<string> Steps = new();
+    public int Hits;
+
+    public void Hit() => Hits++;
+
+    public IEnumerator Counter()
+    {
+        for (var i = 0; ; i++)
+        {
+            Steps.Add($"{i}@{Time.Time:0.###}");
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    public IEnumerator EndsAtOnce()
+    {
+        Steps.Add("only");
+        yield break;
+    }
+
+    public void Echo() => Steps.Add("echo");
+}
+
+public class RoutineTests
+{
+    private static RoutineProbe Probe(out World world)
+    {
+        world = TestWorld.Create();
+        world.Start();
+        var probe = world.Spawn<RoutineProbe>();
+        world.Tick(0.125f); // start steps
+        return probe;
+    }
+
+    [Fact]
+    public void A_routine_runs_its_first_step_inside_the_call_and_resumes_at_or_after_its_wait()
+    {
+        var probe = Probe(out var world);
+        probe.StartRoutine(probe.Counter());
+        Assert.Equal(["0@0.125"], probe.Steps);
+        world.Run(1.5f, frame: 0.125f);
+        Assert.Equal(["0@0.125", "1@0.625", "2@1.125", "3@1.625"], probe.Steps);
+    }
+
+    [Fact]
+    public void A_wait_resumes_in_the_first_frame_past_its_time_with_uneven_frames()
+    {
+        var probe = Probe(out var world);
+        probe.StartRoutine(probe.Counter());
+        world.Tick(0.3f); // 0.425
+        world.Tick(0.3f); // 0.725 >= 0.625
+        Assert.Equal(["0@0.125", "1@0.725"], probe.Steps);
+    }
+
+    [Fact]
+    public void A_routine_that_ends_in_its_first_step_is_finished_when_the_call_returns()
+    {
+        var probe = Probe(out _);
+        var r = probe.StartRoutine(nameof(RoutineProbe.EndsAtOnce));
+        Assert.NotNull(r);
+        Assert.False(r!.IsRunning);
+        Assert.Equal(["only"], probe.Steps);
+    }
+
+    [Fact]
+    public void Deactivation_stops_routines_but_delayed_calls_go_on()
+    {
+        var probe = Probe(out var world);
+        probe.StartRoutine(probe.Counter());
+        probe.Invoke(nameof(RoutineProbe.Hit), 0.5f);
+        probe.Entity.SetActive(false);
+        world.Run(2f);
+        Assert.Single(probe.Steps);
+        Assert.Equal(1, probe.Hits);
+    }
+
+    [Fact]
+    public void StopAllRoutines_ends_every_routine_of_the_component()
+    {
+        var probe = Probe(out var world);
+        var a = probe.StartRoutine(probe.Counter());
+        var b = probe.StartRoutine(probe.Counter());
+        probe.StopAllRoutines();
+        world.Run(2f);
+        Assert.False(a.IsRunning || b.IsRunning);
+        Assert.Equal(2, probe.Steps.Count);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0)]
+    [InlineData(0.50f, 1)]
+    [InlineData(1.50f, 2)]
+    [InlineData(2.50f, 3)]
+    public void Repeating_call_fires_once_per_interval(float seconds, int hits)
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        var probe = world.Spawn<RoutineProbe>();
+        probe.InvokeRepeating(nameof(RoutineProbe.Hit), 0.5f, 1f);
+        world.Run(seconds, frame: 0.25f);
+        Assert.Equal(hits, probe.Hits);
+    }
+
+    [Fact]
+    public void Cancelled_and_unknown_delayed_calls_do_nothing()
+    {
+        var probe = Probe(out var world);
+        probe.InvokeRepeating(nameof(RoutineProbe.Hit), 0.25f, 0.25f);
+        probe.Invoke("NoSuchMethod", 0.1f);
+        world.Run(0.5f);
+        probe.CancelInvoke(nameof(RoutineProbe.Hit));
+        var hits = probe.Hits;
+        world.Run(1f);
+        Assert.Equal(hits, probe.Hits);
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("NoSuchMethod"));
+    }
+
+    [Fact]
+    public void Messages_reach_every_component_with_a_method_of_that_name_public_or_private()
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        var e = world.NewEntity();
+        var a = e.Add<RoutineProbe>();
+        var journal = new List<string>();
+        var rec = e.Add<Recorder>();
+        rec.Journal = journal;
+        world.Spawn(e);
+        e.SendMessage("Echo");
+        e.SendMessage("Secret");
+        e.SendMessage("Nobody");
+        Assert.Equal(["echo"], a.Steps);
+        Assert.Equal([".secret"], journal.Where(j => j.EndsWith("secret")));
+    }
+}
