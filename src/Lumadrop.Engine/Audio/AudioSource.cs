@@ -124,7 +124,7 @@ public sealed class AudioSource : Component
         World.Audio.Remove(this);
     }
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         if (PlayOnAwake && !_playing) Play();
     }

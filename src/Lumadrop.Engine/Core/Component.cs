@@ -70,37 +70,50 @@ public abstract class Component : EngineObject
     // ---- hooks -------------------------------------------------------------------------------------------------
 
     /// <summary>Once, when the entity is first active. Other entities of the same batch may not be awake yet.</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
 
     /// <summary>Each time the component becomes active, inside the call that activated it.</summary>
-    protected internal virtual void OnActivated() { }
+    protected virtual void OnActivated() { }
 
     /// <summary>Each time the component stops being active. Its routines have already stopped.</summary>
-    protected internal virtual void OnDeactivated() { }
+    protected virtual void OnDeactivated() { }
 
     /// <summary>Once, before the component's first frame step.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Every frame while active.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
     /// <summary>A collider of this entity began to overlap another where at least one of them is a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Collider2D other) { }
+    protected virtual void OnTriggerEnter(Collider2D other) { }
 
     /// <summary>A solid collider of this entity began to touch another solid one.</summary>
-    protected internal virtual void OnCollisionEnter(Collider2D other) { }
+    protected virtual void OnCollisionEnter(Collider2D other) { }
 
     /// <summary>The primary pointer went down on this entity's collider or UI element.</summary>
-    protected internal virtual void OnPointerDown() { }
+    protected virtual void OnPointerDown() { }
 
     /// <summary>The primary pointer went up after going down on this entity.</summary>
-    protected internal virtual void OnPointerUp() { }
+    protected virtual void OnPointerUp() { }
 
     /// <summary>The application is about to end.</summary>
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>The component or its entity is being destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine calls the hooks through these, so overrides in any assembly stay plain protected methods.
+    internal void RunCreated() => OnCreated();
+    internal void RunActivated() => OnActivated();
+    internal void RunDeactivated() => OnDeactivated();
+    internal void RunStart() => OnStart();
+    internal void RunUpdate() => OnUpdate();
+    internal void RunTriggerEnter(Collider2D other) => OnTriggerEnter(other);
+    internal void RunCollisionEnter(Collider2D other) => OnCollisionEnter(other);
+    internal void RunPointerDown() => OnPointerDown();
+    internal void RunPointerUp() => OnPointerUp();
+    internal void RunApplicationQuit() => OnApplicationQuit();
+    internal void RunDestroyed() => OnDestroyed();
 
     // Engine-side registration runs before the game's hooks and cannot be forgotten by an override.
     internal virtual void Register() { }

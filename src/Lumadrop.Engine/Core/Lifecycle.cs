@@ -44,7 +44,7 @@ internal sealed class Lifecycle
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            Guard(c, static x => x.OnCreated(), "created step");
+            Guard(c, static x => x.RunCreated(), "created step");
             // The created step may have switched things off again.
             if (c.IsDestroyed || !c.Entity.ActiveInHierarchy) return;
         }
@@ -61,7 +61,7 @@ internal sealed class Lifecycle
             c.InStartList = true;
             _startList.Add(c);
         }
-        Guard(c, static x => x.OnActivated(), "activated step");
+        Guard(c, static x => x.RunActivated(), "activated step");
     }
 
     public void Sleep(Component c)
@@ -71,7 +71,7 @@ internal sealed class Lifecycle
         _frameListDirty = true;
         c.StopAllRoutines();
         c.Unregister();
-        Guard(c, static x => x.OnDeactivated(), "deactivated step");
+        Guard(c, static x => x.RunDeactivated(), "deactivated step");
     }
 
     /// <summary>Start steps of every component that is due one, including those started components spawn.</summary>
@@ -94,7 +94,7 @@ internal sealed class Lifecycle
             }
             c.InStartList = false;
             c.IsStarted = true;
-            Guard(c, static x => x.OnStart(), "start step");
+            Guard(c, static x => x.RunStart(), "start step");
         }
         _startList.Clear();
     }
@@ -108,7 +108,7 @@ internal sealed class Lifecycle
             if (!c.IsAwakeAndActive || !c.IsStarted || c.IsDestroyed) continue;
             try
             {
-                c.OnUpdate();
+                c.RunUpdate();
             }
             catch (Exception e)
             {
@@ -175,7 +175,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         Sleep(c);
-        if (c.IsCreated) Guard(c, static x => x.OnDestroyed(), "destroyed step");
+        if (c.IsCreated) Guard(c, static x => x.RunDestroyed(), "destroyed step");
         c.IsDestroyed = true;
         _world.Scheduler.Forget(c);
         _frameListDirty = true;

@@ -32,8 +32,8 @@ internal sealed class MethodTable
             }
         }
 
-        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
-        HandlesPointer = Overrides(type, nameof(Component.OnPointerDown)) || Overrides(type, nameof(Component.OnPointerUp));
+        HasUpdate = Overrides(type, "OnUpdate");
+        HandlesPointer = Overrides(type, "OnPointerDown") || Overrides(type, "OnPointerUp");
     }
 
     /// <summary>The type reacts to the pointer going down or up on its entity.</summary>

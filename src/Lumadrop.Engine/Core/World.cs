@@ -133,7 +133,7 @@ public sealed class World
         {
             try
             {
-                c.OnApplicationQuit();
+                c.RunApplicationQuit();
             }
             catch (Exception e)
             {

@@ -124,8 +124,8 @@ internal sealed class ContactSystem
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (trigger) c.OnTriggerEnter(other);
-                else c.OnCollisionEnter(other);
+                if (trigger) c.RunTriggerEnter(other);
+                else c.RunCollisionEnter(other);
             }
             catch (Exception e)
             {

@@ -73,12 +73,12 @@ public sealed class ParticleSystem2D : WorldDrawable
 
     public void Clear() => _alive = 0;
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         if (PlayOnActivate) Play();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var dt = Time.DeltaTime;
         if (IsPlaying)

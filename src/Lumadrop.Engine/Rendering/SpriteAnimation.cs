@@ -17,15 +17,15 @@ public sealed class SpriteAnimation : Component
 
     private SpriteRenderer? _renderer;
 
-    protected internal override void OnCreated() => _renderer = Entity.Get<SpriteRenderer>();
+    protected override void OnCreated() => _renderer = Entity.Get<SpriteRenderer>();
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         _time = 0;
         Apply();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Frames.Length == 0) return;
         _time += Time.DeltaTime * Speed * FramesPerSecond;

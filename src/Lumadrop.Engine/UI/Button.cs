@@ -25,11 +25,11 @@ public sealed class Button : Component
         Click?.Invoke();
     }
 
-    protected internal override void OnCreated() => TargetImage ??= Entity.Get<Image>();
+    protected override void OnCreated() => TargetImage ??= Entity.Get<Image>();
 
-    protected internal override void OnPointerDown() => _pressed = Interactable;
+    protected override void OnPointerDown() => _pressed = Interactable;
 
-    protected internal override void OnPointerUp()
+    protected override void OnPointerUp()
     {
         var was = _pressed;
         _pressed = false;
@@ -38,7 +38,7 @@ public sealed class Button : Component
         Click?.Invoke();
     }
 
-    protected internal override void OnDeactivated() => _pressed = false;
+    protected override void OnDeactivated() => _pressed = false;
 
     internal Color CurrentTint => !Interactable ? DisabledColor : _pressed ? PressedColor : NormalColor;
 }

@@ -178,8 +178,8 @@ internal sealed class UiSystem
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (down) c.OnPointerDown();
-                else c.OnPointerUp();
+                if (down) c.RunPointerDown();
+                else c.RunPointerUp();
             }
             catch (Exception e)
             {

@@ -10,17 +10,17 @@ public class Recorder : Component
 
     private void Note(string what) => Journal?.Add($"{Id}.{what}");
 
-    protected internal override void OnCreated() => Note("created");
-    protected internal override void OnActivated() => Note("activated");
-    protected internal override void OnDeactivated() => Note("deactivated");
-    protected internal override void OnStart() => Note("start");
-    protected internal override void OnUpdate() => Note("update");
-    protected internal override void OnDestroyed() => Note("destroyed");
-    protected internal override void OnApplicationQuit() => Note("quit");
-    protected internal override void OnTriggerEnter(Collider2D other) => Note("trigger:" + other.Entity.Name);
-    protected internal override void OnCollisionEnter(Collider2D other) => Note("collision:" + other.Entity.Name);
-    protected internal override void OnPointerDown() => Note("down");
-    protected internal override void OnPointerUp() => Note("up");
+    protected override void OnCreated() => Note("created");
+    protected override void OnActivated() => Note("activated");
+    protected override void OnDeactivated() => Note("deactivated");
+    protected override void OnStart() => Note("start");
+    protected override void OnUpdate() => Note("update");
+    protected override void OnDestroyed() => Note("destroyed");
+    protected override void OnApplicationQuit() => Note("quit");
+    protected override void OnTriggerEnter(Collider2D other) => Note("trigger:" + other.Entity.Name);
+    protected override void OnCollisionEnter(Collider2D other) => Note("collision:" + other.Entity.Name);
+    protected override void OnPointerDown() => Note("down");
+    protected override void OnPointerUp() => Note("up");
 
     public void Ping() => Note("ping");
     private void Secret() => Note("secret");

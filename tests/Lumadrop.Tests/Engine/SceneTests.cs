@@ -8,7 +8,7 @@ public class KeeperProbe : Component
     public static KeeperProbe? Registered;
     public bool Started;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (Alive(Registered))
         {
@@ -19,7 +19,7 @@ public class KeeperProbe : Component
         World.KeepAcrossLoads(Entity);
     }
 
-    protected internal override void OnStart() => Started = true;
+    protected override void OnStart() => Started = true;
 }
 
 public class SceneTests

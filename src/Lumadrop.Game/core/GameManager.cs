@@ -1,0 +1,184 @@
+namespace Lumadrop.Game.Core;
+
+/// <summary>
+/// The one component that lives for the whole run: the shared game state every mode reads and writes, the HUD of each
+/// scene, the back key, and the save and game-services entry points.
+/// </summary>
+public sealed class GameManager : Component
+{
+    private static GameManager? _instance;
+    private static bool paused;
+
+    /// <summary>The registered game manager.</summary>
+    public static GameManager Instance => _instance ?? throw new InvalidOperationException("No game manager is registered.");
+
+    public static bool HasInstance => Alive(_instance);
+
+    /// <summary>The world is frozen: scrolling, falling, score and generators skip their frame work.</summary>
+    public static bool Paused
+    {
+        get => paused;
+        set => paused = value;
+    }
+
+    public Entity? InGameUI;
+    public float speed = 3f;
+    public float objectSpeed = 1f;
+    public float objectSpeedMult = 0.75f;
+    public int scoreLumadrop;
+    public int coins;
+    public int hiScoreLumadrop;
+    public int scoreZovaVad;
+    public int hiScoreZovaVad;
+    public Label? scoreText;
+    public Label? coinsText;
+    public Label? hiScoreText;
+    public PlayerAsset playerAssets = new();
+    private GMObjs gmObjs = new();
+    public bool invincible;
+    public int firstTimeSH;
+    public bool lumadropTut;
+    public bool rageOn;
+    public bool shieldOn;
+    public bool isContinue;
+    public PlayerLumadrop? localPlayer;
+    public Entity? shieldEffect;
+    public bool DoctorSkinnEquipped;
+    public int sceneCoins;
+
+    private IGameServicesPlatform? _gameServices;
+    private GameSettings _settings = new();
+
+    public float Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
+    public GMObjs GMObjs => gmObjs;
+
+    public bool SoundOn { get; set; }
+
+    internal static void ResetStatics()
+    {
+        _instance = null;
+        paused = false;
+    }
+
+    protected override void OnCreated()
+    {
+        if (Alive(_instance))
+        {
+            Destroy(Entity);
+        }
+        else
+        {
+            _instance = this;
+            World.KeepAcrossLoads(Entity);
+        }
+        playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
+        gmObjs = World.Assets.Load<GMObjs>(GMObjs.Key) ?? gmObjs;
+        speed = 3f;
+        _settings = World.Services.Find<GameSettings>() ?? _settings;
+        _gameServices = World.Services.Find<IGameServicesPlatform>();
+        if (_gameServices is { IsAuthenticated: false } gs)
+        {
+            gs.Initialize(new GameServicesConfig(SavedGamesEnabled: true));
+            gs.EnableDebugLog();
+            gs.Activate();
+        }
+    }
+
+    protected override void OnActivated() => World.Scenes.SceneLoaded += OnLevelLoad;
+
+    protected override void OnDeactivated() => World.Scenes.SceneLoaded -= OnLevelLoad;
+
+    protected override void OnStart()
+    {
+        if (_gameServices is { IsAuthenticated: false }) SignIn();
+        Load();
+    }
+
+    private void OnLevelLoad(Scene scene, LoadSceneMode mode)
+    {
+        sceneCoins = 0;
+        if (gmObjs.inGameUI is { } hud)
+        {
+            InGameUI = World.Instantiate(hud);
+            if (scene.BuildIndex == 0 && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+        }
+        Paused = false;
+        Instance.speed = 3f;
+        objectSpeedMult = 0.75f;
+        if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<PlayerLumadrop>();
+        Invoke(nameof(LateStart), 0.1f);
+    }
+
+    private void LateStart()
+    {
+        // A widget the HUD lacks leaves its label unset, so nothing writes into the previous scene's HUD.
+        var hud = InGameUI is { IsAlive: true } ui ? ui : null;
+        scoreText = hud?.GetInChildren<ScoreText>()?.TextUI;
+        coinsText = hud?.GetInChildren<CoinText>()?.TextUI;
+        hiScoreText = hud?.GetInChildren<HiScoreText>()?.TextUI;
+        var index = World.Scenes.ActiveIndex;
+        if (index == 2)
+        {
+            if (scoreLumadrop > hiScoreLumadrop)
+            {
+                hiScoreLumadrop = scoreLumadrop;
+                scoreLumadrop = 0;
+            }
+            hiScoreText?.SetNumber("[best : ", hiScoreLumadrop, "]");
+        }
+        else if (index == 5)
+        {
+            if (scoreZovaVad > hiScoreZovaVad)
+            {
+                hiScoreZovaVad = scoreZovaVad;
+                scoreZovaVad = 0;
+            }
+            hiScoreText?.SetNumber("[best : ", hiScoreZovaVad, "]");
+        }
+        coinsText?.SetNumber(coins);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Paused || !Input.GetButton("Cancel")) return;
+        World.FindWithTag("Player")?.Get<Player>()?.ShowPauseScreen();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        Save();
+        SaveTutorial();
+    }
+
+    /// <summary>Loads the save file into the shared state.</summary>
+    public void Load()
+    {
+        if (SaveLoad.instance is { } saveLoad) saveLoad.LoadGame();
+    }
+
+    /// <summary>Saves, but only in the Lumadrop game scene.</summary>
+    public void Save()
+    {
+        if (World.Scenes.ActiveIndex != 2) return;
+        SaveLoad.instance?.SaveGame();
+        Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Saves wherever the game is.</summary>
+    public void SaveTutorial() => SaveLoad.instance?.SaveGame();
+
+    public void SignIn() =>
+        _gameServices?.Authenticate(success =>
+        {
+            if (success) _gameServices.SetPopupGravity(80);
+        });
+
+    public void PostScore() => _gameServices?.ReportScore(Instance.scoreLumadrop, _settings.LeaderboardId, static _ => { });
+
+    public void ShowLeaderboard() => _gameServices?.ShowLeaderboard();
+}

@@ -1,0 +1,14 @@
+namespace Lumadrop.Game.Core;
+
+/// <summary>The game's static slots (singletons and notifications), cleared when a new world starts.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        GameManager.ResetStatics();
+        SaveLoad.ResetStatics();
+        SoundManager.ResetStatics();
+        AdmobObj.ResetStatics();
+        PoolManager.ResetStatics();
+    }
+}

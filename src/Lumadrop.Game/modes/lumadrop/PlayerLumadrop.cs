@@ -1,0 +1,124 @@
+namespace Lumadrop.Game.Modes.Lumadrop;
+
+/// <summary>
+/// The Lumadrop player: holding the pointer slows every falling object to a fifth while stamina drains, and a release
+/// makes the bar refill completely before slowing works again. It also ramps the world up and wears the skin.
+/// </summary>
+public sealed class PlayerLumadrop : Player
+{
+    public Image? staminaBar;
+    public float stamina = 1f;
+    public bool refilling;
+
+    private SpriteRenderer? _skinRenderer;
+
+    protected override void OnCreated()
+    {
+        stamina = 1f;
+        refilling = false;
+        _skinRenderer = Entity.ChildCount > 0 ? Entity.GetChild(0).Get<SpriteRenderer>() : null;
+    }
+
+    protected override void OnStart()
+    {
+        var gm = GameManager.Instance;
+        gm.rageOn = false;
+        gm.shieldOn = false;
+        // A scene left during the invincible second after a rage would otherwise start the next run invincible.
+        gm.invincible = false;
+        UpdateSkin();
+        if (gm.isContinue) isContinue = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var gm = GameManager.Instance;
+        var dt = Time.DeltaTime;
+
+        if (stamina > 1f)
+        {
+            stamina = 1f;
+            refilling = false;
+        }
+        else if (stamina < 0f)
+        {
+            stamina = 0f;
+        }
+
+        if (!Input.PointerHeld || !(stamina > 0f) || refilling)
+        {
+            gm.objectSpeed = gm.objectSpeedMult;
+        }
+        else if (!gm.rageOn && !GameManager.Paused)
+        {
+            StopAllRoutines();
+            gm.objectSpeed = gm.objectSpeedMult * 0.2f;
+            StaminaReduce();
+        }
+
+        if (Input.PointerReleased)
+        {
+            refilling = true;
+            StartRoutine(StaminaBarFill());
+        }
+
+        if (staminaBar is not null) staminaBar.Color = new Color(1f - stamina, stamina, 0f, 1f);
+
+        gm.objectSpeedMult = Math.Clamp(gm.objectSpeedMult + dt * 0.0005f, 0.75f, 1.5f);
+        gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, 3f, 5f);
+    }
+
+    private void StaminaReduce()
+    {
+        // A damaged save can hold a level below 1; it counts as 1 rather than draining without end or backwards.
+        var level = Math.Max(1, GameManager.Instance.playerAssets.staminaLevel);
+        stamina += Time.DeltaTime * (-0.5f / level);
+        if (staminaBar is not null) staminaBar.FillAmount = stamina;
+    }
+
+    private IEnumerator StaminaBarFill()
+    {
+        while (stamina < 1f)
+        {
+            stamina += Time.DeltaTime;
+            if (staminaBar is not null) staminaBar.FillAmount = stamina;
+            yield return Wait.NextFrame;
+        }
+        refilling = false;
+    }
+
+    /// <summary>Shows the equipped skin (angry while a rage runs), or the default player.</summary>
+    public void UpdateSkin()
+    {
+        var gm = GameManager.Instance;
+        var owned = gm.playerAssets.shopItems;
+        if (owned.Count == 0)
+        {
+            SetDefaultSkin();
+            return;
+        }
+        var applied = false;
+        foreach (var item in owned)
+        {
+            if (item.type != ShopItemType.Skin || !item.equipped) continue;
+            Log.Info("Skin change");
+            if (_skinRenderer is not null) _skinRenderer.Sprite = gm.rageOn ? item.angrySkin : item.normalSkin;
+            gm.DoctorSkinnEquipped = item.name == "DocterSkin";
+            applied = true;
+        }
+        if (!applied) SetDefaultSkin();
+    }
+
+    private void SetDefaultSkin()
+    {
+        var gm = GameManager.Instance;
+        if (_skinRenderer is not null) _skinRenderer.Sprite = gm.rageOn ? gm.GMObjs.angryPlayer : gm.GMObjs.normalPlayer;
+        gm.DoctorSkinnEquipped = false;
+    }
+
+    /// <summary>A box took the shield down: hide its effect.</summary>
+    public void OnShieldDestroy()
+    {
+        if (GameManager.Instance.shieldEffect is { IsAlive: true } effect) effect.SetActive(false);
+    }
+}
