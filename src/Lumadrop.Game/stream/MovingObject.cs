@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Stream;
+namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>Scrolls its entity left with the world speed and, once it has left the screen on the left, moves it to the right side.</summary>
 public class MovingObject : Component

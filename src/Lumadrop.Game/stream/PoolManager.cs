@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Stream;
+namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>
 /// The scene's object pool. It makes the content's count of every template when it is created; an instance is free

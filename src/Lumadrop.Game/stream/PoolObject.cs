@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Stream;
+namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>
 /// One entry of the pool's lists. In a template entry, <see cref="entity"/> is the template; in a store entry it is the
