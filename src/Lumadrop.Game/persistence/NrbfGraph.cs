@@ -1,0 +1,68 @@
+namespace Lumadrop.Game.Persistence;
+
+internal enum ValueKind : byte
+{
+    Null,
+    Primitive,
+    Reference,
+    NullRun,
+}
+
+/// <summary>One member value or array slot: a primitive's bits, an object id, or a run of nulls.</summary>
+internal readonly record struct NrbfValue(ValueKind Kind, PrimitiveType Type, long Number)
+{
+    public static readonly NrbfValue Null = new(ValueKind.Null, PrimitiveType.None, 0);
+
+    public static NrbfValue Reference(int id) => new(ValueKind.Reference, PrimitiveType.None, id);
+
+    public static NrbfValue NullRun(int count) => new(ValueKind.NullRun, PrimitiveType.None, count);
+
+    public static NrbfValue Primitive(PrimitiveType type, long bits) => new(ValueKind.Primitive, type, bits);
+}
+
+internal enum ObjectKind : byte
+{
+    String,
+    Class,
+    Array,
+}
+
+/// <summary>
+/// An object of the file, pointing into the file's bytes instead of copying them, so what a file can make us
+/// allocate stays in proportion to its size whatever lengths it declares.
+/// </summary>
+internal struct NrbfObject
+{
+    public ObjectKind Kind;
+
+    // String: its UTF-8 bytes. Primitive array: its first element and its declared length.
+    public int Offset;
+    public int Length;
+
+    // Class: its metadata, and its member values in NrbfGraph.Values.
+    public int Meta;
+
+    // Class members, or array slots other than primitives (a null run is one entry).
+    public int ValueStart;
+    public int ValueCount;
+
+    public BinaryType ElementType;
+    public PrimitiveType ElementPrimitive;
+    public bool SingleDimension;
+}
+
+internal readonly record struct NrbfMember(int NameOffset, int NameLength, BinaryType Type, PrimitiveType Primitive);
+
+internal readonly record struct NrbfClassMeta(int NameOffset, int NameLength, int MemberStart, int MemberCount, bool HasTypes);
+
+/// <summary>The records of one file, by object id, read but not yet interpreted.</summary>
+internal sealed class NrbfGraph
+{
+    public readonly Dictionary<int, NrbfObject> Objects = new();
+    public readonly Dictionary<int, int> MetaByObjectId = new();
+    public readonly List<NrbfClassMeta> Metas = new();
+    public readonly List<NrbfMember> Members = new();
+    public readonly List<NrbfValue> Values = new();
+    public int RootId;
+    public int TrailingBytes;
+}

@@ -1,0 +1,3 @@
+using Lumadrop.SaveTool;
+
+return SaveToolCommand.Run(args, Console.In, Console.Out, Console.Error);
