@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using Lumadrop.Engine;
+
+namespace Lumadrop.Desktop;
+
+/// <summary>The window: runs the world's fixed steps, draws its view into a render texture and that into the window.</summary>
+public sealed class GameHost : IDisposable
+{
+    public const float Step = 1f / 60f;
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const int ViewWidth = 640;
+    public const int ViewHeight = 360;
+
+    private readonly int _viewWidth;
+    private readonly int _viewHeight;
+    private readonly RenderTexture2D _target;
+    private readonly RaylibDrawer _drawer = new();
+
+    private GameHost(int viewWidth, int viewHeight)
+    {
+        _viewWidth = viewWidth;
+        _viewHeight = viewHeight;
+        _target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>Opens the window, or returns null when raylib could not.</summary>
+    public static GameHost? Open(int viewWidth, int viewHeight)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Lumadrop");
+        if (!Raylib.IsWindowReady()) return null;
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
+        return new GameHost(viewWidth, viewHeight);
+    }
+
+    /// <summary>
+    /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a
+    /// scripted screenshot could not be written. The caller shuts the world down.
+    /// </summary>
+    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame)
+    {
+        var clock = new FixedStep(Step);
+        var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
+        var failedShots = 0;
+        world.Start(0);
+        while (!Raylib.WindowShouldClose())
+        {
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
+            input.Real = RaylibInput.Read(box);
+            input.ReportFocus(Raylib.IsWindowFocused());
+
+            // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
+            driver.Run(script is null ? clock.Advance(Raylib.GetFrameTime()) : 1);
+            if (world.QuitRequested) break;
+
+            if (input.TakeFullscreenToggle())
+            {
+                Raylib.ToggleBorderlessWindowed();
+                box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
+            }
+
+            world.Render();
+            Raylib.BeginTextureMode(_target);
+            _drawer.Replay(world.DrawList);
+            Raylib.EndTextureMode();
+
+            if (script is not null)
+                for (var i = 0; i < script.Screenshots.Count; i++)
+                    if (!SaveScreenshot(script.Screenshots[i], world.Log)) failedShots++;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render textures are stored upside down: a negative source height turns the view upright.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _viewWidth, -_viewHeight),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+
+            // The script's last frame is drawn (and shot) before the window goes.
+            if (driver.Finished) break;
+        }
+        return failedShots == 0 ? 0 : 1;
+    }
+
+    private bool SaveScreenshot(string path, DebugLog log)
+    {
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path))
+            {
+                log.Info($"Screenshot {path}");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        log.Error($"Screenshot could not be written: {path}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _drawer.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

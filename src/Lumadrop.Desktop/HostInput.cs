@@ -1,0 +1,57 @@
+using Lumadrop.Engine;
+
+namespace Lumadrop.Desktop;
+
+/// <summary>
+/// The world's input source: the host sets the real input once per drawn frame, the world samples once per fixed
+/// step, so whatever happens once (a lost focus) is kept until a step has seen it.
+/// </summary>
+public sealed class HostInput : IInputSource
+{
+    private readonly InputMixer _mixer = new();
+    private readonly ScriptPlayer? _script;
+    private bool _focused = true;
+    private bool _seenFocus;
+    private bool _backPending;
+    private bool _toggleFullscreen;
+    private InputState _last;
+
+    public HostInput(ScriptPlayer? script = null) => _script = script;
+
+    /// <summary>The window's input as last read.</summary>
+    public InputState Real { get; set; }
+
+    /// <summary>Tells whether the window has the focus; losing it acts as one press of the back key.</summary>
+    public void ReportFocus(bool focused)
+    {
+        if (_seenFocus && _focused && !focused) _backPending = true;
+        _focused = focused;
+        _seenFocus = true;
+    }
+
+    /// <summary>F11 or Alt+Enter went down in a step since the last call.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        var t = _toggleFullscreen;
+        _toggleFullscreen = false;
+        return t;
+    }
+
+    public InputState Sample()
+    {
+        var real = Real;
+        if (_backPending)
+        {
+            real.SetKey(Key.Escape, true);
+            _backPending = false;
+        }
+        var mixed = _script is null ? _mixer.Mix(real, default, false) : _mixer.Mix(real, _script.Input, _script.PointerTouched);
+
+        var alt = mixed.IsKeyHeld(Key.LeftAlt) || mixed.IsKeyHeld(Key.RightAlt);
+        if (Went(Key.F11, mixed) || (alt && Went(Key.Enter, mixed))) _toggleFullscreen = true;
+        _last = mixed;
+        return mixed;
+    }
+
+    private bool Went(Key key, in InputState now) => now.IsKeyHeld(key) && !_last.IsKeyHeld(key);
+}

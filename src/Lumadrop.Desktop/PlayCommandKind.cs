@@ -1,0 +1,12 @@
+namespace Lumadrop.Desktop;
+
+public enum PlayCommandKind
+{
+    Press,
+    Release,
+    Key,
+    Hold,
+    Unhold,
+    Screenshot,
+    Quit,
+}

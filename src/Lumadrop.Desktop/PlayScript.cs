@@ -1,0 +1,112 @@
+using System.Globalization;
+using Lumadrop.Engine;
+
+namespace Lumadrop.Desktop;
+
+/// <summary>A script of timed input: one "at T command" per line, read whole before the window opens.</summary>
+public sealed class PlayScript
+{
+    private PlayScript(PlayCommand[] commands) => Commands = commands;
+
+    /// <summary>The commands by time; lines with the same time keep the file's order.</summary>
+    public IReadOnlyList<PlayCommand> Commands { get; }
+
+    /// <summary>Reads a script; a bad line gives false and "source:line: reason".</summary>
+    /// <param name="baseDirectory">What relative screenshot paths are relative to.</param>
+    public static bool TryParse(string text, string source, string baseDirectory, out PlayScript script, out string error)
+    {
+        var commands = new List<PlayCommand>();
+        script = new PlayScript([]);
+        error = "";
+        var lines = text.Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            if (!TryParseLine(line, n + 1, baseDirectory, out var command, out var reason))
+            {
+                error = $"{source}:{n + 1}: {reason}";
+                return false;
+            }
+            commands.Add(command);
+        }
+        // A stable sort: OrderBy keeps equal times in file order.
+        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray());
+        return true;
+    }
+
+    private static bool TryParseLine(string line, int number, string baseDirectory, out PlayCommand command, out string reason)
+    {
+        command = default;
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 3 || words[0] != "at")
+            return Fail(out reason, $"expected 'at TIME COMMAND', got '{line}'");
+        if (!double.TryParse(words[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var time)
+            || !double.IsFinite(time))
+            return Fail(out reason, $"'{words[1]}' is not a time in seconds");
+
+        var name = words[2];
+        var args = words.Length - 3;
+        switch (name)
+        {
+            case "press":
+                if (args != 2) return Fail(out reason, "press needs X and Y, each from 0 to 1");
+                if (!TryFraction(words[3], out var x) || !TryFraction(words[4], out var y))
+                    return Fail(out reason, "press needs X and Y, each from 0 to 1");
+                command = new PlayCommand(time, PlayCommandKind.Press, X: x, Y: y, Line: number);
+                break;
+            case "release" or "quit":
+                if (args != 0) return Fail(out reason, $"{name} takes nothing after it");
+                command = new PlayCommand(time, name == "quit" ? PlayCommandKind.Quit : PlayCommandKind.Release, Line: number);
+                break;
+            case "key" or "hold" or "unhold":
+                if (args != 1 || !TryKey(words[3], out var key))
+                    return Fail(out reason, $"{name} needs one key name: {KeyNames}");
+                var kind = name switch
+                {
+                    "key" => PlayCommandKind.Key,
+                    "hold" => PlayCommandKind.Hold,
+                    _ => PlayCommandKind.Unhold,
+                };
+                command = new PlayCommand(time, kind, Key: key, Line: number);
+                break;
+            case "screenshot":
+                // The rest of the line is the path, so it may hold spaces.
+                var path = RestAfter(line, 3);
+                if (path.Length == 0 || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return Fail(out reason, "screenshot needs a file name ending in .png");
+                command = new PlayCommand(time, PlayCommandKind.Screenshot, Path: System.IO.Path.GetFullPath(path, baseDirectory), Line: number);
+                break;
+            default:
+                return Fail(out reason, $"unknown command '{name}'");
+        }
+        reason = "";
+        return true;
+    }
+
+    private static string KeyNames => string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)));
+
+    private static bool TryKey(string word, out Key key) =>
+        Enum.TryParse(word, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !char.IsAsciiDigit(word[0]);
+
+    private static bool TryFraction(string word, out float value) =>
+        float.TryParse(word, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && value is >= 0f and <= 1f;
+
+    /// <summary>The text after the first <paramref name="words"/> words of the line.</summary>
+    private static string RestAfter(string line, int words)
+    {
+        var i = 0;
+        for (var w = 0; w < words; w++)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+        }
+        return line[i..].Trim();
+    }
+
+    private static bool Fail(out string reason, string message)
+    {
+        reason = message;
+        return false;
+    }
+}

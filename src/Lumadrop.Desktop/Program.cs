@@ -1,0 +1,119 @@
+using Raylib_cs;
+using Lumadrop.Desktop;
+using Lumadrop.Engine;
+using Lumadrop.Game.Content;
+
+// The composition root: reads the command line, then hands Engine and Game to the window.
+
+if (!DesktopOptions.TryParse(args, out var options, out var error)) return Refuse(error + " (see --help)");
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+PlayScript? script = null;
+if (options.PlayFile is { } playFile)
+{
+    string text;
+    try
+    {
+        text = File.ReadAllText(playFile);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return Refuse($"cannot read the play script: {e.Message}");
+    }
+    if (!PlayScript.TryParse(text, playFile, Environment.CurrentDirectory, out script, out error)) return Refuse(error);
+}
+
+var os = HostOsInfo.Current;
+if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine($"Lumadrop needs a display: {noDisplay}");
+    return 2;
+}
+
+var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
+    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+DesktopPlatform platform;
+LogFileSink? logFile = null;
+try
+{
+    platform = new DesktopPlatform(os, dataDir, AppVersion.Of(typeof(LumadropGame).Assembly));
+    if (options.LogFile is { } logPath) logFile = new LogFileSink(Path.GetFullPath(logPath));
+    // raylib's own F12 screenshot and Ctrl+F12 recording are compiled into the shipped native library and write into
+    // the working directory it sees at start-up; starting from the data directory keeps them out of the launch folder.
+    var captures = Path.Combine(dataDir, "screenshots");
+    Directory.CreateDirectory(captures);
+    Environment.CurrentDirectory = captures;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    return Refuse(e.Message);
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+var audio = RaylibAudioOut.TryOpen(out var noAudio);
+var player = script is null ? null : new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
+var input = new HostInput(player);
+World world;
+try
+{
+    world = LumadropGame.CreateWorld(new WorldOptions
+    {
+        Input = input,
+        Audio = (IAudioOut?)audio ?? SilentAudioOut.Instance,
+        Platform = platform,
+        ViewWidth = GameHost.ViewWidth,
+        ViewHeight = GameHost.ViewHeight,
+        // A script replays the same run every time unless told otherwise.
+        Seed = options.Seed ?? (script is null ? Random.Shared.Next() : 1),
+    });
+}
+catch
+{
+    audio?.Dispose();
+    throw;
+}
+world.Log.Written += line =>
+{
+    logFile?.Write(line);
+    if (line.Level == LogLevel.Error) Console.Error.WriteLine(line);
+};
+if (audio is null) world.Log.Info(noAudio);
+
+if (options.Scene is { } scene && !world.Scenes.Exists(scene))
+{
+    audio?.Dispose();
+    logFile?.Dispose();
+    return Refuse($"there is no scene {scene}");
+}
+
+var host = GameHost.Open(world.ViewWidth, world.ViewHeight);
+if (host is null)
+{
+    audio?.Dispose();
+    logFile?.Dispose();
+    Console.Error.WriteLine("Lumadrop needs a display: the window could not be opened");
+    return 2;
+}
+
+try
+{
+    return host.Run(world, input, player, options.Scene);
+}
+finally
+{
+    // The game saves in its quit steps; they run once, however the loop ended.
+    world.Shutdown();
+    audio?.Dispose();
+    host.Dispose();
+    logFile?.Dispose();
+}
+
+static int Refuse(string message)
+{
+    Console.Error.WriteLine($"Lumadrop: {message}");
+    return 2;
+}

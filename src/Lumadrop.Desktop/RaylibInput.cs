@@ -1,0 +1,40 @@
+using Raylib_cs;
+using Lumadrop.Engine;
+
+namespace Lumadrop.Desktop;
+
+/// <summary>Reads the window's mouse, touch and keys into the engine's input state.</summary>
+public static class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey A, KeyboardKey B)[] KeyMap =
+    [
+        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
+        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
+        (Key.F12, KeyboardKey.F12, KeyboardKey.Null),
+        (Key.LeftAlt, KeyboardKey.LeftAlt, KeyboardKey.Null),
+        (Key.RightAlt, KeyboardKey.RightAlt, KeyboardKey.Null),
+        (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
+        (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
+    ];
+
+    public static InputState Read(in Letterbox box)
+    {
+        var state = new InputState();
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        state.PointerHeld = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.PointerPosition = box.ToView(at);
+        state.Scroll = Raylib.GetMouseWheelMove();
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, a, b) = KeyMap[i];
+            if (Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b))) state.SetKey(key, true);
+        }
+        return state;
+    }
+}

@@ -1,0 +1,63 @@
+using Lumadrop.Desktop;
+
+namespace Lumadrop.Tests.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Theory]
+    [InlineData("", null, null, null, null, null, false)]
+    [InlineData("--data-dir /tmp/d", "/tmp/d", null, null, null, null, false)]
+    [InlineData("--data-dir=/tmp/d", "/tmp/d", null, null, null, null, false)]
+    [InlineData("--scene 3", null, 3, null, null, null, false)]
+    [InlineData("--scene=0", null, 0, null, null, null, false)]
+    [InlineData("--play run.play --log out.log", null, null, "run.play", "out.log", null, false)]
+    [InlineData("--seed -7", null, null, null, null, -7, false)]
+    [InlineData("--seed=42 --help", null, null, null, null, 42, true)]
+    [InlineData("-h", null, null, null, null, null, true)]
+    public void Reads_each_option(string line, string? dataDir, int? scene, string? play, string? log, int? seed, bool help)
+    {
+        Assert.True(DesktopOptions.TryParse(Split(line), out var o, out var error), error);
+        Assert.Equal(dataDir, o.DataDir);
+        Assert.Equal(scene, o.Scene);
+        Assert.Equal(play, o.PlayFile);
+        Assert.Equal(log, o.LogFile);
+        Assert.Equal(seed, o.Seed);
+        Assert.Equal(help, o.Help);
+    }
+
+    [Theory]
+    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("scene 2", "unknown option 'scene'")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--scene two", "--scene needs a scene number")]
+    [InlineData("--scene -1", "--scene needs a scene number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number")]
+    [InlineData("--log a --log b", "--log given twice")]
+    [InlineData("--help=yes", "--help takes no value")]
+    public void Refuses_mistakes_with_a_reason(string line, string reason)
+    {
+        Assert.False(DesktopOptions.TryParse(Split(line), out _, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void A_value_may_look_like_an_option()
+    {
+        // "--play --x" means the file "--x": the value slot is taken as it stands.
+        Assert.True(DesktopOptions.TryParse(["--play", "--x"], out var o, out _));
+        Assert.Equal("--x", o.PlayFile);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--scene")]
+    [InlineData("--play")]
+    [InlineData("--log")]
+    [InlineData("--seed")]
+    [InlineData("--help")]
+    public void Usage_lists_every_option(string option) => Assert.Contains(option + " ", DesktopOptions.Usage);
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,78 @@
+using Lumadrop.Desktop;
+
+namespace Lumadrop.Tests.Desktop;
+
+public sealed class PlayScriptTests
+{
+    private const string Base = "/base/dir";
+
+    [Fact]
+    public void Reads_every_command_sorted_by_time_keeping_file_order_for_ties()
+    {
+        var script = Parse("""
+            # a comment, then a blank line
+
+            at 3 quit
+            at 0.5 press 0.25 1
+            at 0.75 release
+            at 1 key escape
+            at 1.5 hold Space
+            at 2 unhold SPACE
+            at 2 screenshot shots/menu.png
+            at 0.75 key Enter
+            """);
+
+        Assert.Collection(script.Commands,
+            c => Assert.Equal((0.5, PlayCommandKind.Press, 0.25f, 1f), (c.Time, c.Kind, c.X, c.Y)),
+            c => Assert.Equal((0.75, PlayCommandKind.Release, 5), (c.Time, c.Kind, c.Line)),
+            c => Assert.Equal((0.75, PlayCommandKind.Key, Key.Enter, 10), (c.Time, c.Kind, c.Key, c.Line)),
+            c => Assert.Equal((PlayCommandKind.Key, Key.Escape), (c.Kind, c.Key)),
+            c => Assert.Equal((PlayCommandKind.Hold, Key.Space), (c.Kind, c.Key)),
+            c => Assert.Equal((PlayCommandKind.Unhold, Key.Space), (c.Kind, c.Key)),
+            c => Assert.Equal((PlayCommandKind.Screenshot, Path.GetFullPath("shots/menu.png", Base)), (c.Kind, c.Path)),
+            c => Assert.Equal((3.0, PlayCommandKind.Quit), (c.Time, c.Kind)));
+    }
+
+    [Fact]
+    public void Takes_windows_line_ends_indentation_and_paths_with_spaces()
+    {
+        var script = Parse("  at 1   screenshot  /tmp/my shots/a b.PNG  \r\n\r\n\tat 2 quit\r\n");
+        Assert.Equal("/tmp/my shots/a b.PNG", script.Commands[0].Path);
+        Assert.Equal(PlayCommandKind.Quit, script.Commands[1].Kind);
+    }
+
+    [Fact]
+    public void An_empty_script_has_no_commands() => Assert.Empty(Parse("# nothing\n\n").Commands);
+
+    [Theory]
+    [InlineData("after 1 quit", "expected 'at TIME COMMAND'")]
+    [InlineData("at 1", "expected 'at TIME COMMAND'")]
+    [InlineData("at soon quit", "'soon' is not a time")]
+    [InlineData("at -1 quit", "'-1' is not a time")]
+    [InlineData("at 1,5 quit", "'1,5' is not a time")]
+    [InlineData("at 1 jump", "unknown command 'jump'")]
+    [InlineData("at 1 press 0.5", "press needs X and Y")]
+    [InlineData("at 1 press 0.5 1.5", "press needs X and Y")]
+    [InlineData("at 1 press -0.1 0.5", "press needs X and Y")]
+    [InlineData("at 1 release now", "release takes nothing")]
+    [InlineData("at 1 quit please", "quit takes nothing")]
+    [InlineData("at 1 key", "key needs one key name")]
+    [InlineData("at 1 key Tab", "key needs one key name")]
+    [InlineData("at 1 hold None", "hold needs one key name")]
+    [InlineData("at 1 unhold 3", "unhold needs one key name")]
+    [InlineData("at 1 screenshot", "screenshot needs a file name ending in .png")]
+    [InlineData("at 1 screenshot shot.jpg", "screenshot needs a file name ending in .png")]
+    public void Refuses_a_bad_line_naming_file_and_line(string bad, string reason)
+    {
+        var text = "# header\n\nat 0 press 0 0\n" + bad + "\nat 9 quit\n";
+        Assert.False(PlayScript.TryParse(text, "run.play", Base, out _, out var error));
+        Assert.StartsWith("run.play:4: ", error);
+        Assert.Contains(reason, error);
+    }
+
+    private static PlayScript Parse(string text)
+    {
+        Assert.True(PlayScript.TryParse(text, "test.play", Base, out var script, out var error), error);
+        return script;
+    }
+}

@@ -1,0 +1,96 @@
+using Lumadrop.Desktop;
+
+namespace Lumadrop.Tests.Desktop;
+
+/// <summary>The host's stepping with a real world, minus the window.</summary>
+public sealed class StepDriverTests
+{
+    private const float Step = 1f / 60f;
+
+    [Fact]
+    public void A_script_reaches_the_game_frame_for_frame()
+    {
+        var script = ScriptPlayerTests.Player("""
+            at 0.25 press 0.5 0.5
+            at 0.5 release
+            at 0.75 key Escape
+            at 1 quit
+            """);
+        var (world, driver) = Make(script, null);
+        world.Start(0);
+        var probe = world.Spawn<InputProbe>();
+
+        var frames = 0;
+        while (!driver.Finished && frames++ < 600) driver.Run(1);
+
+        Assert.Equal(61, driver.Frames);
+        Assert.Equal([15], probe.Pressed);
+        Assert.Equal([30], probe.Released);
+        Assert.Equal(new Vector2(320, 180), probe.PressedAt);
+        Assert.Equal([45, 46], probe.Cancel);
+    }
+
+    [Fact]
+    public void The_scene_option_loads_after_the_first_frame()
+    {
+        var (world, driver) = Make(null, 1);
+        world.Start(0);
+        driver.Run(1);
+        Assert.Equal(0, world.Scenes.ActiveIndex);
+        driver.Run(1);
+        Assert.Equal(1, world.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void Steps_stop_as_soon_as_the_game_asks_to_quit()
+    {
+        var (world, driver) = Make(null, null);
+        world.Start(0);
+        var quitter = world.Spawn<Quitter>();
+        quitter.At = 3;
+        driver.Run(10);
+        Assert.Equal(3, driver.Frames);
+        Assert.True(driver.Finished);
+    }
+
+    private static (World, StepDriver) Make(ScriptPlayer? script, int? scene)
+    {
+        var world = new World(new WorldOptions { Input = new HostInput(script) });
+        world.Scenes.Register(0, "First", static _ => { });
+        world.Scenes.Register(1, "Second", static _ => { });
+        return (world, new StepDriver(world, script, scene, Step));
+    }
+
+    private sealed class InputProbe : Component
+    {
+        private int _frame = -1;
+        public List<int> Pressed { get; } = new();
+        public List<int> Released { get; } = new();
+        public List<int> Cancel { get; } = new();
+        public Vector2 PressedAt { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            // Spawned before the first step, so its count matches the driver's frames.
+            _frame++;
+            if (Input.PointerPressed)
+            {
+                Pressed.Add(_frame);
+                PressedAt = Input.PointerPosition;
+            }
+            if (Input.PointerReleased) Released.Add(_frame);
+            if (Input.GetButton("Cancel")) Cancel.Add(_frame);
+        }
+    }
+
+    private sealed class Quitter : Component
+    {
+        private int _frames;
+        public int At { get; set; }
+
+        protected override void OnUpdate()
+        {
+            if (++_frames == At) World.Quit();
+        }
+    }
+}
