@@ -212,7 +212,7 @@ public static class GameDataCodec
         if (root.Kind != ObjectKind.Class) throw Bad($"the root object is {Describe(root)}, not a GameData");
         var meta = graph.Metas[root.Meta];
         var className = Text(bytes, meta.NameOffset, meta.NameLength, "the root's class name");
-        if (!IsGameData(className)) throw Bad($"the root object is a {Shorten(className)}, not a GameData");
+        if (!IsGameData(className)) throw Bad($"the root object is of class {Shorten(className)}, not GameData");
 
         var data = new GameData
         {

@@ -460,7 +460,7 @@ internal ref struct NrbfReader
 
     private static InvalidDataException Unexpected(byte type, int at) =>
         type <= (byte)RecordType.ArraySingleString
-            ? Bad($"a {(RecordType)type} record at byte {at} is out of place")
+            ? Bad($"record {type} ({(RecordType)type}) at byte {at} is out of place")
             : Bad($"record type {type} at byte {at} is not one a save file holds");
 
     private static InvalidDataException Bad(string reason) => new(reason);

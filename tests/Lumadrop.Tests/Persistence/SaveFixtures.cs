@@ -89,6 +89,8 @@ internal static class SaveFixtures
     }
 }
 
+internal readonly record struct Member(string Name, byte Type, byte[] Info, byte[] Value);
+
 /// <summary>Hand-made MS-NRBF records, for files in forms our writer never produces.</summary>
 internal static class Nrbf
 {
@@ -133,11 +135,31 @@ internal static class Nrbf
 
     public static byte[] Bool(bool value) => [8, 1, value ? (byte)1 : (byte)0];
 
-    /// <summary>GameData with types (record 5); <paramref name="skins"/> and <paramref name="levels"/> are the two list values.</summary>
-    public static byte[] GameDataTyped(int id, int library, GameData d, byte[] skins, byte[] levels, string className = "GameData") => Cat(
-        [5], I32(id), Str(className), I32(11), Cat(GameDataMembers.Select(Str).ToArray()),
-        [0, 0, 0, 0, 0, 0, 0, 0, 0, 3, 3], [8, 8, 8, 1, 1, 8, 8, 8, 8], Str(StringListType), Str(IntListType), I32(library),
-        Scalars(d), skins, levels);
+    /// <summary>A class with types (record 5): each member is its name, type code, extra type bytes and value bytes.</summary>
+    public static byte[] Class(int id, string name, int library, params Member[] members) => Cat(
+        [5], I32(id), Str(name), I32(members.Length), Cat(members.Select(m => Str(m.Name)).ToArray()),
+        members.Select(m => m.Type).ToArray(), Cat(members.Select(m => m.Info).ToArray()), I32(library),
+        Cat(members.Select(m => m.Value).ToArray()));
+
+    public static Member IntMember(string name, int value) => new(name, 0, [8], I32(value));
+
+    public static Member BoolMember(string name, bool value) => new(name, 0, [1], [value ? (byte)1 : (byte)0]);
+
+    /// <summary>A list member: <paramref name="value"/> is its record (a reference, a null or the list itself).</summary>
+    public static Member ListMember(string name, bool strings, byte[] value) => new(name, 3, Str(strings ? StringListType : IntListType), value);
+
+    /// <summary>The eleven members of a GameData, in file order.</summary>
+    public static Member[] Members(GameData d, byte[] skins, byte[] levels) =>
+    [
+        IntMember("score", d.score), IntMember("hiscore", d.hiscore), IntMember("coins", d.coins),
+        BoolMember("soundOn", d.soundOn), BoolMember("firstTime", d.firstTime),
+        IntMember("rageAmmount", d.rageAmmount), IntMember("rageLevel", d.rageLevel),
+        IntMember("shieldAmmount", d.shieldAmmount), IntMember("staminaLevel", d.staminaLevel),
+        ListMember("skinNames", true, skins), ListMember("currentLevels", false, levels),
+    ];
+
+    public static byte[] GameDataTyped(int id, int library, GameData d, byte[] skins, byte[] levels, string className = "GameData") =>
+        Class(id, className, library, Members(d, skins, levels));
 
     /// <summary>GameData without types (record 3): every value is a record of its own.</summary>
     public static byte[] GameDataUntyped(int id, int library, GameData d, byte[] skins, byte[] levels) => Cat(
