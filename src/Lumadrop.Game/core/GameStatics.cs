@@ -10,5 +10,8 @@ public static class GameStatics
         SoundManager.ResetStatics();
         AdmobObj.ResetStatics();
         PoolManager.ResetStatics();
+        ObjstacleGenerator.ResetStatics();
+        CameraShake.ResetStatics();
+        RagePickable.ResetStatics();
     }
 }
