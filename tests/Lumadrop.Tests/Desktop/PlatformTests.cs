@@ -80,7 +80,7 @@ public sealed class PlatformTests
     [Fact]
     public void Version_of_the_game_assembly_has_no_suffix()
     {
-        var v = AppVersion.Of(typeof(Lumadrop.Game.Content.LumadropGame).Assembly);
+        var v = AppVersion.Of(typeof(global::Lumadrop.Game.Content.LumadropGame).Assembly);
         Assert.DoesNotContain("+", v);
         Assert.Matches(@"^\d+\.\d+", v);
     }

@@ -23,10 +23,10 @@ public sealed class GameTestWorld
     /// <paramref name="sceneIndex"/> and runs that scene's first frame.
     /// </summary>
     public static GameTestWorld Create(Action<World>? scene = null, int sceneIndex = 2, Action<GMObjs, PlayerAsset>? content = null,
-        MemorySaveStore? store = null, int fxSources = 3, int seed = 1)
+        MemorySaveStore? store = null, int fxSources = 3, int seed = 1, IAudioOut? audio = null)
     {
         GameStatics.Reset();
-        var world = TestWorld.Create(seed, scene0: w =>
+        var world = TestWorld.Create(seed, audio: audio, scene0: w =>
         {
             var root = w.NewEntity("Managers");
             root.Add<SaveLoad>();

@@ -3,13 +3,14 @@ namespace Lumadrop.Tests.Support;
 /// <summary>A headless world with hand-set input, for tests.</summary>
 public static class TestWorld
 {
-    public static World Create(int seed = 1, Action<World>? scene0 = null, string? dataDir = null)
+    public static World Create(int seed = 1, Action<World>? scene0 = null, string? dataDir = null, IAudioOut? audio = null)
     {
         var input = new ManualInput();
         var world = new World(new WorldOptions
         {
             Input = input,
             Seed = seed,
+            Audio = audio,
             Platform = new HeadlessPlatform(dataDir ?? Path.Combine(Path.GetTempPath(), "lumadrop-tests", Guid.NewGuid().ToString("N"))),
         });
         world.Scenes.Register(0, "Test", scene0 ?? (_ => { }));
