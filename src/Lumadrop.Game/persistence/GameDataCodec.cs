@@ -211,8 +211,11 @@ public static class GameDataCodec
             throw Bad($"the root object {graph.RootId} is not in the file");
         if (root.Kind != ObjectKind.Class) throw Bad($"the root object is {Describe(root)}, not a GameData");
         var meta = graph.Metas[root.Meta];
-        var className = Text(bytes, meta.NameOffset, meta.NameLength, "the root's class name");
-        if (!IsGameData(className)) throw Bad($"the root object is of class {Shorten(className)}, not GameData");
+        if (!IsGameData(bytes.Slice(meta.NameOffset, meta.NameLength)))
+        {
+            var className = Text(bytes, meta.NameOffset, meta.NameLength, "the root's class name");
+            throw Bad($"the root object is of class {Shorten(className)}, not GameData");
+        }
 
         var data = new GameData
         {
@@ -239,8 +242,8 @@ public static class GameDataCodec
     }
 
     // The platform's serializer names the class with its namespace; the game's own files name it bare.
-    private static bool IsGameData(string name) =>
-        name == "GameData" || name.EndsWith(".GameData", StringComparison.Ordinal) || name.EndsWith("+GameData", StringComparison.Ordinal);
+    private static bool IsGameData(ReadOnlySpan<byte> name) =>
+        name.EndsWith("GameData"u8) && (name.Length == 8 || name[^9] is (byte)'.' or (byte)'+');
 
     private static NrbfValue Member(NrbfGraph graph, in NrbfObject obj, ReadOnlySpan<byte> bytes, string name, string owner)
     {
@@ -311,7 +314,7 @@ public static class GameDataCodec
         var skipped = 0;
         for (var i = 0; i < array.ValueCount && slot < size; i++)
         {
-            var value = graph.Values[array.ValueStart + i];
+            var value = graph.Slots[array.ValueStart + i];
             switch (value.Kind)
             {
                 case ValueKind.NullRun:

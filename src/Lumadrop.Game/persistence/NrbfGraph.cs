@@ -42,7 +42,7 @@ internal struct NrbfObject
     // Class: its metadata, and its member values in NrbfGraph.Values.
     public int Meta;
 
-    // Class members, or array slots other than primitives (a null run is one entry).
+    // Class members in NrbfGraph.Values, or array slots in NrbfGraph.Slots.
     public int ValueStart;
     public int ValueCount;
 
@@ -58,11 +58,17 @@ internal readonly record struct NrbfClassMeta(int NameOffset, int NameLength, in
 /// <summary>The records of one file, by object id, read but not yet interpreted.</summary>
 internal sealed class NrbfGraph
 {
-    public readonly Dictionary<int, NrbfObject> Objects = new();
-    public readonly Dictionary<int, int> MetaByObjectId = new();
-    public readonly List<NrbfClassMeta> Metas = new();
-    public readonly List<NrbfMember> Members = new();
-    public readonly List<NrbfValue> Values = new();
+    // Sized for a save as the game writes it: eight objects, three layouts, seventeen members.
+    public readonly Dictionary<int, NrbfObject> Objects = new(12);
+    public readonly Dictionary<int, int> MetaByObjectId = new(4);
+    public readonly List<NrbfClassMeta> Metas = new(4);
+    public readonly List<NrbfMember> Members = new(24);
+
+    /// <summary>Member values of classes, each class's in a row.</summary>
+    public readonly List<NrbfValue> Values = new(24);
+
+    /// <summary>Slots of arrays other than primitive ones, each array's in a row; a null run is one entry.</summary>
+    public readonly List<NrbfValue> Slots = new(16);
     public int RootId;
     public int TrailingBytes;
 }

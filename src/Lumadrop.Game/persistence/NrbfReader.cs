@@ -257,13 +257,20 @@ internal ref struct NrbfReader
     // Slots are records; a null run covers many slots with one entry.
     private void Elements(ref NrbfObject obj, int length, int depth)
     {
-        obj.ValueStart = _graph.Values.Count;
+        var slots = _graph.Slots;
+        obj.ValueStart = slots.Count;
+        List<NrbfValue>? apart = null;
         var covered = 0;
-        var entries = new List<NrbfValue>(Math.Min(length, 16));
         while (covered < length)
         {
             var at = _pos;
+            var before = slots.Count;
             var value = Value(depth, inArray: true);
+            if (apart is null && slots.Count != before)
+            {
+                // An array inside this one put its slots after ours; from here ours are gathered apart.
+                apart = slots.GetRange(obj.ValueStart, before - obj.ValueStart);
+            }
             if (value.Kind == ValueKind.NullRun)
             {
                 if (value.Number > length - covered)
@@ -274,12 +281,15 @@ internal ref struct NrbfReader
             {
                 covered++;
             }
-            entries.Add(value);
+            if (apart is null) slots.Add(value);
+            else apart.Add(value);
         }
-        // Inline objects among the slots append their own values while we read, so ours go in after them.
-        obj.ValueStart = _graph.Values.Count;
-        obj.ValueCount = entries.Count;
-        _graph.Values.AddRange(entries);
+        if (apart is not null)
+        {
+            obj.ValueStart = slots.Count;
+            slots.AddRange(apart);
+        }
+        obj.ValueCount = slots.Count - obj.ValueStart;
     }
 
     // One value record: a member of an untyped class, a member of object type, or an array slot.
