@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Lumadrop.Engine;
 
@@ -17,6 +18,7 @@ public sealed class GameHost : IDisposable
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
+    private volatile bool _signalled;
 
     private GameHost(int viewWidth, int viewHeight)
     {
@@ -29,7 +31,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Opens the window, or returns null when raylib could not.</summary>
     public static GameHost? Open(int viewWidth, int viewHeight)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always-run: a minimised window keeps stepping, so the game sees the focus go and pauses itself.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Lumadrop");
         if (!Raylib.IsWindowReady()) return null;
         // Escape is the game's back key, not a way to close the window.
@@ -48,12 +51,16 @@ public sealed class GameHost : IDisposable
         var clock = new FixedStep(Step);
         var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
         var failedShots = 0;
+        // Ctrl+C or a polite kill ends the run like closing the window, so the game still saves.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         world.Start(0);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_signalled)
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
-            input.ReportFocus(Raylib.IsWindowFocused());
+            RaylibInput.DrainPressedKeys(input);
+            input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
             driver.Run(script is null ? clock.Advance(Raylib.GetFrameTime()) : 1);
@@ -85,6 +92,13 @@ public sealed class GameHost : IDisposable
             if (driver.Finished) break;
         }
         return failedShots == 0 ? 0 : 1;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // The loop notices at the top of the next frame; the process must not end under it.
+        context.Cancel = true;
+        _signalled = true;
     }
 
     private bool SaveScreenshot(string path, DebugLog log)

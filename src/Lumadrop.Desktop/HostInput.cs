@@ -4,15 +4,18 @@ namespace Lumadrop.Desktop;
 
 /// <summary>
 /// The world's input source: the host sets the real input once per drawn frame, the world samples once per fixed
-/// step, so whatever happens once (a lost focus) is kept until a step has seen it.
+/// step, so whatever happens once (a lost focus, a key tapped between two frames) is kept until a step has seen it.
 /// </summary>
 public sealed class HostInput : IInputSource
 {
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+
     private readonly InputMixer _mixer = new();
     private readonly ScriptPlayer? _script;
     private bool _focused = true;
     private bool _seenFocus;
-    private bool _backPending;
+    private InputState _pending;
+    private bool _anyPending;
     private bool _toggleFullscreen;
     private InputState _last;
 
@@ -24,9 +27,16 @@ public sealed class HostInput : IInputSource
     /// <summary>Tells whether the window has the focus; losing it acts as one press of the back key.</summary>
     public void ReportFocus(bool focused)
     {
-        if (_seenFocus && _focused && !focused) _backPending = true;
+        if (_seenFocus && _focused && !focused) ReportBriefPress(Key.Escape);
         _focused = focused;
         _seenFocus = true;
+    }
+
+    /// <summary>A key went down (and maybe up again) since the last frame: the next step sees it held.</summary>
+    public void ReportBriefPress(Key key)
+    {
+        _pending.SetKey(key, true);
+        _anyPending = true;
     }
 
     /// <summary>F11 or Alt+Enter went down in a step since the last call.</summary>
@@ -40,10 +50,12 @@ public sealed class HostInput : IInputSource
     public InputState Sample()
     {
         var real = Real;
-        if (_backPending)
+        if (_anyPending)
         {
-            real.SetKey(Key.Escape, true);
-            _backPending = false;
+            for (var i = 1; i < Keys.Length; i++)
+                if (_pending.IsKeyHeld(Keys[i])) real.SetKey(Keys[i], true);
+            _pending = default;
+            _anyPending = false;
         }
         var mixed = _script is null ? _mixer.Mix(real, default, false) : _mixer.Mix(real, _script.Input, _script.PointerTouched);
 

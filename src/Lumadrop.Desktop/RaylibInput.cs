@@ -37,4 +37,15 @@ public static class RaylibInput
         }
         return state;
     }
+
+    /// <summary>
+    /// Hands on the keys raylib queued as pressed since the last frame: one tapped and let go between two frames
+    /// never shows as held, but it is in the queue.
+    /// </summary>
+    public static void DrainPressedKeys(HostInput input)
+    {
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            for (var i = 0; i < KeyMap.Length; i++)
+                if (KeyMap[i].A == k || KeyMap[i].B == k) input.ReportBriefPress(KeyMap[i].Key);
+    }
 }

@@ -64,6 +64,30 @@ public sealed class HostInputTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_frames_is_held_for_one_step()
+    {
+        var input = new HostInput();
+        input.ReportBriefPress(Key.Enter);
+        input.ReportBriefPress(Key.Enter);
+        var first = input.Sample();
+        Assert.True(first.IsKeyHeld(Key.Enter));
+        Assert.False(first.IsKeyHeld(Key.Escape));
+        Assert.False(input.Sample().IsKeyHeld(Key.Enter));
+    }
+
+    [Fact]
+    public void A_brief_press_adds_to_keys_really_held()
+    {
+        var input = new HostInput();
+        var real = new InputState();
+        real.SetKey(Key.Up, true);
+        input.Real = real;
+        input.ReportBriefPress(Key.Space);
+        var s = input.Sample();
+        Assert.True(s.IsKeyHeld(Key.Up) && s.IsKeyHeld(Key.Space) && s.PointerHeld);
+    }
+
+    [Fact]
     public void A_window_that_starts_without_focus_is_not_a_back_press()
     {
         var input = new HostInput();
