@@ -185,6 +185,8 @@ internal static class Nrbf
 
     public static byte[] StringArray(int id, int length, params byte[][] slots) => Cat([17], I32(id), I32(length), Cat(slots));
 
+    public static byte[] ObjectArray(int id, int length, params byte[][] slots) => Cat([16], I32(id), I32(length), Cat(slots));
+
     public static byte[] IntArray(int id, int length, params int[] values) =>
         Cat([15], I32(id), I32(length), [8], Cat(values.Select(I32).ToArray()));
 

@@ -179,8 +179,16 @@ public sealed class SaveReaderTests
                 ab, l123
             },
             {
-                "empty lists sharing one empty array",
-                Standard(d, StringArray(5, 0), IntArray(6, 0), skinsSize: 0, levelsSize: 0),
+                "the skin array nested in another array, between its slots",
+                Cat(Header(1), Library(2), GameDataTyped(1, 2, d, Ref(3), Ref(4)),
+                    ListTyped(3, true, Ref(5), 2), ListTyped(4, false, Ref(6), 3),
+                    ObjectArray(20, 4, String(21, "x"), skins, Null, IntArray(22, 1, 9)), levels, End),
+                ab, l123
+            },
+            {
+                "empty lists without arrays",
+                Cat(Header(1), Library(2), GameDataTyped(1, 2, d, Ref(3), Ref(4)),
+                    ListTyped(3, true, Null, 0), ListTyped(4, false, Null, 0), End),
                 [], []
             },
         };
