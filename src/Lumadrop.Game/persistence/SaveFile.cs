@@ -95,7 +95,7 @@ public sealed class SaveFile
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             TryDelete(TempPath);
             problem = $"the save could not be written: {e.Message}";
@@ -119,7 +119,7 @@ public sealed class SaveFile
         {
             return SaveLoadResult.NoFile;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return SaveLoadResult.Unreadable($"the file could not be read: {e.Message}");
         }
@@ -141,7 +141,7 @@ public sealed class SaveFile
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // Left for the next save, which starts the temporary file afresh.
         }

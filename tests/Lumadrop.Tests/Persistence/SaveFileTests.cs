@@ -132,6 +132,15 @@ public sealed class SaveFileTests : IDisposable
         Assert.StartsWith("the save could not be written", problem);
     }
 
+    [Fact]
+    public void A_path_the_system_refuses_is_unreadable_and_unwritable_without_throwing()
+    {
+        var save = new SaveFile(_dir + "/bad\0name");
+
+        Assert.Equal(SaveLoadOutcome.Unreadable, save.Load().Outcome);
+        Assert.False(save.Save(SaveFixtures.Sample()));
+    }
+
     // The store the game's save component uses keeps one file object per path, so its load informs its save.
     [Fact]
     public void The_disk_store_keeps_an_unreadable_file_it_loaded()
