@@ -16,6 +16,14 @@ public sealed class RecordingAudioOut : IAudioOut
     public void Update() { }
 }
 
+/// <summary>Tells the test when its entity becomes active (after the components added before it).</summary>
+public sealed class ActivationProbe : Component
+{
+    public Action<Entity>? Activated;
+
+    protected override void OnActivated() => Activated?.Invoke(Entity);
+}
+
 /// <summary>Stands in for the player where only the messages it receives matter.</summary>
 public sealed class PlayerProbe : Component
 {
@@ -118,9 +126,10 @@ public static class LumadropScene
     }
 
     /// <summary>A pattern template whose boxes sit at these local positions.</summary>
-    public static EntityTemplate Pattern(World w, string name, params Vector3[] boxes) => w.CreateTemplate(name, root =>
+    public static EntityTemplate Pattern(World w, string name, Vector3[] boxes, Action<Entity>? extra = null) => w.CreateTemplate(name, root =>
     {
         root.Add<PaternParent>();
+        extra?.Invoke(root);
         for (var i = 0; i < boxes.Length; i++)
         {
             var box = w.NewEntity("Box" + i);
