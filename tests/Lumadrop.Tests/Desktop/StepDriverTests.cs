@@ -53,6 +53,36 @@ public sealed class StepDriverTests
         Assert.True(driver.Finished);
     }
 
+    [Fact]
+    public void The_hosts_per_frame_input_work_allocates_nothing()
+    {
+        var script = ScriptPlayerTests.Player(string.Join('\n', Enumerable.Range(0, 40).Select(i =>
+            $"at {i * 0.05:0.00} {(i % 4) switch { 0 => "press 0.5 0.5", 1 => "release", 2 => "key Escape", _ => "hold Up" }}")));
+        var input = new HostInput(script);
+        var clock = new FixedStep(Step);
+        var real = new InputState { PointerPosition = new Vector2(3, 4) };
+
+        void Frame(int i)
+        {
+            var box = Letterbox.Fit(1366, 768, 640, 360);
+            real.PointerPosition = box.ToView(new Vector2(i, i));
+            input.Real = real;
+            input.ReportFocus(i % 50 != 0);
+            input.ReportBriefPress(Key.Enter);
+            for (var n = clock.Advance(Step); n > 0; n--)
+            {
+                script.Advance();
+                input.Sample();
+            }
+            input.TakeFullscreenToggle();
+        }
+
+        for (var i = 0; i < 10; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 10; i < 130; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static (World, StepDriver) Make(ScriptPlayer? script, int? scene)
     {
         var world = new World(new WorldOptions { Input = new HostInput(script) });
