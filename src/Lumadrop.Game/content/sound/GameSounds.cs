@@ -1,0 +1,47 @@
+namespace Lumadrop.Game.Content.Sound;
+
+/// <summary>Every clip of the game, synthesised once at start-up: 16-bit mono at 44.1 kHz, peaks below 0.9 of full scale.</summary>
+public sealed class GameSounds
+{
+    public const int SampleRate = 44100;
+
+    private const float MusicPeak = 0.8f;
+
+    private GameSounds()
+    {
+        MainMenuMusic = Music(SongBook.MainMenu());
+        LumadropMusic = Music(SongBook.Lumadrop());
+        SlowManMusic = Music(SongBook.SlowMan());
+        RageModeMusic = Music(SongBook.RageMode());
+        GameOverMusic = Music(SongBook.GameOver());
+
+        CoinTake = Pcm.ToClip(nameof(CoinTake), SoundEffects.CoinTake(SampleRate), SampleRate, 0.7f);
+        BoxCollide = Pcm.ToClip(nameof(BoxCollide), SoundEffects.BoxCollide(SampleRate), SampleRate, 0.85f);
+        Distroy = Pcm.ToClip(nameof(Distroy), SoundEffects.Distroy(SampleRate), SampleRate, 0.75f);
+        GameOver = Pcm.ToClip(nameof(GameOver), SoundEffects.GameOver(SampleRate), SampleRate, 0.75f);
+        // A click is heard on every press; it stays well under the rest.
+        ButtonClick = Pcm.ToClip(nameof(ButtonClick), SoundEffects.ButtonClick(SampleRate), SampleRate, 0.45f);
+    }
+
+    public static GameSounds Create() => new();
+
+    // Music loops, seamless end to start.
+    public AudioClip MainMenuMusic { get; }
+    public AudioClip LumadropMusic { get; }
+    public AudioClip SlowManMusic { get; }
+    public AudioClip RageModeMusic { get; }
+    public AudioClip GameOverMusic { get; }
+
+    // Effects, each well under a second and a half.
+    public AudioClip CoinTake { get; }
+    public AudioClip BoxCollide { get; }
+    public AudioClip Distroy { get; }
+    public AudioClip GameOver { get; }
+    public AudioClip ButtonClick { get; }
+
+    public IReadOnlyList<AudioClip> Musics => [MainMenuMusic, LumadropMusic, SlowManMusic, RageModeMusic, GameOverMusic];
+    public IReadOnlyList<AudioClip> Effects => [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick];
+    public IReadOnlyList<AudioClip> All => [.. Musics, .. Effects];
+
+    private static AudioClip Music(Song song) => Pcm.ToClip(song.Name, SongRenderer.RenderLoop(song, SampleRate), SampleRate, MusicPeak);
+}
