@@ -53,7 +53,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return Refuse(e.Message);
 }
 
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+// raylib prints to standard output; only its errors are worth a line there (our own log says what the game needs).
+Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 var audio = RaylibAudioOut.TryOpen(out var noAudio);
 var player = script is null ? null : new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
 var input = new HostInput(player);

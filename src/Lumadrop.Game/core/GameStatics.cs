@@ -10,6 +10,7 @@ public static class GameStatics
         SoundManager.ResetStatics();
         AdmobObj.ResetStatics();
         PoolManager.ResetStatics();
+        MenuScoreBoard.ResetStatics();
         ObjstacleGenerator.ResetStatics();
         CameraShake.ResetStatics();
         RagePickable.ResetStatics();

@@ -32,11 +32,8 @@ public sealed class AdmobObj : Component
         }
         World.Services.Find<IEngineAnalytics>()?.CustomEvent("App Started");
         _sdk = World.Services.Find<IAdvertisingSdk>();
+        // The identifiers are the content's to set (from the settings); only the test devices are read here.
         _settings = World.Services.Find<GameSettings>() ?? _settings;
-        if (appId.Length == 0) appId = _settings.AdAppId;
-        if (bannerID.Length == 0) bannerID = _settings.BannerId;
-        if (interstitialID.Length == 0) interstitialID = _settings.InterstitialId;
-        if (rewardID.Length == 0) rewardID = _settings.RewardId;
     }
 
     protected override void OnStart()

@@ -1,12 +1,20 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Lumadrop.Game.Services;
 
-/// <summary>The settings kept outside the code: advertising identifiers, the leaderboard and the store page.</summary>
+/// <summary>The settings kept outside the code: advertising identifiers, the leaderboard, the store page and the house advertisements.</summary>
 public sealed record GameSettings
 {
+    /// <summary>The settings file shipped beside the executable.</summary>
+    public const string FileName = "lumadrop.settings.json";
+
     public string AdAppId { get; init; } = "ca-app-pub-0000000000000000~0000000000";
     public string BannerId { get; init; } = "ca-app-pub-0000000000000000/0000000001";
     public string InterstitialId { get; init; } = "ca-app-pub-0000000000000000/0000000002";
     public string RewardId { get; init; } = "ca-app-pub-0000000000000000/0000000003";
+
+    /// <summary>32 upper-case hexadecimal digits each.</summary>
     public string TestDevice1 { get; init; } = "0123456789ABCDEF0123456789ABCDEF";
     public string TestDevice2 { get; init; } = "FEDCBA9876543210FEDCBA9876543210";
 
@@ -17,4 +25,80 @@ public sealed record GameSettings
 
     /// <summary>The name the local player signs in with; empty means the operating system's user name.</summary>
     public string PlayerName { get; init; } = "";
+
+    /// <summary>Game seconds a house advertisement takes to load.</summary>
+    public float AdLoadSeconds { get; init; } = 2f;
+
+    /// <summary>Game seconds a rewarded advertisement runs before it earns its reward.</summary>
+    public float RewardSeconds { get; init; } = 5f;
+
+    /// <summary>Every advertisement load fails, for trying the game's not-loaded paths by hand.</summary>
+    public bool AdsFailToLoad { get; init; }
+
+    /// <summary>
+    /// The settings in the file, with the defaults for what it leaves out. A missing or malformed file gives the
+    /// defaults and a debug line; the game never stops for its settings.
+    /// </summary>
+    public static GameSettings Load(string path, DebugLog log)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            log.Info($"No settings file at {path}; using the defaults");
+            return new GameSettings();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Settings file {path} could not be read ({e.Message}); using the defaults");
+            return new GameSettings();
+        }
+
+        GameSettings? read;
+        try
+        {
+            read = JsonSerializer.Deserialize(text, SettingsJson.Default.GameSettings);
+        }
+        catch (JsonException e)
+        {
+            log.Info($"Settings file {path} is not valid ({e.Message}); using the defaults");
+            return new GameSettings();
+        }
+        if (read is null)
+        {
+            log.Info($"Settings file {path} holds no settings; using the defaults");
+            return new GameSettings();
+        }
+        return read.WithDefaultsForNulls();
+    }
+
+    // A key written as null would otherwise leave a null behind a non-null string.
+    private GameSettings WithDefaultsForNulls()
+    {
+        var d = new GameSettings();
+        return this with
+        {
+            AdAppId = AdAppId ?? d.AdAppId,
+            BannerId = BannerId ?? d.BannerId,
+            InterstitialId = InterstitialId ?? d.InterstitialId,
+            RewardId = RewardId ?? d.RewardId,
+            TestDevice1 = TestDevice1 ?? d.TestDevice1,
+            TestDevice2 = TestDevice2 ?? d.TestDevice2,
+            LeaderboardId = LeaderboardId ?? d.LeaderboardId,
+            StorePageUrl = StorePageUrl ?? d.StorePageUrl,
+            PlayerName = PlayerName ?? d.PlayerName,
+            AdLoadSeconds = float.IsFinite(AdLoadSeconds) && AdLoadSeconds >= 0 ? AdLoadSeconds : d.AdLoadSeconds,
+            RewardSeconds = float.IsFinite(RewardSeconds) && RewardSeconds > 0 ? RewardSeconds : d.RewardSeconds,
+        };
+    }
+}
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    PropertyNameCaseInsensitive = true, WriteIndented = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext
+{
 }

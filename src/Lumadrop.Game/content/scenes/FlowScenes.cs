@@ -1,0 +1,13 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>Registers the splash (0) and the main menu (1).</summary>
+public static class FlowScenes
+{
+    public static void Register(World world, GameArt art, GameSettings settings)
+    {
+        world.Scenes.Register(SplashContent.Index, "Splash", w => SplashContent.Build(w, art, settings));
+        world.Scenes.Register(MenuContent.Index, "MainMenu", w => MenuContent.Build(w, art));
+    }
+}

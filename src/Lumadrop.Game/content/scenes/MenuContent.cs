@@ -1,0 +1,147 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// Scene 1: the main menu (logo, play, coins and best score, sound, leaderboard, post score, more games, quit,
+/// version) and the mode-selection screen it opens. The bottom strip is left free for the banner.
+/// </summary>
+public static class MenuContent
+{
+    public const int Index = 1;
+
+    /// <summary>Above the in-game HUD, which every scene but the first gets, so the menu covers it.</summary>
+    public const int SortOrder = 10;
+
+    public static void Build(World w, GameArt art)
+    {
+        var cameraEntity = w.NewEntity("Main Camera");
+        cameraEntity.Tag = "MainCamera";
+        var camera = cameraEntity.Add<Camera>();
+        camera.OrthographicSize = SplashContent.CameraSize;
+        camera.Background = UiKit.Indigo;
+        w.Spawn(cameraEntity);
+
+        var canvas = UiKit.Canvas(w, "Menu", SortOrder);
+        var loader = canvas.Add<LevelLoader>();
+        var actions = canvas.Add<MenuUIActions>();
+        var quit = canvas.Add<QuitApplication>();
+        var links = canvas.Add<Links>();
+        canvas.Add<AnalyticsStarter>();
+        canvas.Add<MainMenuInit>();
+        var board = canvas.Add<MenuScoreBoard>();
+
+        Backdrop(w, canvas, art);
+
+        UiKit.Picture(w, canvas, "Logo", art.Logo, UiKit.Top, new Vector2(0, 26), new Vector2(400, 80));
+        UiKit.Label(w, canvas, "Tagline", "Hold to slow the fall. Grab the coins.", 10, UiKit.Top, new Vector2(0, 112), new Vector2(400, 10));
+
+        var hero = UiKit.Picture(w, canvas, "Hero", art.NormalPlayer, UiKit.Centre, new Vector2(-190, 6), new Vector2(100, 100));
+        hero.Entity.Add<MenuBob>();
+        var box = UiKit.Picture(w, canvas, "Box", art.BouncingBox, UiKit.Centre, new Vector2(196, -6), new Vector2(80, 80),
+            Color.FromHex("#e4572e"));
+        box.Entity.Add<MenuBob>().speed = 2.2f;
+
+        var modeSelect = ModeSelect(w, canvas, art, loader);
+        var play = UiKit.Button(w, canvas, "Play", UiKit.Centre, new Vector2(0, 6), new Vector2(200, 56), FlowArt.AccentFrame(art),
+            caption: "PLAY", icon: art.PlayIcon, fontSize: 30, captionColor: UiKit.Night);
+        if (play.Entity.FindChild("Caption")?.Get<Label>() is { } playCaption) playCaption.Shadow = false;
+        play.Click += () => modeSelect.SetActive(true);
+
+        // Coins and best score, top left.
+        var coins = UiKit.Panel(w, canvas, "Coins", UiKit.TopLeft, new Vector2(8, 8), new Vector2(116, 28), art.Panel);
+        UiKit.Picture(w, coins, "Icon", art.CoinIcon, UiKit.Left, new Vector2(6, 0), new Vector2(24, 24));
+        board.coinText = UiKit.Label(w, coins, "Value", "0", 20, UiKit.Left, new Vector2(36, 0), new Vector2(74, 20), TextAlign.Left);
+        var best = UiKit.Panel(w, canvas, "Best", UiKit.TopLeft, new Vector2(8, 40), new Vector2(116, 28), art.Panel);
+        UiKit.Label(w, best, "Caption", "BEST", 10, UiKit.Left, new Vector2(8, 0), new Vector2(30, 10), TextAlign.Left, UiKit.PanelRim);
+        board.hiScoreText = UiKit.Label(w, best, "Value", "0", 20, UiKit.Left, new Vector2(42, 0), new Vector2(70, 20), TextAlign.Left,
+            UiKit.Accent);
+
+        var quitButton = UiKit.Button(w, canvas, "Quit", UiKit.TopRight, new Vector2(-8, 8), new Vector2(40, 40), art.ButtonFrame,
+            icon: art.QuitIcon);
+        quitButton.Click += quit.Quit;
+
+        // The row of small buttons, above the banner's strip.
+        var row = UiKit.Element(w, canvas, "Row", UiKit.Bottom, new Vector2(0, -48), new Vector2(340, 64), UiKit.Bottom);
+        SoundToggle(w, row, art, new Vector2(-128, 0));
+        RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, new Vector2(-64, 0)).Click += actions.ShowLeaderboard;
+        RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0)).Click += actions.PostScore;
+        RowButton(w, row, art, "MoreGames", "More", art.Arrow, new Vector2(64, 0)).Click += links.MoreGames;
+        // The shop comes later; its button says so rather than pretending.
+        var shop = RowButton(w, row, art, "Shop", "Soon", art.ShopIcon, new Vector2(128, 0));
+        shop.Interactable = false;
+        if (shop.Entity.FindChild("Icon")?.Get<Image>() is { } shopIcon) shopIcon.Color = Color.White.WithAlpha(0.45f);
+
+        var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
+            TextAlign.Right, UiKit.PanelRim);
+        version.Entity.Add<Getversion>();
+
+        w.Spawn(canvas);
+    }
+
+    /// <summary>The dusk sky with its hills, drawn as interface so it also covers the in-game HUD.</summary>
+    private static void Backdrop(World w, Entity canvas, GameArt art)
+    {
+        var sky = UiKit.Fill(w, canvas, "Sky").Add<Image>();
+        sky.Sprite = art.Sky;
+        UiKit.Picture(w, canvas, "Cloud", art.Clouds[0], UiKit.TopLeft, new Vector2(60, 120), new Vector2(96, 36));
+        UiKit.Picture(w, canvas, "Cloud", art.Clouds[1], UiKit.TopRight, new Vector2(-70, 140), new Vector2(64, 26));
+        UiKit.Picture(w, canvas, "FarHills", art.FarHills, UiKit.Bottom, new Vector2(-40, -20), new Vector2(800, 120));
+        UiKit.Picture(w, canvas, "NearHills", art.NearHills, UiKit.Bottom, new Vector2(60, -8), new Vector2(800, 100));
+        UiKit.Picture(w, canvas, "Ground", art.Ground, UiKit.Bottom, new Vector2(0, 0), new Vector2(800, 32));
+    }
+
+    private static Button RowButton(World w, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 at)
+    {
+        var button = UiKit.Button(w, row, name, UiKit.Top, at, new Vector2(44, 44), art.ButtonFrame, icon: icon);
+        UiKit.Label(w, button.Entity, "Caption", caption, 10, UiKit.Bottom, new Vector2(0, 14), new Vector2(60, 10));
+        return button;
+    }
+
+    private static void SoundToggle(World w, Entity row, GameArt art, Vector2 at)
+    {
+        var frame = UiKit.Button(w, row, "Sound", UiKit.Top, at, new Vector2(44, 44), art.ButtonFrame);
+        // The toggle swaps the sprite of the image on its own entity: the icon, not the frame.
+        var icon = UiKit.Picture(w, frame.Entity, "Icon", art.SoundOnIcon, UiKit.Centre, new Vector2(0, -1), new Vector2(32, 32));
+        var toggle = icon.Entity.Add<MusicOnOff>();
+        toggle.offSprite = art.SoundOffIcon;
+        frame.Click += toggle.OnClick;
+        UiKit.Label(w, frame.Entity, "Caption", "Sound", 10, UiKit.Bottom, new Vector2(0, 14), new Vector2(60, 10));
+    }
+
+    /// <summary>The mode-selection screen: the Lumadrop mode, and Zova Vad announced but not yet playable.</summary>
+    private static Entity ModeSelect(World w, Entity canvas, GameArt art, LevelLoader loader)
+    {
+        var screen = UiKit.Fill(w, canvas, "ModeSelect");
+        var scores = screen.Add<ModeSelectScoreBoard>();
+        UiKit.Veiled(w, screen, UiKit.Veil);
+        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(460, 252), art.Panel);
+        UiKit.Label(w, card, "Title", "CHOOSE A MODE", 20, UiKit.Top, new Vector2(0, 18), new Vector2(300, 20), color: UiKit.Accent);
+        var close = UiKit.Button(w, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art.ButtonFrame, icon: art.CloseIcon);
+        close.Click += () => screen.SetActive(false);
+
+        var lumadrop = UiKit.Button(w, card, "Lumadrop", UiKit.Centre, new Vector2(-108, 18), new Vector2(200, 178), art.ButtonFrame);
+        var l = lumadrop.Entity;
+        UiKit.Picture(w, l, "Hero", art.NormalPlayer, UiKit.Top, new Vector2(0, 12), new Vector2(50, 50));
+        UiKit.Label(w, l, "Name", "LUMADROP", 20, UiKit.Top, new Vector2(0, 72), new Vector2(190, 20));
+        UiKit.Label(w, l, "About", "Hold to slow the boxes", 10, UiKit.Top, new Vector2(0, 98), new Vector2(190, 10));
+        UiKit.Label(w, l, "BestCaption", "BEST", 10, UiKit.Top, new Vector2(-40, 126), new Vector2(40, 10), TextAlign.Right, UiKit.PanelRim);
+        scores.lumadropHiScore = UiKit.Label(w, l, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
+            UiKit.Accent);
+        UiKit.Label(w, l, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Green);
+        lumadrop.Click += () => loader.LevelLoad(2);
+
+        var zova = UiKit.Panel(w, card, "ZovaVad", UiKit.Centre, new Vector2(108, 18), new Vector2(200, 178), art.Panel);
+        UiKit.Picture(w, zova, "Icon", art.Arrow, UiKit.Top, new Vector2(0, 22), new Vector2(48, 32), UiKit.PanelRim);
+        UiKit.Label(w, zova, "Name", "ZOVA VAD", 20, UiKit.Top, new Vector2(0, 72), new Vector2(190, 20), color: UiKit.PanelRim);
+        UiKit.Label(w, zova, "About", "Hold to run, dodge the traps", 10, UiKit.Top, new Vector2(0, 98), new Vector2(190, 10),
+            color: UiKit.PanelRim);
+        UiKit.Label(w, zova, "BestCaption", "BEST", 10, UiKit.Top, new Vector2(-40, 126), new Vector2(40, 10), TextAlign.Right, UiKit.PanelRim);
+        scores.zovaVadHiScore = UiKit.Label(w, zova, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
+            UiKit.PanelRim);
+        UiKit.Label(w, zova, "Soon", "COMING SOON", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Dusk);
+
+        screen.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,71 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// The death and pause screens of a game scene, with their buttons bound to their actions. Each builder returns a
+/// built, inactive root that the scene spawns and hands to its player (<c>deathScreen</c>, <c>pauseScreen</c>).
+/// </summary>
+public static class RunScreens
+{
+    /// <summary>Above the HUD and below the platform's overlays; the banner's strip at the bottom is left free.</summary>
+    public const int SortOrder = 50;
+
+    public static Entity BuildDeathScreen(World world, GameArt art)
+    {
+        var root = UiKit.Canvas(world, "DeathScreen", SortOrder);
+        root.SetActive(false);
+        var actions = root.Add<DeathScreenActions>();
+        UiKit.Veiled(world, root, UiKit.Veil);
+        var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(320, 268), art.Panel);
+
+        UiKit.Label(world, card, "Title", "GAME OVER", 30, UiKit.Top, new Vector2(0, 14), new Vector2(300, 30), color: UiKit.Rage);
+        UiKit.Label(world, card, "ScoreCaption", "SCORE", 10, UiKit.Top, new Vector2(0, 54), new Vector2(200, 10), color: UiKit.PanelRim);
+        actions.hiscore = UiKit.Label(world, card, "Score", "0", 30, UiKit.Top, new Vector2(0, 68), new Vector2(300, 30), color: UiKit.Accent);
+        actions.hiscore.Entity.Add<ScoreDeathScreen>();
+
+        var coins = UiKit.Element(world, card, "Coins", UiKit.Top, new Vector2(0, 106), new Vector2(160, 24));
+        UiKit.Picture(world, coins, "Icon", art.CoinIcon, UiKit.Left, new Vector2(34, 0), new Vector2(24, 24));
+        actions.sceneCoins = UiKit.Label(world, coins, "Value", "0", 20, UiKit.Left, new Vector2(66, 0), new Vector2(80, 20), TextAlign.Left);
+
+        var reward = UiKit.Button(world, card, "Continue", UiKit.Top, new Vector2(0, 140), new Vector2(232, 44), FlowArt.AccentFrame(art),
+            caption: "CONTINUE", icon: art.RewardIcon, captionColor: UiKit.Night);
+        if (reward.Entity.FindChild("Caption")?.Get<Label>() is { } caption) caption.Shadow = false;
+        var tag = UiKit.Element(world, reward.Entity, "AdTag", UiKit.TopRight, new Vector2(-4, 4), new Vector2(20, 12));
+        tag.Add<Image>().Color = UiKit.Night;
+        UiKit.Label(world, tag, "Text", "AD", 10, UiKit.Centre, Vector2.Zero, new Vector2(20, 10), color: UiKit.Accent).Shadow = false;
+        reward.Entity.Add<CheckReward>();
+        reward.Click += actions.RewardButtonInteraction;
+        actions.rewardButton = reward;
+
+        var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
+        SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
+        SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
+        SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0)).Click += actions.PostScore;
+        return root;
+    }
+
+    public static Entity BuildPauseScreen(World world, GameArt art)
+    {
+        var root = UiKit.Canvas(world, "PauseScreen", SortOrder);
+        root.SetActive(false);
+        var actions = root.Add<PauseScreenActions>();
+        UiKit.Veiled(world, root, UiKit.Veil);
+        var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(300, 212), art.Panel);
+        UiKit.Label(world, card, "Title", "PAUSED", 30, UiKit.Top, new Vector2(0, 18), new Vector2(280, 30), color: UiKit.Accent);
+
+        var resume = UiKit.Button(world, card, "Resume", UiKit.Top, new Vector2(0, 66), new Vector2(220, 52), FlowArt.AccentFrame(art),
+            caption: "RESUME", icon: art.PlayIcon, captionColor: UiKit.Night);
+        if (resume.Entity.FindChild("Caption")?.Get<Label>() is { } caption) caption.Shadow = false;
+        resume.Click += actions.Resume;
+
+        var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -18), new Vector2(220, 40), UiKit.Bottom);
+        SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0), 104).Click += actions.Restart;
+        SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Right, new Vector2(0, 0), 104).Click += actions.Back;
+        return root;
+    }
+
+    private static Button SmallButton(World world, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,
+        Vector2 at, float width = 92) =>
+        UiKit.Button(world, row, name, anchor, at, new Vector2(width, 40), art.ButtonFrame, caption: caption, icon: icon, fontSize: 20);
+}

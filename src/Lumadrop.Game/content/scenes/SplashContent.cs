@@ -1,0 +1,90 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// Scene 0: the persistent managers (save/load, game manager, sound, advertising), the world seen behind the splash,
+/// and the splash itself with the logo and the loading bar.
+/// </summary>
+public static class SplashContent
+{
+    public const int Index = 0;
+    public const float Seconds = 2f;
+    public const float CameraSize = 3.6f;
+    public const float CameraY = -1.6f;
+    public const float GroundY = -4.6f;
+
+    public static void Build(World w, GameArt art, GameSettings settings)
+    {
+        // Save/load first: its start step registers it, and the game manager's start step then loads through it.
+        var managers = w.NewEntity("Managers");
+        managers.Add<SaveLoad>();
+        managers.Add<GameManager>();
+        w.Spawn(managers);
+
+        var sound = w.NewEntity("SoundManager");
+        sound.Add<AudioSource>().Loop = true;
+        var fx = new AudioSource[3];
+        for (var i = 0; i < fx.Length; i++) fx[i] = sound.Add<AudioSource>();
+        sound.Add<SoundManager>().fxSources = fx;
+        w.Spawn(sound);
+
+        var adsEntity = w.NewEntity("AdmobObj");
+        var ads = adsEntity.Add<AdmobObj>();
+        ads.appId = settings.AdAppId;
+        ads.bannerID = settings.BannerId;
+        ads.interstitialID = settings.InterstitialId;
+        ads.rewardID = settings.RewardId;
+        w.Spawn(adsEntity);
+
+        var cameraEntity = w.NewEntity("Main Camera");
+        cameraEntity.Tag = "MainCamera";
+        cameraEntity.Transform.Position = new Vector3(0, CameraY, -10);
+        var camera = cameraEntity.Add<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.Background = UiKit.Night;
+        w.Spawn(cameraEntity);
+
+        Scenery(w, art);
+
+        var canvas = UiKit.Canvas(w, "Splash", 50);
+        var splash = canvas.Add<Splash>();
+        splash.seconds = Seconds;
+        UiKit.Picture(w, canvas, "Logo", art.Logo, UiKit.Centre, new Vector2(0, -56), new Vector2(400, 80));
+        UiKit.Label(w, canvas, "Tagline", "Hold to slow the fall", 20, UiKit.Centre, new Vector2(0, 4), new Vector2(400, 20));
+        var frame = UiKit.Panel(w, canvas, "LoadingBar", UiKit.Centre, new Vector2(0, 60), new Vector2(240, 16), art.Panel);
+        var fill = UiKit.Element(w, frame, "Fill", UiKit.Left, new Vector2(4, 0), new Vector2(232, 8)).Add<Image>();
+        fill.Sprite = art.Pixel;
+        fill.Color = UiKit.Accent;
+        fill.Fill = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        splash.loadingBar = fill;
+        UiKit.Label(w, canvas, "Loading", "loading", 10, UiKit.Centre, new Vector2(0, 80), new Vector2(240, 10), color: UiKit.PanelRim);
+        w.Spawn(canvas);
+    }
+
+    /// <summary>The dusk world behind the splash: sky, clouds, hills, the ground and our hero on it.</summary>
+    private static void Scenery(World w, GameArt art)
+    {
+        Sprite(w, "Sky", art.Sky, new Vector3(0, CameraY, 0), -100);
+        Sprite(w, "Cloud", art.Clouds[0], new Vector3(-3.4f, 0.9f, 0), -90);
+        Sprite(w, "Cloud", art.Clouds[1], new Vector3(3.8f, 0.2f, 0), -90);
+        Sprite(w, "FarHills", art.FarHills, new Vector3(0, GroundY + 0.3f, 0), -80);
+        Sprite(w, "NearHills", art.NearHills, new Vector3(1.5f, GroundY + 0.1f, 0), -70);
+        Sprite(w, "Ground", art.Ground, new Vector3(0, GroundY, 0), -60);
+        Sprite(w, "Hero", art.NormalPlayer, new Vector3(-3.6f, GroundY + 0.5f, 0), 0);
+        Sprite(w, "Box", art.PlainBox, new Vector3(3.2f, GroundY + 0.4f, 0), 0).Color = UiKit.Green;
+        Sprite(w, "Box", art.BouncingBox, new Vector3(1.6f, -0.6f, 0), 0).Color = Color.FromHex("#e4572e");
+    }
+
+    private static SpriteRenderer Sprite(World w, string name, Sprite sprite, Vector3 position, int order)
+    {
+        var e = w.NewEntity(name);
+        e.Transform.Position = position;
+        var r = e.Add<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        w.Spawn(e);
+        return r;
+    }
+}

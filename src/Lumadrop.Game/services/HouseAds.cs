@@ -1,0 +1,121 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Services;
+
+/// <summary>
+/// The advertising layer of the desktop game: our own promotions, shown in the window. Loads take a settable game
+/// time and can be made to fail; the banner is a strip along the bottom, the interstitial covers the view until it
+/// is closed, and the rewarded one earns its reward only when its countdown runs out. Its interface lives on a
+/// persistent "Ads" entity drawn above everything. It never pauses or slows the game.
+/// </summary>
+public sealed class HouseAds : IAdvertisingSdk
+{
+    /// <summary>The advertisements' canvas order: above every screen of the game.</summary>
+    public const int SortOrder = 1000;
+
+    public const float BannerHeight = 32f;
+
+    private readonly World _world;
+    private readonly GameArt? _art;
+    private HouseBanner? _banner;
+    private HouseAdsView? _view;
+
+    public HouseAds(World world, GameArt? art = null, GameSettings? settings = null)
+    {
+        _world = world;
+        _art = art;
+        settings ??= new GameSettings();
+        LoadSeconds = settings.AdLoadSeconds;
+        RewardSeconds = settings.RewardSeconds;
+        FailLoads = settings.AdsFailToLoad;
+    }
+
+    /// <summary>Game seconds from a load request to a loaded advertisement.</summary>
+    public float LoadSeconds { get; set; }
+
+    /// <summary>Game seconds the rewarded advertisement must run to earn its reward.</summary>
+    public float RewardSeconds { get; set; }
+
+    /// <summary>Loads requested from now on never complete.</summary>
+    public bool FailLoads { get; set; }
+
+    /// <summary>The application identifier the game initialised the layer with, or null before.</summary>
+    public string? AppId { get; private set; }
+
+    /// <summary>The persistent entity that draws the advertisements, once any was asked for.</summary>
+    public Entity? View => _view?.Entity;
+
+    public bool BannerOnScreen => _view is not null && _view.BannerShown;
+
+    /// <summary>An interstitial or rewarded advertisement covers the view.</summary>
+    public bool FullScreenOnScreen => Current is not null;
+
+    /// <summary>Seconds left before the rewarded advertisement on screen earns its reward; 0 once earned or with none.</summary>
+    public float RewardRemaining => _view?.RewardRemaining ?? 0f;
+
+    internal double Now => _world.Time.Now;
+
+    internal HouseBanner? Banner => _banner;
+
+    internal HouseAdUnit? Current { get; private set; }
+
+    public void Initialize(string appId)
+    {
+        AppId = appId;
+        EnsureView();
+    }
+
+    public IBannerAd CreateBanner(string adUnit, AdSize size, AdPosition position)
+    {
+        EnsureView();
+        _banner = new HouseBanner(this, adUnit, size, position);
+        return _banner;
+    }
+
+    public IInterstitialAd CreateInterstitial(string adUnit)
+    {
+        EnsureView();
+        return new HouseInterstitial(this, adUnit);
+    }
+
+    public IRewardedAd CreateRewarded(string adUnit)
+    {
+        EnsureView();
+        return new HouseRewarded(this, adUnit);
+    }
+
+    /// <summary>Closes the full-screen advertisement on screen, as its close button does.</summary>
+    public void CloseFullScreen()
+    {
+        if (Current is not { } ad) return;
+        Current = null;
+        _view?.ShowFullScreen(null);
+        switch (ad)
+        {
+            case HouseInterstitial i: i.RaiseClosed(); break;
+            case HouseRewarded r: r.RaiseClosed(); break;
+        }
+    }
+
+    internal void Present(HouseAdUnit ad)
+    {
+        // One full-screen advertisement at a time; a second one waits for nothing and is simply not shown.
+        if (Current is not null) return;
+        Current = ad;
+        EnsureView().ShowFullScreen(ad);
+    }
+
+    internal void Withdraw(HouseAdUnit ad)
+    {
+        if (Current != ad) return;
+        Current = null;
+        _view?.ShowFullScreen(null);
+    }
+
+    private HouseAdsView EnsureView()
+    {
+        if (_view is { IsAlive: true }) return _view;
+        _view = HouseAdsView.Build(_world, this, _art);
+        return _view;
+    }
+}

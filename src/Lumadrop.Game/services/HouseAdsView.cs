@@ -1,0 +1,141 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Services;
+
+/// <summary>Draws the house advertisements and runs the rewarded one's countdown; lives on the persistent "Ads" entity.</summary>
+public sealed class HouseAdsView : Component
+{
+    private HouseAds _ads = null!;
+    private Entity _banner = null!;
+    private Entity _interstitial = null!;
+    private Entity _rewarded = null!;
+    private Label _countdown = null!;
+    private Label _hint = null!;
+    private Image _bar = null!;
+    private UIRect _rewardPicture = null!;
+    private HouseRewarded? _reward;
+    private float _remaining;
+
+    public Button InterstitialClose { get; private set; } = null!;
+    public Button RewardClose { get; private set; } = null!;
+
+    public bool BannerShown => _banner.ActiveSelf;
+
+    public float RewardRemaining => _reward is null ? 0f : _remaining;
+
+    internal static HouseAdsView Build(World world, HouseAds ads, GameArt? art)
+    {
+        var root = UiKit.Canvas(world, "Ads", HouseAds.SortOrder);
+        var view = root.Add<HouseAdsView>();
+        view._ads = ads;
+        var w = world.ViewWidth;
+
+        // The banner: a strip along the bottom, the width of the view.
+        var banner = UiKit.Element(world, root, "Banner", UiKit.Bottom, Vector2.Zero, new Vector2(w, HouseAds.BannerHeight));
+        banner.Add<Image>().Color = UiKit.Night;
+        UiKit.Element(world, banner, "Edge", UiKit.Top, Vector2.Zero, new Vector2(w, 1)).Add<Image>().Color = UiKit.Accent;
+        AdTag(world, banner, new Vector2(6, 0), UiKit.Left);
+        UiKit.Picture(world, banner, "Logo", art?.Logo, UiKit.Left, new Vector2(34, 0), new Vector2(100, 20));
+        UiKit.Label(world, banner, "Promo", "Try Zova Vad!", 20, UiKit.Left, new Vector2(148, 0), new Vector2(170, 20), TextAlign.Left, UiKit.Accent);
+        UiKit.Label(world, banner, "Soon", "A new mode - coming soon", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(160, 10), TextAlign.Right);
+        banner.SetActive(false);
+        view._banner = banner;
+
+        // The interstitial: our promotion over the whole view until its close button.
+        var inter = UiKit.Fill(world, root, "Interstitial");
+        UiKit.Veiled(world, inter, UiKit.Night with { A = 0.94f });
+        var card = UiKit.Panel(world, inter, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
+        AdTag(world, card, new Vector2(10, 10), UiKit.TopLeft);
+        UiKit.Picture(world, card, "Logo", art?.Logo, UiKit.Top, new Vector2(0, 26), new Vector2(200, 40));
+        UiKit.Label(world, card, "Headline", "Try Zova Vad!", 30, UiKit.Top, new Vector2(0, 84), new Vector2(400, 30), color: UiKit.Accent);
+        UiKit.Label(world, card, "Line1", "Hold to run, let go to wait.", 10, UiKit.Top, new Vector2(0, 132), new Vector2(400, 10));
+        UiKit.Label(world, card, "Line2", "Slip through the gates, dodge the traps.", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
+        UiKit.Label(world, card, "Soon", "Coming soon to Lumadrop", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
+        view.InterstitialClose = CloseButton(world, card, art, ads);
+        inter.SetActive(false);
+        view._interstitial = inter;
+
+        // The rewarded advertisement: a countdown that must run out before the reward is earned.
+        var reward = UiKit.Fill(world, root, "Rewarded");
+        UiKit.Veiled(world, reward, UiKit.Night with { A = 0.94f });
+        var rcard = UiKit.Panel(world, reward, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
+        AdTag(world, rcard, new Vector2(10, 10), UiKit.TopLeft);
+        UiKit.Label(world, rcard, "Title", "Watch to keep playing", 20, UiKit.Top, new Vector2(0, 26), new Vector2(400, 20));
+        var picture = UiKit.Picture(world, rcard, "Picture", art?.NormalPlayer, UiKit.Top, new Vector2(0, 58), new Vector2(100, 100),
+            pivot: UiKit.Top);
+        view._rewardPicture = picture.Entity.Get<UIRect>()!;
+        view._countdown = UiKit.Label(world, rcard, "Countdown", "", 20, UiKit.Bottom, new Vector2(0, -56), new Vector2(400, 20), color: UiKit.Accent);
+        var track = UiKit.Element(world, rcard, "Track", UiKit.Bottom, new Vector2(0, -38), new Vector2(300, 8));
+        track.Add<Image>().Color = UiKit.Night;
+        var bar = UiKit.Fill(world, track, "Bar").Add<Image>();
+        bar.Sprite = art?.Pixel;
+        bar.Color = UiKit.Accent;
+        bar.Fill = FillMethod.Horizontal;
+        bar.RaycastTarget = false;
+        view._bar = bar;
+        view._hint = UiKit.Label(world, rcard, "Hint", "", 10, UiKit.Bottom, new Vector2(0, -18), new Vector2(400, 10));
+        view.RewardClose = CloseButton(world, rcard, art, ads);
+        reward.SetActive(false);
+        view._rewarded = reward;
+
+        world.Spawn(root);
+        world.KeepAcrossLoads(root);
+        return view;
+    }
+
+    private static void AdTag(World world, Entity parent, Vector2 position, Vector2 anchor)
+    {
+        var tag = UiKit.Element(world, parent, "AdTag", anchor, position, new Vector2(20, 12));
+        tag.Add<Image>().Color = UiKit.Accent;
+        UiKit.Label(world, tag, "Text", "AD", 10, UiKit.Centre, Vector2.Zero, new Vector2(20, 10), color: UiKit.Night).Shadow = false;
+    }
+
+    private static Button CloseButton(World world, Entity card, GameArt? art, HouseAds ads)
+    {
+        var button = UiKit.Button(world, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art?.ButtonFrame,
+            caption: art is null ? "X" : null, icon: art?.CloseIcon);
+        button.Click += ads.CloseFullScreen;
+        return button;
+    }
+
+    internal void ShowFullScreen(HouseAdUnit? ad)
+    {
+        _reward = ad as HouseRewarded;
+        _interstitial.SetActive(ad is HouseInterstitial);
+        _rewarded.SetActive(_reward is not null);
+        if (_reward is null) return;
+        _remaining = _ads.RewardSeconds;
+        _bar.FillAmount = 0f;
+        _hint.Text = "Closing early earns nothing";
+        ShowCountdown();
+    }
+
+    protected override void OnUpdate()
+    {
+        var banner = _ads.Banner;
+        var show = banner is { Visible: true, IsLoaded: true, Position: AdPosition.Bottom };
+        if (_banner.ActiveSelf != show) _banner.SetActive(show);
+
+        if (_reward is not { } reward) return;
+        _rewardPicture.Scale = 1f + 0.06f * MathF.Sin((float)Time.Now * 5f);
+        if (reward.Earned) return;
+        _remaining -= Time.DeltaTime;
+        if (_remaining > 0f)
+        {
+            ShowCountdown();
+            return;
+        }
+        _remaining = 0f;
+        _bar.FillAmount = 1f;
+        _countdown.Text = "Reward earned!";
+        _hint.Text = "Close to continue";
+        reward.Earn();
+    }
+
+    private void ShowCountdown()
+    {
+        var total = MathF.Max(_ads.RewardSeconds, 1e-3f);
+        _bar.FillAmount = 1f - _remaining / total;
+        _countdown.SetNumber("Reward in ", (int)MathF.Ceiling(_remaining), "");
+    }
+}

@@ -1,0 +1,180 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Lumadrop.Game.Services;
+
+/// <summary>
+/// The local leaderboard: the best reports, highest first, in one versioned JSON file. A write goes to a temporary
+/// file beside it, reaches the disk and then takes the file's name in one rename, so a crash leaves the old board or
+/// the new one. A file that cannot be read is kept aside and a fresh board started.
+/// </summary>
+public sealed class LeaderboardFile
+{
+    public const string FileName = "leaderboard.json";
+    public const int Version = 1;
+    public const int Capacity = 100;
+
+    private readonly DebugLog? _log;
+    private readonly List<LeaderboardEntry> _entries = new();
+    private bool _loaded;
+
+    public LeaderboardFile(string path, DebugLog? log = null)
+    {
+        Path = path;
+        _log = log;
+    }
+
+    public string Path { get; }
+    public string TempPath => Path + ".tmp";
+    public string CorruptPath => Path + ".corrupt";
+
+    // Called with the temporary file's path once it is on disk, just before it replaces the board; tests act out a crash here.
+    internal Action<string>? BeforeReplace { get; init; }
+
+    /// <summary>The best reports, highest score first; equal scores keep the order they were reported in.</summary>
+    public IReadOnlyList<LeaderboardEntry> Entries
+    {
+        get
+        {
+            EnsureLoaded();
+            return _entries;
+        }
+    }
+
+    /// <summary>Adds a report, keeps the best <see cref="Capacity"/> and writes the file; false when the disk refused.</summary>
+    public bool Add(LeaderboardEntry entry)
+    {
+        EnsureLoaded();
+        var at = _entries.Count;
+        while (at > 0 && _entries[at - 1].Score < entry.Score) at--;
+        if (at >= Capacity) return true;
+        _entries.Insert(at, entry);
+        if (_entries.Count > Capacity) _entries.RemoveRange(Capacity, _entries.Count - Capacity);
+        return Write();
+    }
+
+    /// <summary>Reads the file again on the next look, as at a new start.</summary>
+    public void Reload() => _loaded = false;
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _entries.Clear();
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Info($"Leaderboard file could not be read: {e.Message}");
+            return;
+        }
+
+        if (TryParse(text, out var problem)) return;
+        _entries.Clear();
+        try
+        {
+            File.Move(Path, CorruptPath, overwrite: true);
+            _log?.Info($"Leaderboard file is damaged ({problem}); kept it as {CorruptPath} and started a fresh one");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Info($"Leaderboard file is damaged ({problem}) and could not be kept aside: {e.Message}");
+        }
+    }
+
+    private bool TryParse(string text, out string problem)
+    {
+        BoardDocument? doc;
+        try
+        {
+            doc = JsonSerializer.Deserialize(text, LeaderboardJson.Default.BoardDocument);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+        if (doc is null || doc.Entries is null)
+        {
+            problem = "no entries";
+            return false;
+        }
+        if (doc.Version != Version)
+        {
+            problem = $"version {doc.Version}, expected {Version}";
+            return false;
+        }
+        foreach (var e in doc.Entries)
+        {
+            if (e is null || e.Name is null)
+            {
+                problem = "an entry without a name";
+                return false;
+            }
+            _entries.Add(new LeaderboardEntry(e.Name, e.Score, e.Time));
+        }
+        // A file edited by hand still comes back in board order.
+        var sorted = _entries.OrderByDescending(static x => x.Score).Take(Capacity).ToList();
+        _entries.Clear();
+        _entries.AddRange(sorted);
+        problem = "";
+        return true;
+    }
+
+    private bool Write()
+    {
+        var doc = new BoardDocument { Version = Version, Entries = new List<EntryDocument>(_entries.Count) };
+        foreach (var e in _entries) doc.Entries.Add(new EntryDocument { Name = e.Name, Score = e.Score, Time = e.Time });
+        try
+        {
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, LeaderboardJson.Default.BoardDocument);
+            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                temp.Write(bytes);
+                temp.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(TempPath);
+            File.Move(TempPath, Path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Info($"Leaderboard not written: {e.Message}");
+            try
+            {
+                File.Delete(TempPath);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next write, which starts the temporary file afresh.
+            }
+            return false;
+        }
+    }
+
+    internal sealed class BoardDocument
+    {
+        [JsonPropertyName("version")] public int Version { get; set; }
+        [JsonPropertyName("entries")] public List<EntryDocument>? Entries { get; set; }
+    }
+
+    internal sealed class EntryDocument
+    {
+        [JsonPropertyName("name")] public string? Name { get; set; }
+        [JsonPropertyName("score")] public long Score { get; set; }
+        [JsonPropertyName("time")] public DateTimeOffset Time { get; set; }
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(LeaderboardFile.BoardDocument))]
+internal sealed partial class LeaderboardJson : JsonSerializerContext
+{
+}

@@ -1,0 +1,130 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Services;
+
+/// <summary>
+/// The local leaderboard's panel (rank, name, score; the player's best marked; a close button) and the sign-in
+/// pop-up, on a persistent "GameServices" entity drawn above the game's screens and below the advertisements.
+/// </summary>
+public sealed class LeaderboardView : Component
+{
+    public const int SortOrder = 900;
+    public const float ToastSeconds = 3f;
+
+    private const float RowHeight = 22f;
+
+    private LocalGameServices _services = null!;
+    private Entity _panel = null!;
+    private Entity _list = null!;
+    private Label _empty = null!;
+    private Entity _toast = null!;
+    private UIRect _toastRect = null!;
+    private Label _toastText = null!;
+    private float _toastLeft;
+    private readonly List<LeaderboardRow> _rows = new();
+
+    public Button CloseButton { get; private set; } = null!;
+
+    public bool IsOpen => _panel.ActiveSelf;
+
+    /// <summary>What the panel shows, top row first.</summary>
+    public IReadOnlyList<LeaderboardRow> Rows => _rows;
+
+    public bool ToastShown => _toast.ActiveSelf;
+    public string ToastText => _toastText.Text;
+
+    internal static LeaderboardView Build(World world, LocalGameServices services, GameArt? art)
+    {
+        var root = UiKit.Canvas(world, "GameServices", SortOrder);
+        var view = root.Add<LeaderboardView>();
+        view._services = services;
+
+        var panel = UiKit.Fill(world, root, "Leaderboard");
+        UiKit.Veiled(world, panel, UiKit.Veil);
+        var card = UiKit.Panel(world, panel, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(400, 290), art?.Panel);
+        UiKit.Picture(world, card, "Icon", art?.LeaderboardIcon, UiKit.Top, new Vector2(-104, 14), new Vector2(32, 32));
+        UiKit.Label(world, card, "Title", "LEADERBOARD", 20, UiKit.Top, new Vector2(12, 20), new Vector2(200, 20), color: UiKit.Accent);
+        var header = UiKit.Element(world, card, "Header", UiKit.Top, new Vector2(0, 54), new Vector2(360, 12));
+        Columns(world, header, "#", "PLAYER", "SCORE", UiKit.PanelRim);
+        var list = UiKit.Element(world, card, "Rows", UiKit.Top, new Vector2(0, 68), new Vector2(368, 210));
+        var scroll = list.Add<ScrollList>();
+        scroll.Spacing = 2;
+        scroll.Padding = 2;
+        view._list = list;
+        view._empty = UiKit.Label(world, card, "Empty", "No scores yet - post one from the menu!", 10, UiKit.Top, new Vector2(0, 140),
+            new Vector2(380, 10));
+        view.CloseButton = UiKit.Button(world, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art?.ButtonFrame,
+            caption: art is null ? "X" : null, icon: art?.CloseIcon);
+        view.CloseButton.Click += view.Close;
+        panel.SetActive(false);
+        view._panel = panel;
+
+        var toast = UiKit.Panel(world, root, "Toast", UiKit.Bottom, new Vector2(0, -44), new Vector2(260, 28), art?.Panel);
+        view._toastRect = toast.Get<UIRect>()!;
+        UiKit.Picture(world, toast, "Icon", art?.LeaderboardIcon, UiKit.Left, new Vector2(8, 0), new Vector2(16, 16));
+        view._toastText = UiKit.Label(world, toast, "Text", "", 10, UiKit.Centre, new Vector2(10, 0), new Vector2(220, 10));
+        toast.SetActive(false);
+        view._toast = toast;
+
+        world.Spawn(root);
+        world.KeepAcrossLoads(root);
+        return view;
+    }
+
+    private static void Columns(World world, Entity row, string rank, string name, string score, Color color)
+    {
+        UiKit.Label(world, row, "Rank", rank, 10, UiKit.Left, new Vector2(4, 0), new Vector2(30, 10), TextAlign.Right, color);
+        UiKit.Label(world, row, "Name", name, 10, UiKit.Left, new Vector2(50, 0), new Vector2(200, 10), TextAlign.Left, color);
+        UiKit.Label(world, row, "Score", score, 10, UiKit.Right, new Vector2(-8, 0), new Vector2(100, 10), TextAlign.Right, color);
+    }
+
+    /// <summary>Opens the panel on these rows.</summary>
+    public void Open(List<LeaderboardRow> rows)
+    {
+        _rows.Clear();
+        _rows.AddRange(rows);
+        for (var i = _list.ChildCount - 1; i >= 0; i--)
+        {
+            var old = _list.GetChild(i);
+            old.SetActive(false);
+            World.Destroy(old);
+        }
+        foreach (var r in _rows)
+        {
+            var row = World.NewEntity("Row" + r.Rank);
+            row.Add<UIRect>().Size = new Vector2(360, RowHeight);
+            var back = row.Add<Image>();
+            back.Color = r.Own ? UiKit.Violet : (r.Rank % 2 == 0 ? UiKit.Indigo with { A = 0.5f } : Color.Clear);
+            back.RaycastTarget = false;
+            var text = r.Own ? UiKit.Accent : UiKit.Text;
+            var name = r.Own ? r.Name + "  (you)" : r.Name;
+            var label = r.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Columns(World, row, label, name, r.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+            row.SetParent(_list);
+        }
+        if (_list.Get<ScrollList>() is { } scroll) scroll.ScrollOffset = 0;
+        _empty.Entity.SetActive(_rows.Count == 0);
+        _panel.SetActive(true);
+    }
+
+    public void Close() => _panel.SetActive(false);
+
+    /// <summary>A short note at the platform's pop-up position.</summary>
+    public void Toast(string text)
+    {
+        _toastText.Text = text;
+        _toastLeft = ToastSeconds;
+        _toast.SetActive(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_toast.ActiveSelf) return;
+        var bottom = _services.PopupGravity == LocalGameServices.GravityBottom;
+        _toastRect.Anchor = bottom ? UiKit.Bottom : UiKit.Top;
+        _toastRect.Pivot = bottom ? UiKit.Bottom : UiKit.Top;
+        _toastRect.Position = new Vector2(0, bottom ? -44 : 12);
+        _toastLeft -= Time.DeltaTime;
+        if (_toastLeft <= 0f) _toast.SetActive(false);
+    }
+}

@@ -1,0 +1,90 @@
+namespace Lumadrop.Game.UI;
+
+/// <summary>
+/// The death screen: reports the run when it opens, shows the score (marked when it is a new best) and the scene's
+/// coins, and offers restart, back to the menu, a leaderboard post and the rewarded continue.
+/// </summary>
+public sealed class DeathScreenActions : Component
+{
+    public const string NewBestPrefix = "new :";
+
+    public Label? hiscore;
+    public Label? sceneCoins;
+    public Button? rewardButton;
+
+    private IAppAnalytics? _app;
+    private IEngineAnalytics? _engine;
+    private IGameServicesPlatform? _gameServices;
+    private GameSettings _settings = new();
+    private readonly Dictionary<string, object> _deathData = new(2);
+
+    /// <summary>The score of the run that ended, kept for the leaderboard post after the screen cleared it.</summary>
+    public int RunScore { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _app = World.Services.Find<IAppAnalytics>();
+        _engine = World.Services.Find<IEngineAnalytics>();
+        _gameServices = World.Services.Find<IGameServicesPlatform>();
+        _settings = World.Services.Find<GameSettings>() ?? _settings;
+    }
+
+    protected override void OnActivated()
+    {
+        var gm = GameManager.Instance;
+        _app?.SetCurrentScreen("Death Screen", "On Death");
+        _app?.LogEvent("On Death Screen", "Score", gm.scoreLumadrop);
+        _app?.LogEvent("On Death Screen", "Coins", gm.coins);
+        _deathData[" Score "] = gm.scoreLumadrop;
+        _deathData["Coins "] = gm.coins;
+        _engine?.CustomEvent("Death screen", _deathData);
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var gm = GameManager.Instance;
+        var s = gm.scoreLumadrop;
+        var h = gm.hiScoreLumadrop;
+        RunScore = s;
+        if (s < h)
+        {
+            hiscore?.SetNumber(s);
+        }
+        else
+        {
+            gm.hiScoreLumadrop = s;
+            hiscore?.SetNumber(NewBestPrefix, s, "");
+        }
+        var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
+        if (rewardButton is not null) rewardButton.Interactable = ready;
+        sceneCoins?.SetNumber(gm.sceneCoins);
+        gm.scoreLumadrop = 0;
+    }
+
+    public void Restart()
+    {
+        AdmobObj.instance?.RemoveBanner();
+        World.Scenes.Load(World.Scenes.ActiveIndex);
+    }
+
+    public void Back()
+    {
+        World.Scenes.Load(1);
+        AdmobObj.instance?.ShowBanner();
+    }
+
+    /// <summary>Posts the run that just ended: the score field itself was cleared when the screen opened.</summary>
+    public void PostScore() => _gameServices?.ReportScore(RunScore, _settings.LeaderboardId, OnScorePosted);
+
+    private void OnScorePosted(bool success)
+    {
+        if (success) Log.Info("Score Posted");
+    }
+
+    public void RewardButtonInteraction()
+    {
+        AdmobObj.instance?.RemoveBanner();
+        AdmobObj.instance?.ShowReward();
+    }
+}

@@ -1,0 +1,38 @@
+namespace Lumadrop.Game.UI;
+
+/// <summary>The main menu's coin balance and best score; the shop refreshes it through <see cref="UpdateUI"/>.</summary>
+public sealed class MenuScoreBoard : Component
+{
+    /// <summary>The label the balance goes to: the last started board's.</summary>
+    public static Label? CoinText;
+
+    /// <summary>The label the best score goes to: the last started board's.</summary>
+    public static Label? HiScoreText;
+
+    public Label? coinText;
+    public Label? hiScoreText;
+
+    internal static void ResetStatics()
+    {
+        CoinText = null;
+        HiScoreText = null;
+    }
+
+    protected override void OnStart()
+    {
+        CoinText = coinText;
+        HiScoreText = hiScoreText;
+        Log.Info("Menu Score Board Start Run");
+        Log.Info(GameManager.Instance.hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UpdateUI();
+    }
+
+    /// <summary>Writes the best score and the balance; with no live board labels it does nothing.</summary>
+    public static void UpdateUI()
+    {
+        if (!GameManager.HasInstance) return;
+        var gm = GameManager.Instance;
+        if (Alive(HiScoreText)) HiScoreText!.SetNumber(gm.hiScoreLumadrop);
+        if (Alive(CoinText)) CoinText!.SetNumber(gm.coins);
+    }
+}

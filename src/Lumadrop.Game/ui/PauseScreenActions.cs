@@ -1,0 +1,25 @@
+namespace Lumadrop.Game.UI;
+
+/// <summary>The pause screen: resume, restart or back to the menu.</summary>
+public sealed class PauseScreenActions : Component
+{
+    public void Resume()
+    {
+        SoundManager.instance?.Resume();
+        Entity.SetActive(false);
+        GameManager.Paused = false;
+        AdmobObj.instance?.RemoveBanner();
+    }
+
+    public void Restart()
+    {
+        AdmobObj.instance?.RemoveBanner();
+        World.Scenes.Load(World.Scenes.ActiveIndex);
+    }
+
+    public void Back()
+    {
+        World.Scenes.Load(1);
+        AdmobObj.instance?.ShowBanner();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Lumadrop.Game.UI;
+
+/// <summary>Starts the game over from the first scene, splash included.</summary>
+public sealed class RetryButton : Component
+{
+    public void Retry() => World.Scenes.Load(0);
+}

@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Flow;
+
+public class AnalyticsFileTests
+{
+    private static string NewPath() =>
+        Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N") + "-" + AnalyticsFile.FileName);
+
+    private static List<JsonElement> Lines(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    private static string Params(JsonElement line) => line.GetProperty("parameters").GetRawText();
+
+    [Fact]
+    public void Every_call_of_either_service_is_one_json_line_with_service_event_parameters_and_time()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(NewPath())!);
+        var path = NewPath();
+        var now = 1.5;
+        var file = new AnalyticsFile(path, () => now, () => new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        var app = new FileAppAnalytics(file);
+        var engine = new FileEngineAnalytics(file);
+
+        app.LogEvent(app.EventLogin);
+        now = 2.25;
+        app.SetCurrentScreen("Death Screen", "On Death");
+        app.LogEvent("On Death Screen", "Score", 120);
+        app.LogEvent("Buy Button", "Skin", "DocterSkin");
+        engine.CustomEvent("Game Started");
+        engine.CustomEvent("Death screen", new Dictionary<string, object> { [" Score "] = 120, ["Coins "] = 37 });
+        engine.CustomEvent("Buy", new Dictionary<string, object> { ["Type"] = ShopItemType.PowerUps, ["Name"] = "Shield" });
+
+        var lines = Lines(path);
+        Assert.Equal(["app login", "app screen_view", "app On Death Screen", "app Buy Button", "engine Game Started", "engine Death screen", "engine Buy"],
+            lines.Select(l => l.GetProperty("service").GetString() + " " + l.GetProperty("event").GetString()));
+        Assert.Equal("{}", Params(lines[0]));
+        Assert.Equal("""{"screen_name":"Death Screen","screen_class":"On Death"}""", Params(lines[1]));
+        Assert.Equal("""{"Score":120}""", Params(lines[2]));
+        Assert.Equal("""{"Skin":"DocterSkin"}""", Params(lines[3]));
+        Assert.Equal("""{" Score ":120,"Coins ":37}""", Params(lines[5]));
+        Assert.Equal("""{"Type":"PowerUps","Name":"Shield"}""", Params(lines[6]));
+        Assert.Equal(1.5, lines[0].GetProperty("time").GetDouble());
+        Assert.Equal(2.25, lines[6].GetProperty("time").GetDouble());
+        Assert.Equal("2025-03-04T05:06:07.0000000+00:00", lines[0].GetProperty("at").GetString());
+    }
+
+    [Fact]
+    public void Lines_are_appended_across_starts_and_a_refused_write_is_only_a_debug_line()
+    {
+        var path = NewPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        new FileEngineAnalytics(new AnalyticsFile(path, () => 0)).CustomEvent("Game Started");
+        new FileEngineAnalytics(new AnalyticsFile(path, () => 0)).CustomEvent("App Started");
+        Assert.Equal(["Game Started", "App Started"], Lines(path).Select(l => l.GetProperty("event").GetString()));
+        Assert.False(Lines(path)[0].TryGetProperty("at", out _));
+
+        var log = new DebugLog();
+        var nowhere = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"), "missing", "a.jsonl");
+        new FileAppAnalytics(new AnalyticsFile(nowhere, () => 0, log: log)).LogEvent("x");
+        Assert.Single(log.Lines);
+        Assert.StartsWith("Analytics event x not written", log.Lines[0].Text);
+    }
+
+    [Fact]
+    public void A_death_writes_the_four_death_events_into_the_private_storage_file_with_the_runs_score()
+    {
+        Entity? death = null;
+        Player? player = null;
+        var game = FlowWorld.Create(beforeStart: fw =>
+        {
+            var file = AnalyticsFile.InDirectory(fw.World);
+            fw.World.Services.Register<IAppAnalytics>(new FileAppAnalytics(file));
+            fw.World.Services.Register<IEngineAnalytics>(new FileEngineAnalytics(file));
+        }, scene: w =>
+        {
+            var p = w.NewEntity("Player");
+            player = p.Add<Player>();
+            w.Spawn(p);
+            death = w.Spawn(RunScreens.BuildDeathScreen(w, FlowArtFixture.Art));
+            player.deathScreen = death;
+        });
+        game.Manager.scoreLumadrop = 77;
+        game.Manager.coins = 12;
+        player!.ShowDeathScreen();
+
+        var path = Path.Combine(game.World.Platform.DataDirectory, AnalyticsFile.FileName);
+        var lines = Lines(path);
+        Assert.Equal("App Started", lines[0].GetProperty("event").GetString());
+        var death4 = lines.TakeLast(4).ToList();
+        Assert.Equal(["app screen_view", "app On Death Screen", "app On Death Screen", "engine Death screen"],
+            death4.Select(l => l.GetProperty("service").GetString() + " " + l.GetProperty("event").GetString()));
+        Assert.Equal("""{"Score":77}""", Params(death4[1]));
+        Assert.Equal("""{"Coins":12}""", Params(death4[2]));
+        Assert.Equal("""{" Score ":77,"Coins ":12}""", Params(death4[3]));
+    }
+}

@@ -1,0 +1,135 @@
+namespace Lumadrop.Tests.Flow;
+
+public class GameServicesTests
+{
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(false, true, new[] { "games init saved=True", "games debug", "games activate", "games authenticate", "games gravity 80", "log No save game file" })]
+    [InlineData(false, false, new[] { "games init saved=True", "games debug", "games activate", "games authenticate", "log No save game file" })]
+    [InlineData(true, true, new[] { "log No save game file" })]
+    public void The_game_manager_sets_the_platform_up_signs_in_before_loading_and_moves_pop_ups_down_on_success(
+        bool alreadySignedIn, bool succeeds, string[] expected)
+    {
+        var game = FlowWorld.Create(withAdComponent: false, beforeStart: fw =>
+        {
+            fw.GameServices.IsAuthenticated = alreadySignedIn;
+            fw.GameServices.SignInSucceeds = succeeds;
+            fw.World.Log.Written += l => fw.Journal.Add("log " + l.Text);
+        });
+        game.Run(1f);
+        Assert.Equal(expected, game.Journal.Where(l => l.StartsWith("games", StringComparison.Ordinal) || l == "log No save game file"));
+    }
+
+    private static (FlowWorld Game, LocalGameServices Services) Local(string systemUser = "alice", GameSettings? settings = null,
+        LeaderboardFile? board = null)
+    {
+        LocalGameServices? services = null;
+        var game = FlowWorld.Create(withAdComponent: false, settings: settings, beforeStart: fw =>
+        {
+            services = new LocalGameServices(fw.World, fw.Settings, FlowArtFixture.Art,
+                () => new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero).AddSeconds(fw.World.Time.Now), systemUser, board);
+            fw.World.Services.Register<IGameServicesPlatform>(services);
+        });
+        return (game, services!);
+    }
+
+    [Theory]
+    [InlineData("", "alice", "alice")]
+    [InlineData("Zed", "alice", "Zed")]
+    [InlineData("  Bo ", "alice", "Bo")]
+    [InlineData("", "  ", null)]
+    public void Sign_in_uses_the_setting_or_else_the_system_user_and_fails_without_a_name(string setting, string systemUser, string? expected)
+    {
+        var (game, services) = Local(systemUser, new GameSettings { PlayerName = setting });
+        Assert.True(services.IsActive);
+        Assert.Equal(expected is not null, services.IsAuthenticated);
+        Assert.Equal(expected, services.PlayerName);
+        Assert.Equal(expected is not null, game.World.Log.Contains("[games] signed in as " + expected));
+        Assert.Equal(expected is not null ? LocalGameServices.GravityBottom : 48, services.PopupGravity);
+    }
+
+    [Fact]
+    public void The_sign_in_pop_up_shows_at_the_bottom_for_a_few_seconds()
+    {
+        var (game, services) = Local();
+        game.World.Tick(FlowWorld.Frame);
+        var view = services.View!;
+        Assert.True(view.ToastShown);
+        Assert.Equal("Signed in as alice", view.ToastText);
+        var rect = view.Entity.Find("Toast").Get<UIRect>()!;
+        game.World.Render();
+        Assert.True(rect.Rect.Y > game.World.ViewHeight / 2f);
+        Assert.True(rect.Rect.Y + rect.Rect.Height <= game.World.ViewHeight - HouseAds.BannerHeight);
+        game.Run(LeaderboardView.ToastSeconds);
+        Assert.False(view.ToastShown);
+    }
+
+    [Fact]
+    public void Signed_out_reports_and_the_view_fail_inside_the_platform_and_leave_no_file()
+    {
+        var (game, services) = Local(systemUser: "");
+        var results = new List<bool>();
+        services.ReportScore(10, game.Settings.LeaderboardId, results.Add);
+        services.ShowLeaderboard();
+        Assert.Equal([false], results);
+        Assert.Null(services.View);
+        Assert.False(File.Exists(services.Board.Path));
+    }
+
+    [Fact]
+    public void A_report_to_another_leaderboard_is_refused()
+    {
+        var (game, services) = Local();
+        var results = new List<bool>();
+        services.ReportScore(10, "CgkIsomethingElseQ", results.Add);
+        services.ReportScore(11, game.Settings.LeaderboardId, results.Add);
+        Assert.Equal([false, true], results);
+        Assert.Equal([11L], services.Board.Entries.Select(e => e.Score));
+    }
+
+    [Fact]
+    public void The_leaderboard_view_lists_rank_name_and_score_best_first_marks_the_players_best_and_closes()
+    {
+        var dir = TempDir();
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, LeaderboardFile.FileName);
+        var seed = new LeaderboardFile(path);
+        seed.Add(new LeaderboardEntry("bob", 300, DateTimeOffset.UnixEpoch));
+        seed.Add(new LeaderboardEntry("alice", 50, DateTimeOffset.UnixEpoch));
+        var (game, services) = Local(board: new LeaderboardFile(path));
+
+        game.Manager.scoreLumadrop = 120;
+        game.World.Spawn<MenuUIActions>("Menu").PostScore();
+        game.Manager.scoreLumadrop = 500;
+        game.Manager.PostScore();
+        game.World.Spawn<MenuUIActions>("Menu").ShowLeaderboard();
+
+        var expected = new[]
+        {
+            new LeaderboardRow(1, "alice", 500, true),
+            new LeaderboardRow(2, "bob", 300, false),
+            new LeaderboardRow(3, "alice", 120, false),
+            new LeaderboardRow(4, "alice", 50, false),
+        };
+        var view = services.View!;
+        Assert.True(view.IsOpen);
+        Assert.Equal(expected, view.Rows);
+        game.World.Tick(FlowWorld.Frame);
+        var list = view.Entity.Find("Leaderboard/Card/Rows");
+        var shown = Enumerable.Range(0, list.ChildCount).Select(list.GetChild).Where(r => r.ActiveSelf)
+            .Select(r => $"{r.LabelAt("Rank").Text} {r.LabelAt("Name").Text} {r.LabelAt("Score").Text}");
+        Assert.Equal(["1 alice  (you) 500", "2 bob 300", "3 alice 120", "4 alice 50"], shown);
+
+        view.CloseButton.PerformClick();
+        Assert.False(view.IsOpen);
+
+        // Opening again shows the board as it is now, without the old rows.
+        services.ReportScore(700, game.Settings.LeaderboardId, static _ => { });
+        services.ShowLeaderboard();
+        game.World.Tick(FlowWorld.Frame);
+        Assert.Equal(5, list.ChildCount);
+        Assert.Equal(new LeaderboardRow(1, "alice", 700, true), view.Rows[0]);
+        Assert.False(view.Rows[1].Own);
+    }
+}

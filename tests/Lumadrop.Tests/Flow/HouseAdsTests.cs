@@ -1,0 +1,187 @@
+namespace Lumadrop.Tests.Flow;
+
+public class HouseAdsTests
+{
+    private sealed class Rig
+    {
+        public required World World { get; init; }
+        public required HouseAds Ads { get; init; }
+    }
+
+    private static Rig Create(float loadSeconds = 2f, bool fail = false)
+    {
+        GameStatics.Reset();
+        var world = TestWorld.Create();
+        world.Scenes.Register(1, "Other", static _ => { });
+        world.Start();
+        var ads = new HouseAds(world, settings: new GameSettings { AdLoadSeconds = loadSeconds, RewardSeconds = 5f, AdsFailToLoad = fail });
+        ads.Initialize("app");
+        return new Rig { World = world, Ads = ads };
+    }
+
+    [Theory]
+    [InlineData(2f, false, 1.75f, false)]
+    [InlineData(2f, false, 2f, true)]
+    [InlineData(0.5f, false, 0.5f, true)]
+    [InlineData(2f, true, 10f, false)]
+    public void An_ad_loads_after_the_set_game_time_unless_loads_are_set_to_fail(float loadSeconds, bool fail, float waited, bool loaded)
+    {
+        var rig = Create(loadSeconds, fail);
+        var interstitial = rig.Ads.CreateInterstitial("I");
+        var reward = rig.Ads.CreateRewarded("R");
+        var banner = rig.Ads.CreateBanner("B", AdSize.SmartBanner, AdPosition.Bottom);
+        interstitial.Load(AdRequest.Plain);
+        reward.Load(AdRequest.Plain);
+        banner.Load(AdRequest.Plain);
+        rig.World.Run(0.25f);
+        // A second load of the same ad does not push its time back.
+        interstitial.Load(AdRequest.WithTestDevices("X"));
+        rig.World.Run(waited - 0.25f);
+        Assert.Equal([loaded, loaded, loaded], new[] { interstitial.IsLoaded, reward.IsLoaded, banner.IsLoaded });
+    }
+
+    [Fact]
+    public void The_banner_is_a_full_width_strip_along_the_bottom_drawn_above_every_screen_and_kept_across_loads()
+    {
+        var rig = Create();
+        var game = rig.World.NewEntity("Game screen");
+        game.Add<Canvas>().SortOrder = 500;
+        rig.World.Spawn(game);
+        var banner = rig.Ads.CreateBanner("B", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.Load(AdRequest.Plain);
+        rig.World.Run(1f);
+        Assert.False(rig.Ads.BannerOnScreen);
+        rig.World.Run(1.25f);
+        Assert.True(rig.Ads.BannerOnScreen);
+
+        rig.World.Scenes.Load(1);
+        rig.World.Run(0.5f);
+        Assert.True(rig.Ads.BannerOnScreen);
+        var view = rig.Ads.View!;
+        Assert.Null(view.Scene);
+        Assert.True(view.Get<Canvas>()!.SortOrder > 500);
+        rig.World.Render();
+        var strip = view.Find("Banner").Get<UIRect>()!.Rect;
+        Assert.Equal(new RectF(0, rig.World.ViewHeight - HouseAds.BannerHeight, rig.World.ViewWidth, HouseAds.BannerHeight), strip);
+
+        banner.Hide();
+        rig.World.Tick(0.25f);
+        Assert.False(rig.Ads.BannerOnScreen);
+        banner.Show();
+        rig.World.Tick(0.25f);
+        Assert.True(rig.Ads.BannerOnScreen);
+    }
+
+    [Fact]
+    public void The_interstitial_covers_the_view_and_takes_the_touches_until_its_close_button_and_is_used_up()
+    {
+        var rig = Create();
+        var under = rig.World.NewEntity("Under");
+        under.Add<Canvas>();
+        var rect = under.Add<UIRect>();
+        rect.Stretch = true;
+        under.Add<Image>();
+        var underButton = under.Add<Button>();
+        var underClicks = 0;
+        underButton.Click += () => underClicks++;
+        rig.World.Spawn(under);
+
+        var ad = rig.Ads.CreateInterstitial("I");
+        var closed = 0;
+        ad.Closed += () => closed++;
+        ad.Show();
+        Assert.False(rig.Ads.FullScreenOnScreen);
+        ad.Load(AdRequest.Plain);
+        rig.World.Run(2f);
+        ad.Show();
+        Assert.True(rig.Ads.FullScreenOnScreen);
+        Assert.False(ad.IsLoaded);
+        Assert.False(GameManager.Paused);
+
+        Tap(rig.World, 320, 180);
+        Assert.Equal(0, underClicks);
+        Assert.True(rig.Ads.FullScreenOnScreen);
+
+        var close = rig.Ads.View!.Get<HouseAdsView>()!.InterstitialClose;
+        var r = close.Entity.Get<UIRect>()!.Rect;
+        Tap(rig.World, r.X + r.Width / 2, r.Y + r.Height / 2);
+        Assert.Equal(1, closed);
+        Assert.False(rig.Ads.FullScreenOnScreen);
+        Tap(rig.World, 320, 180);
+        Assert.Equal(1, underClicks);
+    }
+
+    [Theory]
+    [InlineData(5.25f, true)]
+    [InlineData(4.75f, false)]
+    [InlineData(0f, false)]
+    public void The_rewarded_ad_earns_only_when_its_countdown_runs_out_and_closes_when_told(float watched, bool earns)
+    {
+        var rig = Create();
+        var ad = rig.Ads.CreateRewarded("R");
+        var journal = new List<string>();
+        ad.EarnedReward += () => journal.Add("earned");
+        ad.Closed += () => journal.Add("closed");
+        ad.Load(AdRequest.Plain);
+        rig.World.Run(2f);
+        ad.Show();
+        Assert.Equal(5f, rig.Ads.RewardRemaining);
+        var time = rig.World.Time.Now;
+        rig.World.Run(watched);
+        Assert.Equal(earns ? ["earned"] : [], journal);
+        Assert.True(rig.Ads.FullScreenOnScreen);
+        Assert.Equal(time + watched, rig.World.Time.Now, 6);
+
+        rig.Ads.View!.Get<HouseAdsView>()!.RewardClose.PerformClick();
+        Assert.Equal(earns ? ["earned", "closed"] : ["closed"], journal);
+        Assert.False(rig.Ads.FullScreenOnScreen);
+        rig.World.Run(10f);
+        Assert.Equal(earns ? 2 : 1, journal.Count);
+    }
+
+    [Fact]
+    public void With_the_wrapper_a_watched_reward_continues_into_a_new_run_and_a_fresh_ad_starts_loading()
+    {
+        GameStatics.Reset();
+        var world = TestWorld.Create(scene0: w =>
+        {
+            var e = w.NewEntity("Managers");
+            e.Add<SaveLoad>();
+            e.Add<GameManager>();
+            e.Add<AdmobObj>().rewardID = "R";
+            w.Spawn(e);
+        });
+        world.Assets.Register(GMObjs.Key, _ => new GMObjs());
+        world.Assets.Register(PlayerAsset.Key, _ => new PlayerAsset());
+        var ads = new HouseAds(world);
+        world.Services.Register<IAdvertisingSdk>(ads);
+        world.Scenes.Register(2, "Game", static _ => { });
+        world.Start();
+        world.Run(2.25f);
+        var admob = AdmobObj.instance!;
+        Assert.True(admob.IsRewardAvailable());
+
+        admob.ShowReward();
+        world.Run(5.25f);
+        Assert.True(admob.rewardGiven);
+        ads.CloseFullScreen();
+        world.Tick(0.25f);
+
+        Assert.Equal(2, world.Scenes.ActiveIndex);
+        Assert.True(world.Log.Contains("Ad Closed reward given"));
+        Assert.False(admob.rewardGiven);
+        Assert.False(admob.IsRewardAvailable());
+        world.Run(2f);
+        Assert.True(admob.IsRewardAvailable());
+    }
+
+    private static void Tap(World world, float x, float y)
+    {
+        var input = world.ManualInput();
+        input.PointAt(x, y);
+        input.Hold();
+        world.Tick(0.25f);
+        input.Hold(false);
+        world.Tick(0.25f);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+
+namespace Lumadrop.Tests.Flow;
+
+public class LeaderboardFileTests
+{
+    private static string NewPath()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, LeaderboardFile.FileName);
+    }
+
+    private static readonly DateTimeOffset T0 = new(2025, 6, 1, 12, 0, 0, TimeSpan.FromHours(2));
+
+    [Fact]
+    public void The_board_is_a_versioned_file_that_a_new_start_reads_back_in_board_order()
+    {
+        var path = NewPath();
+        var board = new LeaderboardFile(path);
+        board.Add(new LeaderboardEntry("ann", 10, T0));
+        board.Add(new LeaderboardEntry("bob", 30, T0.AddMinutes(1)));
+        board.Add(new LeaderboardEntry("cy", 10, T0.AddMinutes(2)));
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(path)))
+        {
+            Assert.Equal(LeaderboardFile.Version, doc.RootElement.GetProperty("version").GetInt32());
+            var first = doc.RootElement.GetProperty("entries")[0];
+            Assert.Equal("bob", first.GetProperty("name").GetString());
+            Assert.Equal(30, first.GetProperty("score").GetInt64());
+            Assert.Equal(T0.AddMinutes(1), first.GetProperty("time").GetDateTimeOffset());
+        }
+
+        var again = new LeaderboardFile(path);
+        // Equal scores keep the order they were reported in.
+        Assert.Equal(["bob 30", "ann 10", "cy 10"], again.Entries.Select(e => $"{e.Name} {e.Score}"));
+        Assert.Equal(T0.AddMinutes(2), again.Entries[2].Time);
+    }
+
+    [Fact]
+    public void Only_the_best_hundred_reports_are_kept()
+    {
+        var path = NewPath();
+        var board = new LeaderboardFile(path);
+        var random = new Random(7);
+        var scores = Enumerable.Range(0, 130).Select(_ => (long)random.Next(0, 1000)).ToList();
+        foreach (var s in scores) Assert.True(board.Add(new LeaderboardEntry("p", s, T0)));
+
+        var best = scores.OrderByDescending(s => s).Take(LeaderboardFile.Capacity).ToList();
+        Assert.Equal(best, board.Entries.Select(e => e.Score));
+        Assert.Equal(best, new LeaderboardFile(path).Entries.Select(e => e.Score));
+
+        var before = File.ReadAllText(path);
+        Assert.True(board.Add(new LeaderboardEntry("late", best[^1] - 1, T0)));
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.True(board.Add(new LeaderboardEntry("top", 5000, T0)));
+        Assert.Equal(LeaderboardFile.Capacity, new LeaderboardFile(path).Entries.Count);
+        Assert.Equal("top", new LeaderboardFile(path).Entries[0].Name);
+    }
+
+    [Fact]
+    public void A_crash_before_the_rename_leaves_the_old_board_readable_and_the_next_write_recovers()
+    {
+        var path = NewPath();
+        new LeaderboardFile(path).Add(new LeaderboardEntry("ann", 10, T0));
+        var crashing = new LeaderboardFile(path) { BeforeReplace = _ => throw new InvalidOperationException("power cut") };
+        Assert.Throws<InvalidOperationException>(() => crashing.Add(new LeaderboardEntry("bob", 20, T0)));
+        Assert.True(File.Exists(path + ".tmp"));
+
+        var after = new LeaderboardFile(path);
+        Assert.Equal(["ann"], after.Entries.Select(e => e.Name));
+        Assert.True(after.Add(new LeaderboardEntry("cy", 30, T0)));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(["cy", "ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_refused_write_reports_failure_and_keeps_the_old_file()
+    {
+        var path = NewPath();
+        new LeaderboardFile(path).Add(new LeaderboardEntry("ann", 10, T0));
+        var log = new DebugLog();
+        var refusing = new LeaderboardFile(path, log) { BeforeReplace = _ => throw new IOException("disk full") };
+        Assert.False(refusing.Add(new LeaderboardEntry("bob", 20, T0)));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("Leaderboard not written", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("{\"version\":2,\"entries\":[]}")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("{\"version\":1,\"entries\":[{\"score\":3}]}")]
+    [InlineData("{\"version\":1,\"entries\":[{\"name\":\"a\",\"score\":\"lots\"}]}")]
+    public void A_damaged_file_is_kept_aside_and_a_fresh_board_started(string damaged)
+    {
+        var path = NewPath();
+        File.WriteAllText(path, damaged);
+        var log = new DebugLog();
+        var board = new LeaderboardFile(path, log);
+
+        Assert.Empty(board.Entries);
+        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+        Assert.False(File.Exists(path));
+        Assert.Contains(log.Lines, l => l.Text.Contains(".corrupt", StringComparison.Ordinal));
+
+        Assert.True(board.Add(new LeaderboardEntry("ann", 10, T0)));
+        Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
+        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+    }
+}

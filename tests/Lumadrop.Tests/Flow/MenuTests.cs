@@ -1,0 +1,144 @@
+namespace Lumadrop.Tests.Flow;
+
+public class MenuTests
+{
+    private static Label NewLabel(World w, Entity parent, string name)
+    {
+        var e = w.NewEntity(name);
+        e.Add<UIRect>();
+        var label = e.Add<Label>();
+        label.Text = "template";
+        e.SetParent(parent);
+        return label;
+    }
+
+    [Fact]
+    public void The_menu_board_publishes_its_labels_logs_and_fills_them_and_updates_only_while_they_live()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        MenuScoreBoard.UpdateUI();
+        Assert.Null(MenuScoreBoard.CoinText);
+
+        game.Manager.coins = 40;
+        game.Manager.hiScoreLumadrop = 321;
+        Label? coins = null, best = null;
+        game.World.Scenes.Register(1, "Menu", w =>
+        {
+            var root = w.NewEntity("Board");
+            var board = root.Add<MenuScoreBoard>();
+            board.coinText = coins = NewLabel(w, root, "Coins");
+            board.hiScoreText = best = NewLabel(w, root, "Best");
+            w.Spawn(root);
+        });
+        var lines = game.World.Log.Lines.Count;
+        game.LoadAndSettle(1);
+
+        Assert.Same(coins, MenuScoreBoard.CoinText);
+        Assert.Same(best, MenuScoreBoard.HiScoreText);
+        var start = game.World.Log.Lines.ToList().FindIndex(lines, l => l.Text == "Menu Score Board Start Run");
+        Assert.Equal("321", game.World.Log.Lines[start + 1].Text);
+        Assert.Equal("40", coins!.Text);
+        Assert.Equal("321", best!.Text);
+
+        // A purchase in the shop refreshes the board at once.
+        game.Manager.coins = 15;
+        MenuScoreBoard.UpdateUI();
+        Assert.Equal("15", coins.Text);
+
+        // Once the menu is gone its labels are gone too, and the references stay but write nothing.
+        game.LoadAndSettle(2);
+        game.Manager.coins = 99;
+        MenuScoreBoard.UpdateUI();
+        Assert.Same(coins, MenuScoreBoard.CoinText);
+        Assert.Equal("15", coins.Text);
+    }
+
+    [Fact]
+    public void The_mode_select_board_fills_both_best_scores_once_on_its_first_frame()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        game.Manager.hiScoreLumadrop = 12;
+        game.Manager.hiScoreZovaVad = 34;
+        var root = game.World.NewEntity("ModeSelect");
+        var board = root.Add<ModeSelectScoreBoard>();
+        board.lumadropHiScore = NewLabel(game.World, root, "Lumadrop");
+        board.zovaVadHiScore = NewLabel(game.World, root, "ZovaVad");
+        game.World.Spawn(root);
+        game.World.Tick(FlowWorld.Frame);
+
+        Assert.Equal("12", board.lumadropHiScore.Text);
+        Assert.Equal("34", board.zovaVadHiScore.Text);
+        Assert.True(game.World.Log.Contains("Mode Select Score Start"));
+        game.Manager.hiScoreLumadrop = 50;
+        game.World.Tick(FlowWorld.Frame);
+        Assert.Equal("12", board.lumadropHiScore.Text);
+    }
+
+    [Fact]
+    public void With_no_save_file_the_boards_show_zero_for_every_score_and_the_balance()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        Assert.True(game.World.Log.Contains("No save game file"));
+        var root = game.World.NewEntity("Boards");
+        var menu = root.Add<MenuScoreBoard>();
+        menu.coinText = NewLabel(game.World, root, "Coins");
+        menu.hiScoreText = NewLabel(game.World, root, "Best");
+        var modes = root.Add<ModeSelectScoreBoard>();
+        modes.lumadropHiScore = NewLabel(game.World, root, "Lumadrop");
+        modes.zovaVadHiScore = NewLabel(game.World, root, "ZovaVad");
+        game.World.Spawn(root);
+        game.World.Tick(FlowWorld.Frame);
+        Assert.All(new[] { menu.coinText, menu.hiScoreText, modes.lumadropHiScore, modes.zovaVadHiScore }, l => Assert.Equal("0", l.Text));
+    }
+
+    [Fact]
+    public void The_version_label_reads_v_then_the_version_without_a_space()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        var e = game.World.NewEntity("Version");
+        var label = e.Add<Label>();
+        e.Add<Getversion>();
+        game.World.Spawn(e);
+        game.World.Tick(FlowWorld.Frame);
+        Assert.Equal("v" + game.World.Platform.Version, label.Text);
+        Assert.Equal("v1.0.0", label.Text);
+    }
+
+    [Fact]
+    public void Quit_stops_the_music_and_then_asks_the_application_to_end()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        game.Manager.SoundOn = true;
+        SoundManager.instance!.PlayMusic(game.Catalogue.mainMenuMusic);
+        Assert.True(game.Music.IsPlaying);
+        game.World.Spawn<QuitApplication>("Quit").Quit();
+        Assert.False(game.Music.IsPlaying);
+        Assert.True(game.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(250)]
+    public void The_menu_posts_what_the_score_holds_at_the_press_and_opens_the_leaderboard(int score)
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        game.Manager.scoreLumadrop = score;
+        var actions = game.World.Spawn<MenuUIActions>("Menu");
+        game.Journal.Clear();
+        actions.PostScore();
+        actions.ShowLeaderboard();
+        Assert.Equal([$"games report {score} {game.Settings.LeaderboardId}", "games leaderboard"], game.Journal);
+    }
+
+    [Fact]
+    public void The_analytics_starter_logs_in_sets_the_menu_screen_and_joins_the_test_group_in_that_order()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        game.Journal.Clear();
+        game.World.Spawn<AnalyticsStarter>("Starter");
+        game.World.Tick(FlowWorld.Frame);
+        game.World.Tick(FlowWorld.Frame);
+        Assert.Equal(["app login", "app screen MainMenu/Game Screen", "app join_group group_id=\"Custom test events at main menu\""],
+            game.Journal.Matching("app"));
+    }
+}

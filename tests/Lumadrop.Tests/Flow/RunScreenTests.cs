@@ -1,0 +1,253 @@
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Flow;
+
+public class RunScreenTests
+{
+    private sealed class Run
+    {
+        public required FlowWorld Game { get; init; }
+        public required Player Player { get; init; }
+        public required Entity Death { get; init; }
+        public required Entity Pause { get; init; }
+    }
+
+    private static Run GameScene(int index = 2, bool rewardLoaded = true, bool interstitialLoaded = false)
+    {
+        Player? player = null;
+        Entity? death = null, pause = null;
+        var game = FlowWorld.Create(scene: w =>
+        {
+            var p = w.NewEntity("Player");
+            p.Tag = "Player";
+            player = p.Add<Player>();
+            w.Spawn(p);
+            death = w.Spawn(RunScreens.BuildDeathScreen(w, FlowArtFixture.Art));
+            pause = w.Spawn(RunScreens.BuildPauseScreen(w, FlowArtFixture.Art));
+            player.deathScreen = death;
+            player.pauseScreen = pause;
+        }, sceneIndex: index);
+        game.Ads.Reward.IsLoaded = rewardLoaded;
+        game.Ads.Interstitial.IsLoaded = interstitialLoaded;
+        game.Journal.Clear();
+        return new Run { Game = game, Player = player!, Death = death!, Pause = pause! };
+    }
+
+    [Fact]
+    public void The_screens_wait_inactive_until_the_player_base_shows_them()
+    {
+        var run = GameScene();
+        run.Game.Run(1f);
+        Assert.False(run.Death.ActiveSelf);
+        Assert.False(run.Pause.ActiveSelf);
+        Assert.Empty(run.Game.Journal.Matching("app"));
+    }
+
+    [Fact]
+    public void Opening_the_death_screen_reports_the_run_in_order_then_fills_the_labels_and_clears_the_score()
+    {
+        var run = GameScene(interstitialLoaded: true);
+        var gm = run.Game.Manager;
+        gm.scoreLumadrop = 120;
+        gm.hiScoreLumadrop = 100;
+        gm.coins = 37;
+        gm.sceneCoins = 5;
+
+        run.Player.ShowDeathScreen();
+
+        Assert.Equal(
+        [
+            "app screen Death Screen/On Death",
+            "app On Death Screen Score=120",
+            "app On Death Screen Coins=37",
+            "engine Death screen {\" Score \"=120, \"Coins \"=37}",
+            "interstitial show",
+            "banner show",
+        ], run.Game.Journal);
+        Assert.Equal("new :120", run.Death.LabelAt("Card/Score").Text);
+        Assert.Equal("5", run.Death.LabelAt("Card/Coins/Value").Text);
+        Assert.Equal(120, gm.hiScoreLumadrop);
+        Assert.Equal(0, gm.scoreLumadrop);
+        Assert.Equal(37, gm.coins);
+
+        // A second death of the same scene reports again, now with the cleared score, which is below the best.
+        run.Death.SetActive(false);
+        run.Game.Journal.Clear();
+        run.Player.ShowDeathScreen();
+        Assert.Equal("app On Death Screen Score=0", run.Game.Journal[1]);
+        Assert.Equal("0", run.Death.LabelAt("Card/Score").Text);
+    }
+
+    [Theory]
+    [InlineData(120, 100, "new :120", 120)]
+    [InlineData(100, 100, "new :100", 100)]
+    [InlineData(0, 0, "new :0", 0)]
+    [InlineData(50, 100, "50", 100)]
+    [InlineData(-3, 0, "-3", 0)]
+    public void The_score_is_marked_new_when_it_reaches_the_best_which_it_then_becomes(int score, int best, string shown, int bestAfter)
+    {
+        var run = GameScene();
+        run.Game.Manager.scoreLumadrop = score;
+        run.Game.Manager.hiScoreLumadrop = best;
+        run.Player.ShowDeathScreen();
+        Assert.Equal(shown, run.Death.LabelAt("Card/Score").Text);
+        Assert.Equal(bestAfter, run.Game.Manager.hiScoreLumadrop);
+        Assert.Equal(0, run.Game.Manager.scoreLumadrop);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_continue_button_is_pressable_exactly_when_a_rewarded_ad_is_ready_when_the_screen_opens(bool loaded)
+    {
+        var run = GameScene(rewardLoaded: loaded);
+        run.Player.ShowDeathScreen();
+        var button = run.Death.ButtonAt("Card/Continue");
+        Assert.Equal(loaded, button.Interactable);
+        Assert.Equal(!loaded, run.Game.World.Log.Contains("No rewar avaialble"));
+
+        // Checked once: an ad that loads later does not wake the button.
+        run.Game.Ads.Reward.IsLoaded = !loaded;
+        run.Game.Run(0.5f);
+        Assert.Equal(loaded, button.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Continue_hides_the_banner_then_shows_the_rewarded_ad_only_when_one_is_loaded(bool loaded)
+    {
+        var run = GameScene(rewardLoaded: true);
+        run.Player.ShowDeathScreen();
+        run.Game.Ads.Reward.IsLoaded = loaded;
+        run.Game.Journal.Clear();
+        run.Death.ButtonAt("Card/Continue").PerformClick();
+        Assert.Equal(loaded ? ["banner hide", "rewarded show"] : ["banner hide"], run.Game.Journal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Posting_from_the_death_screen_reports_the_run_that_just_ended_and_logs_only_a_success(bool succeeds)
+    {
+        var run = GameScene();
+        run.Game.GameServices.ReportsSucceed = succeeds;
+        run.Game.Manager.scoreLumadrop = 240;
+        run.Game.Manager.hiScoreLumadrop = 500;
+        run.Player.ShowDeathScreen();
+        Assert.Equal(0, run.Game.Manager.scoreLumadrop);
+
+        run.Death.ButtonAt("Card/Row/PostScore").PerformClick();
+
+        Assert.Equal([(240L, run.Game.Settings.LeaderboardId)], run.Game.GameServices.Reports);
+        Assert.Equal(succeeds, run.Game.World.Log.Contains("Score Posted"));
+    }
+
+    [Theory]
+    [InlineData(2, "DeathScreen")]
+    [InlineData(5, "DeathScreen")]
+    [InlineData(2, "PauseScreen")]
+    [InlineData(5, "PauseScreen")]
+    public void Restart_hides_the_banner_and_reloads_the_same_scene_afresh(int index, string screen)
+    {
+        var run = GameScene(index);
+        var before = run.Game.World.Scenes.Active;
+        var root = screen == "DeathScreen" ? run.Death : run.Pause;
+        if (screen == "DeathScreen") run.Player.ShowDeathScreen();
+        else run.Player.ShowPauseScreen();
+        run.Game.Journal.Clear();
+
+        root.ButtonAt("Card/Row/Restart").PerformClick();
+        Assert.Equal(["banner hide"], run.Game.Journal);
+        run.Game.World.Tick(FlowWorld.Frame);
+
+        Assert.Equal(index, run.Game.World.Scenes.ActiveIndex);
+        Assert.NotSame(before, run.Game.World.Scenes.Active);
+        Assert.False(GameManager.Paused);
+    }
+
+    [Theory]
+    [InlineData("DeathScreen")]
+    [InlineData("PauseScreen")]
+    public void Back_goes_to_the_menu_and_shows_the_banner(string screen)
+    {
+        var run = GameScene(5);
+        var root = screen == "DeathScreen" ? run.Death : run.Pause;
+        if (screen == "DeathScreen") run.Player.ShowDeathScreen();
+        else run.Player.ShowPauseScreen();
+        run.Game.Journal.Clear();
+
+        root.ButtonAt("Card/Row/Back").PerformClick();
+        run.Game.World.Tick(FlowWorld.Frame);
+
+        Assert.Equal(1, run.Game.World.Scenes.ActiveIndex);
+        Assert.Equal(["banner show"], run.Game.Journal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Resume_hides_the_pause_screen_unfreezes_and_hides_the_banner_and_plays_music_only_with_the_sound_on(bool soundOn)
+    {
+        var run = GameScene();
+        var gm = run.Game.Manager;
+        gm.SoundOn = true;
+        SoundManager.instance!.PlayMusic(run.Game.Catalogue.lumadropMusic);
+        gm.SoundOn = soundOn;
+        run.Player.ShowPauseScreen();
+        Assert.True(run.Pause.ActiveSelf);
+        Assert.False(run.Game.Music.IsPlaying);
+        run.Game.Journal.Clear();
+
+        run.Pause.ButtonAt("Card/Resume").PerformClick();
+
+        Assert.False(run.Pause.ActiveSelf);
+        Assert.False(GameManager.Paused);
+        Assert.Equal(["banner hide"], run.Game.Journal);
+        Assert.Equal(soundOn, run.Game.Music.IsPlaying);
+        run.Game.Run(0.5f);
+        Assert.Equal(soundOn, run.Game.Music.IsPlaying);
+    }
+
+    [Fact]
+    public void Retry_starts_over_from_the_splash_scene_with_the_same_managers()
+    {
+        var run = GameScene();
+        var manager = run.Game.Manager;
+        manager.coins = 9;
+        var retry = run.Game.World.Spawn<RetryButton>("Retry");
+        retry.Retry();
+        run.Game.World.Tick(FlowWorld.Frame);
+        run.Game.World.Tick(FlowWorld.Frame);
+        Assert.Equal(0, run.Game.World.Scenes.ActiveIndex);
+        Assert.Same(manager, GameManager.Instance);
+        Assert.Equal(9, manager.coins);
+    }
+
+    [Fact]
+    public void CheckReward_sets_its_button_on_each_activation_and_refuses_without_an_advertising_component()
+    {
+        var game = FlowWorld.Create();
+        game.Ads.Reward.IsLoaded = true;
+        var e = game.World.NewEntity("Reward");
+        var button = e.Add<Button>();
+        button.Interactable = false;
+        e.Add<CheckReward>();
+        game.World.Spawn(e);
+        Assert.True(button.Interactable);
+
+        game.Ads.Reward.IsLoaded = false;
+        game.World.Tick(FlowWorld.Frame);
+        Assert.True(button.Interactable);
+        e.SetActive(false);
+        e.SetActive(true);
+        Assert.False(button.Interactable);
+
+        var bare = FlowWorld.Create(withAdComponent: false);
+        var lone = bare.World.NewEntity("Reward");
+        var loneButton = lone.Add<Button>();
+        lone.Add<CheckReward>();
+        bare.World.Spawn(lone);
+        Assert.False(loneButton.Interactable);
+    }
+}
