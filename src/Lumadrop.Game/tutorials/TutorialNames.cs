@@ -1,7 +1,14 @@
 namespace Lumadrop.Game.Tutorials;
 
-/// <summary>Names the tutorials share with the rest of the game (messages and routines sent by name).</summary>
+/// <summary>The names a tap target's <see cref="TutorialButtons.name"/> can hold; the content sets them.</summary>
 public static class TutorialNames
 {
-    public const string TutorialRoutine = "TutorialRoutine";
+    /// <summary>The Lumadrop tutorial's tap-here target.</summary>
+    public const string Lumadrop = "Lumadrop";
+
+    /// <summary>The Zova Vad tutorial's right tap target.</summary>
+    public const string Tapright = "Tapright";
+
+    /// <summary>The Zova Vad tutorial's left tap target.</summary>
+    public const string Tapleft = "Tapleft";
 }

@@ -1,0 +1,105 @@
+namespace Lumadrop.Game.Tutorials;
+
+/// <summary>
+/// The Lumadrop tutorial's controller: a chain of timed routines, messages and contacts that shows each instruction in
+/// turn, places a rage pick-up in front of the player and, at the end, saves the tutorial as done and loads the game.
+/// It keeps no step counter; each step starts the next.
+/// </summary>
+public sealed class TutorialLumadrop : Component
+{
+    private const int LumadropGameScene = 2;
+
+    private Player? player;
+
+    /// <summary>The tap-here sign shown at the first pause; the tap target is part of it.</summary>
+    public Entity? tapHere;
+
+    /// <summary>The rage pick-up placed in front of the player.</summary>
+    public EntityTemplate? rageMode;
+
+    public Entity? rageModeArrow;
+    public Entity? tapAndHoldText;
+    public Entity? rageModeText;
+    public Entity? rageModeTipText;
+    public Entity? tutorialCompleteText;
+    public Entity? avoidHurdlesText;
+    public Entity? collectCoinsText;
+
+    // Progress marks only; nothing reads them back.
+    public bool rageModeCollected;
+    public bool rageModeUsing;
+    public bool rageModeUsed;
+
+    protected override void OnStart()
+    {
+        StartRoutine(TapHereDelay());
+        player = World.FindFirst<Player>();
+    }
+
+    /// <summary>Reached by the tap target's message once the tap-here sign is gone.</summary>
+    public void AvoidHurdlesLD()
+    {
+        Log.Info("Avoid Hurdles Lumadrop down message send");
+        StartRoutine(HurdlesRoutine());
+    }
+
+    /// <summary>The completion step, started by name by the rage button when the rage has ended.</summary>
+    public IEnumerator TutorialRoutine()
+    {
+        yield return Wait.Seconds(2f);
+        GameManager.Paused = true;
+        tutorialCompleteText?.SetActive(true);
+        yield return Wait.Seconds(4f);
+        LoadingMainGame();
+    }
+
+    /// <summary>Marks the tutorial done, saves it and loads the Lumadrop game.</summary>
+    public void LoadingMainGame()
+    {
+        var gm = GameManager.Instance;
+        gm.lumadropTut = true;
+        gm.SaveTutorial();
+        World.Scenes.Load(LumadropGameScene);
+    }
+
+    // The waits run on game time, so they go on while the world is paused.
+    private IEnumerator TapHereDelay()
+    {
+        yield return Wait.Seconds(1.85f);
+        GameManager.Paused = true;
+        tapHere?.SetActive(true);
+        tapAndHoldText?.SetActive(true);
+    }
+
+    private IEnumerator HurdlesRoutine()
+    {
+        yield return Wait.Seconds(2f);
+        avoidHurdlesText?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        avoidHurdlesText?.SetActive(false);
+        StartRoutine(CollectCoins());
+    }
+
+    private IEnumerator CollectCoins()
+    {
+        yield return Wait.Seconds(1f);
+        collectCoinsText?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        collectCoinsText?.SetActive(false);
+        StartRoutine(RageRoutine());
+    }
+
+    private IEnumerator RageRoutine()
+    {
+        yield return Wait.Seconds(1f);
+        if (rageMode is not null)
+        {
+            var at = player is { IsAlive: true } p ? p.Transform.Position : Vector3.Zero;
+            var pick = World.Instantiate(rageMode);
+            pick.Transform.Position = new Vector3(at.X + 10f, at.Y + 0.8f, 0f);
+            pick.Transform.Rotation = 0f;
+        }
+        yield return Wait.Seconds(1f);
+        rageModeText?.SetActive(true);
+    }
+}

@@ -1,0 +1,75 @@
+namespace Lumadrop.Game.Tutorials;
+
+/// <summary>
+/// The Zova Vad tutorial's controller: two pauses that wait for a press on the right and then the left tap target, two
+/// timed instructions, a free run of 10 s, the completion message, then the Lumadrop game scene.
+/// </summary>
+public sealed class TutorialZovaVad : Component
+{
+    private const int LumadropGameScene = 2;
+
+    public Entity? tapRight;
+    public Entity? tapLeft;
+    public Entity? avoidHurdles;
+    public Entity? collectCoins;
+    public Entity? TutorialCompleteText;
+
+    protected override void OnStart() => StartRoutine(nameof(DelayRightTap));
+
+    /// <summary>Reached by the right target's message once its sign is gone.</summary>
+    public void ActiveLeftTap()
+    {
+        Log.Info("Message Succefully Send");
+        StartRoutine(DelayLeftTap());
+    }
+
+    /// <summary>Reached by the left target's message once its sign is gone.</summary>
+    public void AvoidHurdles()
+    {
+        Log.Info("Message sent Avoid Hurdles");
+        StartRoutine(AvoidHurdlesRoutine());
+    }
+
+    // The world stands still for half a second before each sign shows.
+    private IEnumerator DelayRightTap()
+    {
+        yield return Wait.Seconds(2f);
+        GameManager.Paused = true;
+        yield return Wait.Seconds(0.5f);
+        tapRight?.SetActive(true);
+    }
+
+    private IEnumerator DelayLeftTap()
+    {
+        yield return Wait.Seconds(2f);
+        GameManager.Paused = true;
+        yield return Wait.Seconds(0.5f);
+        tapLeft?.SetActive(true);
+    }
+
+    private IEnumerator AvoidHurdlesRoutine()
+    {
+        yield return Wait.Seconds(2f);
+        avoidHurdles?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        avoidHurdles?.SetActive(false);
+        StartRoutine(CollectCoinsRoutine());
+    }
+
+    private IEnumerator CollectCoinsRoutine()
+    {
+        yield return Wait.Seconds(2f);
+        collectCoins?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        collectCoins?.SetActive(false);
+        yield return Wait.Seconds(10f);
+        GameManager.Paused = true;
+        TutorialCompleteText?.SetActive(true);
+        yield return Wait.Seconds(2f);
+        var gm = GameManager.Instance;
+        gm.firstTimeSH = 0;
+        // Writes nothing outside the Lumadrop game scene.
+        gm.Save();
+        World.Scenes.Load(LumadropGameScene);
+    }
+}
