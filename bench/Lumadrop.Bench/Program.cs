@@ -4,9 +4,10 @@ var which = args.Length > 0 ? args[0] : "engine";
 string last = which switch
 {
     "engine" => EngineBench.Run(),
+    "save" => SaveBench.Run(),
     _ => Usage(),
 };
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|save";
+static string Usage() => "usage: Lumadrop.Bench engine|save|lumadrop";

@@ -8,6 +8,7 @@ public sealed class Entity : EngineObject
 
     internal Entity(World world, string name) : base(world, name)
     {
+        world.EntitiesMade++;
         Transform = new Transform(this);
     }
 

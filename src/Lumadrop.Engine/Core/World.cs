@@ -79,6 +79,9 @@ public sealed class World
 
     internal int NextInstanceId() => ++_nextId;
 
+    /// <summary>How many entities this world has made so far, templates' instances included.</summary>
+    public long EntitiesMade { get; internal set; }
+
     // ---- running -----------------------------------------------------------------------------------------------
 
     /// <summary>Loads the first scene (its created, activated and scene-loaded steps run now; its start steps with the first frame).</summary>

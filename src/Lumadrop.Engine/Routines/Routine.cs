@@ -34,7 +34,8 @@ internal sealed class RoutineRunner
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (!owner.IsAwakeAndActive)
+        // The created step may start routines too: the entity is active then, only the activated step has not run.
+        if (owner.IsDestroyed || !owner.Enabled || !owner.Entity.ActiveInHierarchy)
         {
             // A routine can only run on an active component; like the engine it imitates, an inactive one refuses it.
             _world.Log.Error($"Routine not started: {owner} is inactive");

@@ -1,23 +1,34 @@
 namespace Lumadrop.Game.Content;
 
-/// <summary>The composition root of the game: makes a world with every scene, asset and template of the game.</summary>
+/// <summary>The composition root of the game: makes a world with every scene, asset, template and service of the game.</summary>
 public static class LumadropGame
 {
-    /// <summary>Scene build indices.</summary>
     public const int SplashScene = 0;
+    public const int MenuScene = 1;
+    public const int LumadropScene = 2;
+    public const int TutorialScene = 3;
 
-    public static World CreateWorld(WorldOptions options)
+    /// <summary>The settings file shipped beside the executable.</summary>
+    public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "lumadrop.settings.json");
+
+    /// <param name="wallClock">Calendar time for leaderboard and analytics stamps; the host passes the system clock.</param>
+    public static World CreateWorld(WorldOptions options, string? settingsPath = null, Func<DateTimeOffset>? wallClock = null)
     {
+        // The game's singletons live in statics; a new world starts with none of them.
+        GameStatics.Reset();
         var world = new World(options);
-        world.Scenes.Register(SplashScene, "Splash", static w =>
-        {
-            var cam = w.NewEntity("Main Camera");
-            cam.Tag = "MainCamera";
-            var camera = cam.Add<Camera>();
-            camera.OrthographicSize = 3.6f;
-            camera.Background = Color.FromHex("#2b2d5c");
-            w.Spawn(cam);
-        });
+        var art = GameContent.Art;
+        var sounds = GameContent.Sounds;
+
+        var settings = PlatformServices.Register(world, art, settingsPath ?? DefaultSettingsPath, wallClock);
+        world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log));
+
+        world.Assets.Register(Templates.Key, w => new Templates(w, art));
+        world.Assets.Register(GMObjs.Key, w => Catalogue.Build(w, art, sounds));
+        world.Assets.Register(PlayerAsset.Key, _ => Catalogue.NewPlayer());
+
+        FlowScenes.Register(world, art, settings);
+        world.Scenes.Register(LumadropScene, "Lumadrop", Content.LumadropScene.Build);
         return world;
     }
 }

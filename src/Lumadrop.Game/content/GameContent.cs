@@ -1,0 +1,31 @@
+using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Content.Sound;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>The generated art and sound, made once per process: both are immutable, so every world can share them.</summary>
+public static class GameContent
+{
+    private static readonly Lazy<GameArt> LazyArt = new(GameArt.Create);
+    private static readonly Lazy<GameSounds> LazySounds = new(GameSounds.Create);
+
+    public static GameArt Art => LazyArt.Value;
+    public static GameSounds Sounds => LazySounds.Value;
+
+    /// <summary>The world's units at the camera's scale: the ground's walking surface, the player's spot and the view.</summary>
+    public const float GroundY = -4.76f;
+    public const float PlayerX = -3.5f;
+    public const float CameraX = 0.4f;
+    public const float CameraY = -1.6f;
+    public const float OrthographicSize = 3.6f;
+
+    // The interface's palette.
+    public static readonly Color PanelColor = Color.FromHex("#22223b", 0.9f);
+    public static readonly Color Rim = Color.FromHex("#9a8c98");
+    public static readonly Color Text = Color.FromHex("#f2e9e4");
+    public static readonly Color Accent = Color.FromHex("#ffc914");
+    public static readonly Color BoxRed = Color.FromHex("#e4572e");
+    public static readonly Color BoxGreen = Color.FromHex("#76b041");
+    public static readonly Color RageRed = Color.FromHex("#ff3c38");
+    public static readonly Color ShieldBlue = Color.FromHex("#4cc9f0");
+}

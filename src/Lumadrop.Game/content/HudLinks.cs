@@ -1,0 +1,48 @@
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// Ties a scene's HUD to the scene: the player drives the stamina bar and the pause button pauses the player. The
+/// HUD is hidden where its own interface covers the screen (the menu), and the tutorial has its own rage button.
+/// </summary>
+public sealed class HudLinks : Component
+{
+    public Image? staminaBar;
+    public Button? pauseButton;
+    public Button? rageButton;
+    public Button? shieldButton;
+    public Image? rageTint;
+
+    private float _tint;
+
+    protected override void OnCreated()
+    {
+        if (pauseButton is not null) pauseButton.Click += PauseThePlayer;
+    }
+
+    protected override void OnStart()
+    {
+        var scene = World.Scenes.ActiveIndex;
+        if (scene == LumadropGame.MenuScene && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+        if (scene != LumadropGame.LumadropScene)
+        {
+            rageButton?.Entity.SetActive(false);
+            shieldButton?.Entity.SetActive(false);
+        }
+        if (World.FindFirst<PlayerLumadrop>() is { } player) player.staminaBar = staminaBar;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (rageTint is null || !GameManager.HasInstance) return;
+        // The screen warms up while a rage runs and cools down after it.
+        var target = GameManager.Instance.rageOn ? 0.16f : 0f;
+        _tint += (target - _tint) * MathF.Min(1f, Time.DeltaTime * 6f);
+        rageTint.Color = GameContent.RageRed.WithAlpha(_tint);
+    }
+
+    private void PauseThePlayer()
+    {
+        if (GameManager.Paused) return;
+        World.FindWithTag("Player")?.Get<Player>()?.Pause();
+    }
+}

@@ -1,0 +1,109 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>The pieces the Lumadrop game scene and its tutorial share: camera, scenery, player, pool and obstacle stream.</summary>
+public static class LumadropSceneParts
+{
+    /// <summary>The camera, lowered so the ground runs along the bottom edge, with the shake of box impacts.</summary>
+    public static Camera Camera(World w)
+    {
+        var e = w.NewEntity("Main Camera").At(GameContent.CameraX, GameContent.CameraY);
+        e.Tag = "MainCamera";
+        var camera = e.Add<Camera>();
+        camera.OrthographicSize = GameContent.OrthographicSize;
+        camera.Background = Color.FromHex("#1b1f3b");
+        var shake = e.Add<CameraShake>();
+        shake.shakeAmount = 0.08f;
+        w.Spawn(e);
+        return camera;
+    }
+
+    /// <summary>
+    /// The sky, two hill layers and the ground scrolling at their own speeds (parallax), and clouds. Each strip is two
+    /// tiles that leapfrog each other; loose props wrap just outside the view.
+    /// </summary>
+    public static void Scenery(World w, GameArt art)
+    {
+        var sky = w.NewEntity("Sky").At(GameContent.CameraX, GameContent.CameraY);
+        sky.Add<SpriteRenderer>().Configure(art.Sky, order: -100);
+        w.Spawn(sky);
+
+        Strip(w, "FarHills", art.FarHills, GameContent.GroundY + 0.25f, speed: 0.15f, order: -60);
+        Strip(w, "NearHills", art.NearHills, GameContent.GroundY + 0.05f, speed: 0.4f, order: -50);
+        Strip(w, "Ground", art.Ground, GameContent.GroundY, speed: 1f, order: 20);
+
+        (float X, float Y, int Sprite, float Speed)[] clouds = [(-4.5f, 1.1f, 0, 0.12f), (1.5f, 0.3f, 1, 0.08f), (6.5f, 1.5f, 1, 0.1f)];
+        foreach (var (x, y, sprite, speed) in clouds)
+        {
+            var cloud = w.NewEntity("Cloud").At(x, y);
+            cloud.Add<SpriteRenderer>().Configure(art.Clouds[sprite], order: -70, color: Color.White.WithAlpha(0.7f));
+            var mover = cloud.Add<MovingObject>();
+            mover.speedMult = speed;
+            mover.offsetX = 8f;
+            w.Spawn(cloud);
+        }
+    }
+
+    private static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
+    {
+        var width = sprite.WorldSize.X;
+        for (var i = 0; i < 2; i++)
+        {
+            var tile = w.NewEntity(name).At(i * width, y);
+            tile.Add<SpriteRenderer>().Configure(sprite, order);
+            var mover = tile.Add<MovingObject>();
+            mover.speedMult = speed;
+            // One tile width past the left edge it jumps two widths: the pair stays seamless.
+            mover.offsetX = width;
+            w.Spawn(tile);
+        }
+    }
+
+    /// <summary>The player standing on the ground at the left of the view, its first child wearing the skin.</summary>
+    public static PlayerLumadrop Player(World w, GameArt art)
+    {
+        var e = w.NewEntity("Player").At(GameContent.PlayerX, GameContent.GroundY + 0.5f);
+        e.Tag = "Player";
+        e.Add<CircleCollider2D>().Configure(0.4f, trigger: true);
+        var skin = w.NewEntity("Skin").Under(e);
+        skin.Add<SpriteRenderer>().Configure(art.NormalPlayer, order: 10);
+        skin.Add<IdleBob>();
+        var player = e.Add<PlayerLumadrop>();
+        w.Spawn(e);
+        return player;
+    }
+
+    /// <summary>The scene's pool, filled when it is created with the counts that cover the peak of play.</summary>
+    public static PoolManager Pool(World w, IEnumerable<(EntityTemplate Template, int Count)> entries)
+    {
+        var e = w.NewEntity("PoolManager");
+        var pool = e.Add<PoolManager>();
+        foreach (var (template, count) in entries)
+            pool.poolObject.Add(new PoolObject { name = template.Name, entity = template, count = count });
+        w.Spawn(e);
+        return pool;
+    }
+
+    /// <summary>The generation point drifting slowly left, and the sequencer that places the level's patterns there.</summary>
+    public static ObjstacleGenerator ObstacleStream(World w, LevelObstacles level, float generateTime)
+    {
+        var point = w.NewEntity("GeneratePoint").At(Patterns.GeneratePointX, Patterns.GeneratePointY);
+        point.Add<GeneratePointAnim>();
+        w.Spawn(point);
+        var e = w.NewEntity("ObjstacleGenerator");
+        var generator = e.Add<ObjstacleGenerator>();
+        generator.generatePoint = point.Transform;
+        generator.generateTime = generateTime;
+        generator.levelAsset = level;
+        w.Spawn(e);
+        return generator;
+    }
+
+    /// <summary>The pause and death screens, inactive until the player's entries show them.</summary>
+    public static void RunScreens(World w, GameArt art, Player player)
+    {
+        player.deathScreen = Content.RunScreens.BuildDeathScreen(w, art);
+        player.pauseScreen = Content.RunScreens.BuildPauseScreen(w, art);
+    }
+}
