@@ -79,6 +79,13 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
         Assert.InRange(s.Average(x => (double)x), -0.002, 0.002);
     }
 
+    [Fact]
+    public void Music_loops_are_equally_loud()
+    {
+        foreach (var clip in _sounds.Musics)
+            Assert.InRange(Rms(Floats(clip)), GameSounds.MusicRms * 0.95, GameSounds.MusicRms * 1.05);
+    }
+
     [Theory]
     [MemberData(nameof(Music))]
     public void Music_lasts_exactly_its_bars(string name)

@@ -176,4 +176,22 @@ public sealed class SynthTests
 
         Assert.All(Pcm.ToClip("quiet", new float[8], Rate, 0.8f).Samples, s => Assert.Equal(0, s));
     }
+
+    [Fact]
+    public void Loudness_sets_the_rms_and_rounds_peaks_under_the_ceiling()
+    {
+        var quiet = new float[1000];
+        for (var i = 0; i < quiet.Length; i++) quiet[i] = 0.01f * MathF.Sin(i * 0.1f);
+        var clip = Pcm.ToLoudnessClip("soft", quiet, Rate, rms: 0.2f);
+        var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s)) / short.MaxValue;
+        Assert.Equal(0.2, rms, 2);
+
+        // A spike that would sit far above full scale is bent under the ceiling, keeping its sign and order.
+        float[] spiky = [0f, 0.001f, -0.001f, 1f, -0.5f, 0.002f];
+        var bent = Pcm.ToLoudnessClip("spiky", spiky, Rate, rms: 1f, knee: 0.5f, ceiling: 0.8f).Samples;
+        Assert.All(bent, s => Assert.InRange(Math.Abs((int)s), 0, 0.8 * short.MaxValue));
+        Assert.True(bent[3] > 0.75 * short.MaxValue && bent[4] < 0 && bent[3] > -bent[4]);
+        Assert.True(bent[5] > bent[1]);
+        Assert.Equal(0, bent[0]);
+    }
 }

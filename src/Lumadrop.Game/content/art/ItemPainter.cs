@@ -295,7 +295,7 @@ internal static class ItemPainter
             else
             {
                 // Stepped bands: thinner in the middle, denser to the edge, like a soap bubble.
-                var a = d > 0.8f ? 0.6f : d > 0.6f ? 0.5f : 0.42f;
+                var a = d > 0.8f ? 0.58f : d > 0.6f ? 0.45f : 0.34f;
                 c.Set(x, y, Palette.WithAlpha(Palette.Shield, a));
             }
         }

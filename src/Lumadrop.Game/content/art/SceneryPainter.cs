@@ -130,9 +130,9 @@ internal static class SceneryPainter
         var rng = new ArtRandom(0x7EE5u);
         var treeDark = Palette.Mix(Palette.NearHill, Palette.Night, 0.35f);
         var treeLight = Palette.Mix(Palette.NearHill, Palette.Body, 0.15f);
-        for (var i = 0; i < 14; i++)
+        for (var i = 0; i < 16; i++)
         {
-            var x = i * (StripWidth / 14) + rng.Range(0, 30);
+            var x = i * (StripWidth / 16) + rng.Range(0, 24);
             var height = rng.Range(14, 26);
             var baseY = tops[x % StripWidth] + 3;
             if (rng.Range(0, 3) == 0) Bush(c, x, baseY, height / 3 + 3, treeDark, treeLight);
@@ -157,15 +157,17 @@ internal static class SceneryPainter
     {
         c.FillRect(x - 1, baseY - 4, 2, 4, Palette.Mix(Palette.Ground, Palette.Night, 0.3f));
         var top = baseY - height;
-        for (var y = top; y < baseY - 3; y++)
+        var crown = baseY - 3;
+        for (var y = top; y < crown; y++)
         {
-            // Three tiers, each wider at its foot.
-            var t = (y - top) / (float)(height - 3);
+            // Three tiers, each a triangle wider than the one above.
+            var t = (y - top) / (float)(crown - top);
             var tier = MathF.Min(2f, MathF.Floor(t * 3f));
             var inTier = t * 3f - tier;
-            var half = (int)MathF.Round(1f + (tier + 1f) * 1.6f * (0.45f + 0.55f * inTier));
+            var widest = 2.5f + tier * 1.8f + height / 14f;
+            var half = (int)MathF.Round(widest * (0.3f + 0.7f * inTier));
             for (var dx = -half; dx <= half; dx++)
-                c.Set(x + dx, y, dx < 0 && dx > -half + 0 && inTier < 0.5f ? light : body);
+                c.Set(x + dx, y, dx <= -half + 1 && dx < 0 ? light : body);
         }
 
         c.Set(x, top - 1, body);

@@ -5,7 +5,8 @@ public sealed class GameSounds
 {
     public const int SampleRate = 44100;
 
-    private const float MusicPeak = 0.8f;
+    // Loops share one loudness; drum peaks above the knee are rounded off under the ceiling.
+    public const float MusicRms = 0.17f;
 
     private GameSounds()
     {
@@ -43,5 +44,5 @@ public sealed class GameSounds
     public IReadOnlyList<AudioClip> Effects => [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick];
     public IReadOnlyList<AudioClip> All => [.. Musics, .. Effects];
 
-    private static AudioClip Music(Song song) => Pcm.ToClip(song.Name, SongRenderer.RenderLoop(song, SampleRate), SampleRate, MusicPeak);
+    private static AudioClip Music(Song song) => Pcm.ToLoudnessClip(song.Name, SongRenderer.RenderLoop(song, SampleRate), SampleRate, MusicRms);
 }

@@ -18,4 +18,30 @@ public static class Pcm
             pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * scale), -short.MaxValue, short.MaxValue);
         return new AudioClip(name, pcm, sampleRate);
     }
+
+    /// <summary>
+    /// Scales the samples to an RMS loudness, then bends whatever rises past <paramref name="knee"/> smoothly under
+    /// <paramref name="ceiling"/>, so pieces with sharp drum hits sound as loud as smooth ones. The curve acts sample
+    /// by sample, so a seamless loop stays seamless.
+    /// </summary>
+    public static AudioClip ToLoudnessClip(string name, ReadOnlySpan<float> samples, int sampleRate, float rms, float knee = 0.6f, float ceiling = 0.85f)
+    {
+        ceiling = Math.Min(ceiling, MaxPeak);
+        knee = Math.Min(knee, ceiling);
+        double sum = 0;
+        foreach (var s in samples) sum += s * s;
+        var current = samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
+        var gain = current > 0 ? (float)(rms / current) : 0f;
+        var room = ceiling - knee;
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = samples[i] * gain;
+            var m = MathF.Abs(x);
+            if (m > knee) m = room > 0 ? knee + room * MathF.Tanh((m - knee) / room) : knee;
+            pcm[i] = (short)MathF.Round(MathF.CopySign(m, x) * short.MaxValue);
+        }
+
+        return new AudioClip(name, pcm, sampleRate);
+    }
 }
