@@ -5,7 +5,7 @@ public sealed class GameSounds
 {
     public const int SampleRate = 44100;
 
-    // Loops share one loudness; drum peaks above the knee are rounded off under the ceiling.
+    /// <summary>The loudness every music loop is levelled to; drum peaks above the knee are rounded off under the ceiling.</summary>
     public const float MusicRms = 0.17f;
 
     private GameSounds()
@@ -22,6 +22,10 @@ public sealed class GameSounds
         GameOver = Pcm.ToClip(nameof(GameOver), SoundEffects.GameOver(SampleRate), SampleRate, 0.75f);
         // A click is heard on every press; it stays well under the rest.
         ButtonClick = Pcm.ToClip(nameof(ButtonClick), SoundEffects.ButtonClick(SampleRate), SampleRate, 0.45f);
+
+        Musics = [MainMenuMusic, LumadropMusic, SlowManMusic, RageModeMusic, GameOverMusic];
+        Effects = [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick];
+        All = [.. Musics, .. Effects];
     }
 
     public static GameSounds Create() => new();
@@ -40,9 +44,9 @@ public sealed class GameSounds
     public AudioClip GameOver { get; }
     public AudioClip ButtonClick { get; }
 
-    public IReadOnlyList<AudioClip> Musics => [MainMenuMusic, LumadropMusic, SlowManMusic, RageModeMusic, GameOverMusic];
-    public IReadOnlyList<AudioClip> Effects => [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick];
-    public IReadOnlyList<AudioClip> All => [.. Musics, .. Effects];
+    public IReadOnlyList<AudioClip> Musics { get; }
+    public IReadOnlyList<AudioClip> Effects { get; }
+    public IReadOnlyList<AudioClip> All { get; }
 
     private static AudioClip Music(Song song) => Pcm.ToLoudnessClip(song.Name, SongRenderer.RenderLoop(song, SampleRate), SampleRate, MusicRms);
 }

@@ -115,7 +115,7 @@ public static class SongBook
             new Track(Lead,
                 "E5! - E5 F5 E5 - B4 - | E5 - G5 F5 E5 - D5 - | E5! - E5 F5 G5 - A5 - | B5 - A5 - G5 - F#5 - |" +
                 "B5! - B5 C6 B5 - G5 - | B5 - D6 C6 B5 - A5 - | G5 - A5 - B5 - C6 - | D#6 - - - B5 - . .", 0.45f),
-            new Track(ThinArp, Pitch.Voice(chords, 5, "1 2 3 2 1 2 3 2 1 2 3 2 1 2 3 2"), 0.16f),
+            new Track(ThinArp, Pitch.Voice(chords, 4, "1 2 3 2 1 2 3 2 1 2 3 2 1 2 3 2"), 0.18f),
             new Track(GrowlBass, Pitch.Voice(chords, 2, "1 1 8 1 1 8 1 8"), 0.5f),
             Track.Drums(Repeat(beat, 7) + fill, 0.55f),
         ]);

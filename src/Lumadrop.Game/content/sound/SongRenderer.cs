@@ -121,13 +121,14 @@ public static class SongRenderer
     {
         var n = loop.Length;
         if (delay <= 0 || n == 0) return;
+        delay %= n;
+        if (delay == 0) return;
         var wet = new float[n];
         for (var pass = 0; pass < 4; pass++)
-            for (var i = 0; i < n; i++)
-            {
-                var j = ((i - delay) % n + n) % n;
-                wet[i] = loop[j] + feedback * wet[j];
-            }
+        {
+            for (var i = 0; i < delay; i++) wet[i] = loop[i - delay + n] + feedback * wet[i - delay + n];
+            for (var i = delay; i < n; i++) wet[i] = loop[i - delay] + feedback * wet[i - delay];
+        }
 
         for (var i = 0; i < n; i++) loop[i] += mix * wet[i];
     }

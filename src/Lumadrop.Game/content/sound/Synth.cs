@@ -3,7 +3,7 @@ namespace Lumadrop.Game.Content.Sound;
 /// <summary>Renders single notes additively into a float buffer (full scale ±1).</summary>
 public static class Synth
 {
-    // Pitch moves (slides, vibrato) are recomputed this often; per sample would cost a Pow each.
+    // Pitch (slides, vibrato) and the envelope are recomputed this often; per sample would cost a Pow each.
     private const int ControlPeriod = 32;
 
     /// <summary>
@@ -21,79 +21,74 @@ public static class Synth
 
         var amp = inst.Volume * velocity;
         var inv = 1f / sampleRate;
-        var attack = Math.Max(env.Attack, 1e-4f);
-        var dcOffset = 2f * inst.Duty - 1f;
+        var duty = inst.Duty;
+        var dcOffset = 2f * duty - 1f;
         var lowPass = inst.Cutoff > 0 ? 1f - MathF.Exp(-2f * MathF.PI * inst.Cutoff / sampleRate) : 1f;
+        var bright = inst.Bright;
+        var wave = inst.Wave;
+        var maxStep = wave == Waveform.Noise ? 1f : 0.5f;
         var state = seed == 0 ? 0x2545F491u : seed;
-        var maxStep = inst.Wave == Waveform.Noise ? 1.0 : 0.5;
-        double phase = 0;
-        double step = 0;
-        float noise = 0, filtered = 0, previous = 0;
-        for (var i = Math.Max(0, -start); start + i < end; i++)
+        float phase = 0, noise = 0, filtered = 0, previous = 0;
+        var first = true;
+
+        var count = end - start;
+        for (var block = Math.Max(0, -start); block < count; block += ControlPeriod)
         {
-            var t = i * inv;
-            if (i % ControlPeriod == 0)
-            {
-                var semis = 0f;
-                if (inst.SlideTime > 0 && t < inst.SlideTime) semis += inst.SlideSemitones * (1f - t / inst.SlideTime);
-                if (inst.VibratoDepth > 0 && t > inst.VibratoDelay)
-                    semis += inst.VibratoDepth * MathF.Sin(2f * MathF.PI * inst.VibratoRate * (t - inst.VibratoDelay));
-                step = frequency * MathF.Pow(2f, semis / 12f) * inv;
-                if (step > maxStep) step = maxStep;
-            }
+            var blockEnd = Math.Min(count, block + ControlPeriod);
+            var t = block * inv;
+            var semis = 0f;
+            if (inst.SlideTime > 0 && t < inst.SlideTime) semis += inst.SlideSemitones * (1f - t / inst.SlideTime);
+            if (inst.VibratoDepth > 0 && t > inst.VibratoDelay)
+                semis += inst.VibratoDepth * MathF.Sin(2f * MathF.PI * inst.VibratoRate * (t - inst.VibratoDelay));
+            var step = MathF.Min(maxStep, frequency * MathF.Pow(2f, semis / 12f) * inv);
 
-            phase += step;
-            var wrapped = false;
-            if (phase >= 1.0)
-            {
-                phase -= 1.0;
-                wrapped = true;
-            }
+            // The envelope moves in straight lines between control points.
+            var level = env.LevelAt(t, gate) * amp;
+            var levelStep = (env.LevelAt(blockEnd * inv, gate) * amp - level) / (blockEnd - block);
 
-            float x;
-            switch (inst.Wave)
+            var dst = buffer.Slice(start + block, blockEnd - block);
+            for (var k = 0; k < dst.Length; k++)
             {
-                case Waveform.Square:
+                phase += step;
+                var wrapped = phase >= 1f;
+                if (wrapped) phase -= 1f;
+
+                float x;
+                if (wave == Waveform.Square)
                 {
-                    var p = (float)phase;
-                    var dt = (float)step;
-                    x = p < inst.Duty ? 1f : -1f;
-                    x += Blep(p, dt);
-                    var q = p - inst.Duty;
-                    if (q < 0) q += 1f;
-                    x -= Blep(q, dt);
-                    x -= dcOffset;
-                    break;
+                    x = (phase < duty ? 1f : -1f) + Blep(phase, step);
+                    var q = phase - duty;
+                    x -= Blep(q < 0 ? q + 1f : q, step) + dcOffset;
                 }
-                case Waveform.Triangle:
-                    x = 4f * MathF.Abs((float)phase - 0.5f) - 1f;
-                    break;
-                default:
-                    if (wrapped || i == 0)
+                else if (wave == Waveform.Triangle)
+                {
+                    x = 4f * MathF.Abs(phase - 0.5f) - 1f;
+                }
+                else
+                {
+                    if (wrapped || first)
                     {
                         state ^= state << 13;
                         state ^= state >> 17;
                         state ^= state << 5;
                         noise = (state >> 8) / 8388608f - 1f;
+                        first = false;
                     }
 
                     x = noise;
-                    break;
+                }
+
+                if (bright)
+                {
+                    var d = x - previous;
+                    previous = x;
+                    x = d * 0.5f;
+                }
+
+                filtered += lowPass * (x - filtered);
+                dst[k] += filtered * level;
+                level += levelStep;
             }
-
-            if (inst.Bright)
-            {
-                var d = x - previous;
-                previous = x;
-                x = d * 0.5f;
-            }
-
-            filtered += lowPass * (x - filtered);
-
-            float level;
-            if (t < gate) level = t < attack ? t / attack : env.LevelAt(t, gate);
-            else level = env.LevelAt(t, gate);
-            buffer[start + i] += filtered * level * amp;
         }
     }
 
