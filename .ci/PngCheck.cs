@@ -1,11 +1,14 @@
-// Checks a screenshot from the window smoke test: the expected size, fully opaque, and not all black.
-// Run as a file-based app: dotnet run .ci/PngCheck.cs -- FILE WIDTH HEIGHT
+// Checks a screenshot from the window smoke test: the expected size, fully opaque, not all black, and more than the
+// clear colour (at least MIN_COLOURS colours, 2 unless told).
+// Run as a file-based app: dotnet run .ci/PngCheck.cs -- FILE WIDTH HEIGHT [MIN_COLOURS]
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-if (args.Length != 3 || !int.TryParse(args[1], out var wantW) || !int.TryParse(args[2], out var wantH))
+var minColours = 2;
+if (args.Length is < 3 or > 4 || !int.TryParse(args[1], out var wantW) || !int.TryParse(args[2], out var wantH)
+    || (args.Length == 4 && !int.TryParse(args[3], out minColours)))
 {
-    Console.Error.WriteLine("usage: PngCheck FILE WIDTH HEIGHT");
+    Console.Error.WriteLine("usage: PngCheck FILE WIDTH HEIGHT [MIN_COLOURS]");
     return 2;
 }
 
@@ -25,6 +28,7 @@ try
     if (w != wantW || h != wantH) return Fail($"expected {wantW}x{wantH}");
     if (opaque != count) return Fail("the view has see-through pixels");
     if (black == count) return Fail("the view is blank");
+    if (colours.Count < minColours) return Fail($"only {colours.Count} colours: nothing was drawn over the background");
     return 0;
 }
 catch (Exception e) when (e is IOException or InvalidDataException)

@@ -70,7 +70,7 @@ try
         ViewHeight = GameHost.ViewHeight,
         // A script replays the same run every time unless told otherwise.
         Seed = options.Seed ?? (script is null ? Random.Shared.Next() : 1),
-    });
+    }, wallClock: static () => DateTimeOffset.Now);
 }
 catch
 {
