@@ -152,4 +152,16 @@ public static class UiKit
         }
         return button;
     }
+
+    /// <summary>Dark caption and icon without a shadow, for a button on a light (accent) frame.</summary>
+    public static Button DarkContent(Button button)
+    {
+        if (button.Entity.FindChild("Caption")?.Get<Label>() is { } caption)
+        {
+            caption.Color = Night;
+            caption.Shadow = false;
+        }
+        if (button.Entity.FindChild("Icon")?.Get<Image>() is { } icon) icon.Color = Night;
+        return button;
+    }
 }

@@ -42,11 +42,9 @@ public static class MenuContent
             Color.FromHex("#e4572e"));
         box.Entity.Add<MenuBob>().speed = 2.2f;
 
-        var modeSelect = ModeSelect(w, canvas, art, loader);
         var play = UiKit.Button(w, canvas, "Play", UiKit.Centre, new Vector2(0, 6), new Vector2(200, 56), FlowArt.AccentFrame(art),
             caption: "PLAY", icon: art.PlayIcon, fontSize: 30, captionColor: UiKit.Night);
-        if (play.Entity.FindChild("Caption")?.Get<Label>() is { } playCaption) playCaption.Shadow = false;
-        play.Click += () => modeSelect.SetActive(true);
+        UiKit.DarkContent(play);
 
         // Coins and best score, top left.
         var coins = UiKit.Panel(w, canvas, "Coins", UiKit.TopLeft, new Vector2(8, 8), new Vector2(116, 28), art.Panel);
@@ -75,6 +73,10 @@ public static class MenuContent
         var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
             TextAlign.Right, UiKit.PanelRim);
         version.Entity.Add<Getversion>();
+
+        // Last, so it is drawn over the menu and touched first.
+        var modeSelect = ModeSelect(w, canvas, art, loader);
+        play.Click += () => modeSelect.SetActive(true);
 
         w.Spawn(canvas);
     }

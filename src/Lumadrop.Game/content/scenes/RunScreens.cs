@@ -3,8 +3,8 @@ using Lumadrop.Game.Content.Art;
 namespace Lumadrop.Game.Content;
 
 /// <summary>
-/// The death and pause screens of a game scene, with their buttons bound to their actions. Each builder returns a
-/// built, inactive root that the scene spawns and hands to its player (<c>deathScreen</c>, <c>pauseScreen</c>).
+/// The death and pause screens of a game scene, with their buttons bound to their actions. Each builder spawns its
+/// root inactive in the scene being built and returns it for the player (<c>deathScreen</c>, <c>pauseScreen</c>).
 /// </summary>
 public static class RunScreens
 {
@@ -30,7 +30,7 @@ public static class RunScreens
 
         var reward = UiKit.Button(world, card, "Continue", UiKit.Top, new Vector2(0, 140), new Vector2(232, 44), FlowArt.AccentFrame(art),
             caption: "CONTINUE", icon: art.RewardIcon, captionColor: UiKit.Night);
-        if (reward.Entity.FindChild("Caption")?.Get<Label>() is { } caption) caption.Shadow = false;
+        UiKit.DarkContent(reward);
         var tag = UiKit.Element(world, reward.Entity, "AdTag", UiKit.TopRight, new Vector2(-4, 4), new Vector2(20, 12));
         tag.Add<Image>().Color = UiKit.Night;
         UiKit.Label(world, tag, "Text", "AD", 10, UiKit.Centre, Vector2.Zero, new Vector2(20, 10), color: UiKit.Accent).Shadow = false;
@@ -42,7 +42,7 @@ public static class RunScreens
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
         SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0)).Click += actions.PostScore;
-        return root;
+        return world.Spawn(root);
     }
 
     public static Entity BuildPauseScreen(World world, GameArt art)
@@ -56,13 +56,13 @@ public static class RunScreens
 
         var resume = UiKit.Button(world, card, "Resume", UiKit.Top, new Vector2(0, 66), new Vector2(220, 52), FlowArt.AccentFrame(art),
             caption: "RESUME", icon: art.PlayIcon, captionColor: UiKit.Night);
-        if (resume.Entity.FindChild("Caption")?.Get<Label>() is { } caption) caption.Shadow = false;
+        UiKit.DarkContent(resume);
         resume.Click += actions.Resume;
 
         var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -18), new Vector2(220, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0), 104).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Right, new Vector2(0, 0), 104).Click += actions.Back;
-        return root;
+        return world.Spawn(root);
     }
 
     private static Button SmallButton(World world, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,

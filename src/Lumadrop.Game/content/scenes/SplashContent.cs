@@ -12,7 +12,7 @@ public static class SplashContent
     public const float Seconds = 2f;
     public const float CameraSize = 3.6f;
     public const float CameraY = -1.6f;
-    public const float GroundY = -4.6f;
+    public const float GroundY = -4.76f;
 
     public static void Build(World w, GameArt art, GameSettings settings)
     {
@@ -74,7 +74,7 @@ public static class SplashContent
         Sprite(w, "Ground", art.Ground, new Vector3(0, GroundY, 0), -60);
         Sprite(w, "Hero", art.NormalPlayer, new Vector3(-3.6f, GroundY + 0.5f, 0), 0);
         Sprite(w, "Box", art.PlainBox, new Vector3(3.2f, GroundY + 0.4f, 0), 0).Color = UiKit.Green;
-        Sprite(w, "Box", art.BouncingBox, new Vector3(1.6f, -0.6f, 0), 0).Color = Color.FromHex("#e4572e");
+        Sprite(w, "Box", art.BouncingBox, new Vector3(4.6f, -3.2f, 0), 0).Color = Color.FromHex("#e4572e");
     }
 
     private static SpriteRenderer Sprite(World w, string name, Sprite sprite, Vector3 position, int order)
