@@ -28,7 +28,7 @@ public sealed class GameArt
         var looks = new[]
         {
             new SkinLook("Player", Palette.Body, SkinFeature.None),
-            new SkinLook(DoctorSkin, Palette.Mix(Palette.Body, Palette.GroundTop, 0.16f), SkinFeature.HeadMirror),
+            new SkinLook(DoctorSkin, Palette.Mix(Palette.Body, Palette.Mix(Palette.BoxGreen, Palette.Shield, 0.55f), 0.2f), SkinFeature.HeadMirror),
             new SkinLook(NinjaSkin, Palette.Mix(Palette.Violet, Palette.Indigo, 0.2f), SkinFeature.Mask),
             new SkinLook(PilotSkin, Palette.Mix(Palette.Body, Palette.Coin, 0.18f), SkinFeature.Goggles),
         };
