@@ -5,9 +5,11 @@ string last = which switch
 {
     "engine" => EngineBench.Run(),
     "save" => SaveBench.Run(),
+    "lumadrop" => LumadropBench.Run(),
+    "render" => RenderBench.Run(),
     _ => Usage(),
 };
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|save|lumadrop";
+static string Usage() => "usage: Lumadrop.Bench engine|save|lumadrop|render";
