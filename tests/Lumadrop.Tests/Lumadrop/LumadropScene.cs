@@ -145,6 +145,35 @@ public static class LumadropScene
         root.Add<ExplodeParts>();
     });
 
+    /// <summary>A HUD with the three labels the game manager binds a moment after the scene loads.</summary>
+    public static EntityTemplate Hud(World w) => w.CreateTemplate("HUD", root =>
+    {
+        root.Add<Canvas>();
+        var score = w.NewEntity("Score");
+        score.Add<Label>();
+        score.Add<ScoreText>();
+        score.SetParent(root);
+        var coins = w.NewEntity("Coins");
+        coins.Add<Label>();
+        coins.Add<CoinText>();
+        coins.SetParent(root);
+        var best = w.NewEntity("Best");
+        best.Add<Label>();
+        best.Add<HiScoreText>();
+        best.SetParent(root);
+    });
+
+    /// <summary>A coin as the content builds it: a trigger circle and a spinning sprite below it.</summary>
+    public static void BuildCoin(World w, Entity coin, EntityTemplate? particles = null)
+    {
+        coin.Add<CircleCollider2D>().IsTrigger = true;
+        var sprite = w.NewEntity("Sprite");
+        sprite.Add<SpriteRenderer>();
+        sprite.Add<SpriteAnimation>();
+        sprite.SetParent(coin);
+        coin.Add<CoinScript>().particlesCoin = particles;
+    }
+
     /// <summary>Every store entry of the template whose instance is active.</summary>
     public static int ActiveCount(PoolManager pool, EntityTemplate template)
     {
