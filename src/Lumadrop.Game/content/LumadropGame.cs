@@ -29,6 +29,7 @@ public static class LumadropGame
 
         FlowScenes.Register(world, art, settings);
         world.Scenes.Register(LumadropScene, "Lumadrop", Content.LumadropScene.Build);
+        world.Scenes.Register(TutorialScene, "LumadropTutorial", Content.TutorialScene.Build);
         return world;
     }
 }

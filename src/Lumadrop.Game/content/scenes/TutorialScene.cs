@@ -1,0 +1,189 @@
+using Lumadrop.Game.Content.Art;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// Scene 3, the Lumadrop tutorial: the game scene's world with a gentle level, the tutorial controller with its signs
+/// and instructions on a canvas of its own, the tutorial's rage button where the game's sits, and the rage pick-up
+/// that the controller places in front of the player.
+/// </summary>
+public static class TutorialScene
+{
+    public const float GenerateTime = 3f;
+    public const float CoinRepeatTime = 5f;
+
+    /// <summary>Above the HUD, below the pause and death screens.</summary>
+    public const int SortOrder = 10;
+
+    /// <summary>A few lone boxes with long gaps, so there is time to read and to try the hold.</summary>
+    public static readonly (string Shape, float Delay)[] TutorialLevel =
+    [
+        ("Single", 6f), ("Plain", 6.5f), ("Single", 6f), ("Single", 7f), ("Plain", 6f),
+    ];
+
+    public static void Build(World w)
+    {
+        var art = GameContent.Art;
+        var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
+        var templates = w.Assets.Load<Templates>(Templates.Key)!;
+        var (patterns, level) = Patterns.Create(w, art, TutorialLevel, GenerateTime);
+
+        var pool = new List<(EntityTemplate, int)>();
+        foreach (var (name, count) in Patterns.PoolCounts(TutorialLevel)) pool.Add((patterns[name], count));
+        pool.Add((templates.Coin, 12));
+        pool.Add((templates.CoinSparkle, 6));
+        if (catalogue.destroyParts is { } burst) pool.Add((burst, 4));
+        LumadropSceneParts.Pool(w, pool);
+
+        LumadropSceneParts.Camera(w);
+        LumadropSceneParts.Scenery(w, art);
+        var player = LumadropSceneParts.Player(w, art);
+        LumadropSceneParts.RunScreens(w, art, player);
+        LumadropSceneParts.ObstacleStream(w, level, GenerateTime);
+
+        var coinPoint = w.NewEntity("CoinPoint").At(7.6f, 0.6f);
+        w.Spawn(coinPoint);
+        var coins = w.NewEntity("CoinsGenerator");
+        var generator = coins.Add<CoinsGenerator>();
+        generator.coin = templates.Coin;
+        generator.generatePoint = coinPoint.Transform;
+        generator.repeatTime = CoinRepeatTime;
+        w.Spawn(coins);
+
+        var music = w.NewEntity("Music");
+        music.Add<InitLumadrop>();
+        w.Spawn(music);
+
+        w.Spawn(Tutorial(w, art, RagePickUp(w, art)));
+    }
+
+    /// <summary>
+    /// The tutorial's rage pick-up: it drifts left with the world into the player. The tutorial's own reaction comes
+    /// first, as the game's pick-up frees itself. Its reach covers the 0.8 it is placed above the player's centre.
+    /// </summary>
+    public static EntityTemplate RagePickUp(World w, GameArt art) => w.CreateTemplate("TutorialRagePickup", root =>
+    {
+        root.Add<SpriteRenderer>().SortingOrder = 13;
+        var anim = root.Add<SpriteAnimation>();
+        anim.Frames = [.. art.RagePickupFrames];
+        anim.FramesPerSecond = 8f;
+        var glow = root.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.2f, 0.6f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -1.5f, order: 12);
+        glow.StartColor = GameContent.RageRed;
+        glow.StartColorB = GameContent.Accent;
+        glow.EmissionRate = 18f;
+        glow.Looping = true;
+        glow.ShapeRadius = 0.25f;
+        glow.PlayOnActivate = true;
+        root.Add<CircleCollider2D>().Configure(0.5f, trigger: true);
+        root.Add<TutorialPickable>();
+        root.Add<RagePickable>();
+        // Far past the left edge: it always reaches the player first.
+        root.Add<MovingObject>().offsetX = 40f;
+    });
+
+    private static Entity Tutorial(World w, GameArt art, EntityTemplate pickUp)
+    {
+        var root = w.NewEntity("TutorialLumadrop");
+        root.Add<Canvas>().SortOrder = SortOrder;
+        root.Add<UIRect>().Stretch = true;
+        var tutorial = root.Add<TutorialLumadrop>();
+        tutorial.rageMode = pickUp;
+
+        tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
+        tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold to let them pass");
+        tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
+        tutorial.rageModeText = Instruction(w, art, root, "RageModeText", "GRAB THE RAGE", "Let the red orb reach you");
+        tutorial.rageModeTipText = Instruction(w, art, root, "RageModeTipText", "RAGE!", "Boxes burst when they touch you", GameContent.RageRed);
+        tutorial.tutorialCompleteText = Complete(w, art, root);
+
+        RageButton(w, art, root);
+        tutorial.rageModeArrow = Arrow(w, art, root);
+        // Last, so it is drawn on top and takes a tap anywhere, over the rage button too.
+        tutorial.tapHere = TapHere(w, art, root);
+        return root;
+    }
+
+    /// <summary>The tap-here sign: a tapping hand and a label; the whole view is its tap target while it shows.</summary>
+    private static Entity TapHere(World w, GameArt art, Entity root)
+    {
+        var sign = UiBuilder.Stretched(w, "TapHere", root);
+        sign.SetActive(false);
+
+        var target = UiBuilder.Stretched(w, "TapTarget", sign);
+        // Invisible but touchable: a tap anywhere counts.
+        target.Picture(null, Color.Clear, touchable: true);
+        target.Add<TutorialButtons>().name = TutorialNames.Lumadrop;
+        target.Add<TapTargetLatch>();
+
+        var hand = UiBuilder.Centered(w, "Hand", sign, 0, 14, 64, 64);
+        hand.Picture(art.TapHand);
+        var tap = hand.Add<Nudge>();
+        tap.reach = new Vector2(0f, 8f);
+        tap.rate = 1.6f;
+
+        var label = UiBuilder.Centered(w, "Label", sign, 0, 74, 176, 36);
+        label.Panel(art);
+        UiBuilder.Stretched(w, "Text", label).Text("TAP HERE", 20, color: GameContent.Accent);
+        return sign;
+    }
+
+    /// <summary>An instruction under the score: a title and a line on a panel.</summary>
+    private static Entity Instruction(World w, GameArt art, Entity root, string name, string title, string line, Color? titleColor = null)
+    {
+        var e = UiBuilder.Element(w, name, root, new(0.5f, 0f), new(0.5f, 0f), new(0, 50), new(400, 58));
+        e.Panel(art);
+        var t = UiBuilder.Element(w, "Title", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 9), new(380, 20));
+        t.Text(title, 20, color: titleColor ?? GameContent.Accent);
+        var l = UiBuilder.Element(w, "Line", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 37), new(380, 10));
+        l.Text(line, 10);
+        e.SetActive(false);
+        return e;
+    }
+
+    private static Entity Complete(World w, GameArt art, Entity root)
+    {
+        var e = UiBuilder.Centered(w, "TutorialCompleteText", root, 0, -20, 380, 100);
+        e.Panel(art);
+        UiBuilder.Element(w, "Title", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 18), new(360, 30))
+            .Text("WELL DONE!", 30, color: GameContent.Accent);
+        UiBuilder.Element(w, "Line", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 60), new(360, 20))
+            .Text("Tutorial complete", 20);
+        e.SetActive(false);
+        return e;
+    }
+
+    /// <summary>The tutorial's rage button, where the game's rage button sits: round, the rage icon, a bar under it.</summary>
+    private static void RageButton(World w, GameArt art, Entity root)
+    {
+        var e = UiBuilder.Element(w, "RageButton", root, new(1f, 1f), new(1f, 1f), new(-58, -14), new(44, 44));
+        e.Picture(art.RoundButton, touchable: true);
+        var button = e.Add<Button>();
+        UiBuilder.Centered(w, "Icon", e, 0, 0, 24, 24).Picture(art.RageIcon);
+        var barBack = UiBuilder.Element(w, "Bar", e, new(0.5f, 1f), new(0.5f, 0f), new(0, 3), new(40, 5));
+        barBack.Picture(null, new Color(0.05f, 0.05f, 0.1f, 0.85f));
+        var bar = UiBuilder.Stretched(w, "Fill", barBack).Picture(null, Color.Green);
+        bar.Fill = FillMethod.Horizontal;
+        var rage = e.Add<RageModeTutorial>();
+        rage.rageBar = bar;
+        button.Click += rage.RageModeOn;
+    }
+
+    /// <summary>The arrow left of the rage button, pointing at it, with what to do.</summary>
+    private static Entity Arrow(World w, GameArt art, Entity root)
+    {
+        var e = UiBuilder.Stretched(w, "RageModeArrow", root);
+        var arrow = UiBuilder.Element(w, "Arrow", e, new(1f, 1f), new(1f, 0.5f), new(-110, -36), new(48, 32));
+        arrow.Picture(art.Arrow);
+        var point = arrow.Add<Nudge>();
+        point.reach = new Vector2(8f, 0f);
+        point.rate = 1.6f;
+        var label = UiBuilder.Element(w, "Label", e, new(1f, 1f), new(1f, 1f), new(-8, -70), new(272, 52));
+        label.Panel(art);
+        UiBuilder.Element(w, "Title", label, new(0.5f, 0f), new(0.5f, 0f), new(0, 8), new(260, 20))
+            .Text("TAP THE RAGE BUTTON", 20, color: GameContent.Accent);
+        UiBuilder.Element(w, "Line", label, new(0.5f, 0f), new(0.5f, 0f), new(0, 34), new(260, 10))
+            .Text("Burst through every box!", 10);
+        e.SetActive(false);
+        return e;
+    }
+}
