@@ -16,7 +16,6 @@ public sealed class DeathScreenActions : Component
     private IEngineAnalytics? _engine;
     private IGameServicesPlatform? _gameServices;
     private GameSettings _settings = new();
-    private readonly Dictionary<string, object> _deathData = new(2);
 
     /// <summary>The score of the run that ended, kept for the leaderboard post after the screen cleared it.</summary>
     public int RunScore { get; private set; }
@@ -35,9 +34,8 @@ public sealed class DeathScreenActions : Component
         _app?.SetCurrentScreen("Death Screen", "On Death");
         _app?.LogEvent("On Death Screen", "Score", gm.scoreLumadrop);
         _app?.LogEvent("On Death Screen", "Coins", gm.coins);
-        _deathData[" Score "] = gm.scoreLumadrop;
-        _deathData["Coins "] = gm.coins;
-        _engine?.CustomEvent("Death screen", _deathData);
+        // A fresh dictionary each death: a service may keep what it is given.
+        _engine?.CustomEvent("Death screen", new Dictionary<string, object> { [" Score "] = gm.scoreLumadrop, ["Coins "] = gm.coins });
         UpdateUI();
     }
 
