@@ -126,14 +126,15 @@ public static class LumadropScene
     }
 
     /// <summary>A pattern template whose boxes sit at these local positions.</summary>
-    public static EntityTemplate Pattern(World w, string name, Vector3[] boxes, Action<Entity>? extra = null) => w.CreateTemplate(name, root =>
+    public static EntityTemplate Pattern(World w, string name, Vector3[] boxes, Action<Entity>? extra = null, bool canBounce = true, float fallSpeed = 0f) =>
+        w.CreateTemplate(name, root =>
     {
         root.Add<PaternParent>();
         extra?.Invoke(root);
         for (var i = 0; i < boxes.Length; i++)
         {
             var box = w.NewEntity("Box" + i);
-            BuildBox(w, box, boxes[i], canBounce: true);
+            BuildBox(w, box, boxes[i], canBounce, fallSpeed);
             box.SetParent(root);
         }
     });

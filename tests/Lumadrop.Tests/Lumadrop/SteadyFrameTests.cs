@@ -1,0 +1,72 @@
+namespace Lumadrop.Tests.Lumadrop;
+
+public class SteadyFrameTests
+{
+    [Fact]
+    public void A_running_Lumadrop_scene_allocates_nothing_frame_to_frame()
+    {
+        RageMode rage = null!;
+        var gw = GameTestWorld.Create(content: (c, a) =>
+        {
+            LumadropScene.Clips(c);
+            a.staminaLevel = 100;
+            a.rageLevel = 100;
+            a.rageAmmount = 1;
+        }, scene: w =>
+        {
+            var cat = LumadropScene.Catalogue;
+            cat.inGameUI = LumadropScene.Hud(w);
+            cat.destroyParts = LumadropScene.DestroyParts(w);
+            // Plain boxes falling fast: patterns come and go without a bounce, so nothing new is made or started.
+            var pattern = LumadropScene.Pattern(w, "Row", [new(-1f, 10f, 0f), new(0f, 11f, 0f), new(1f, 12f, 0f)], canBounce: false, fallSpeed: 40f);
+            var coin = w.CreateTemplate("Coin", e => LumadropScene.BuildCoin(w, e));
+            LumadropScene.Pool(w, (pattern, 8), (coin, 24), (cat.destroyParts, 2));
+
+            var cam = w.NewEntity("Main Camera");
+            cam.Add<Camera>();
+            cam.Add<CameraShake>();
+            w.Spawn(cam);
+            var bar = w.NewEntity("Stamina").Add<Image>();
+            w.Spawn(bar.Entity);
+            LumadropScene.Player(w, new Vector3(-3f, -20f, 0f), bar);
+
+            var point = w.NewEntity("Point");
+            point.Transform.Position = new Vector3(9f, 0f, 0f);
+            point.Add<GeneratePointAnim>();
+            w.Spawn(point);
+            var generator = w.Spawn<ObjstacleGenerator>("Generator");
+            generator.generatePoint = point.Transform;
+            generator.generateTime = 0.5f;
+            generator.levelAsset = new LevelObstacles { obstacleList = { new Obstacle { template = pattern, timeDelay = 0.75f } } };
+            var coins = w.Spawn<CoinsGenerator>("Coins");
+            coins.coin = coin;
+            coins.generatePoint = point.Transform;
+            w.Spawn<ScoreGenerator>("Score");
+            var scenery = w.Spawn<MovingObject>("Scenery");
+
+            var rageBar = w.NewEntity("Rage bar").Add<Image>();
+            w.Spawn(rageBar.Entity);
+            var button = w.NewEntity("Rage button");
+            button.Add<Button>();
+            rage = button.Add<RageMode>();
+            rage.rageBar = rageBar;
+            w.Spawn(button);
+        });
+        gw.Input.Hold();
+        rage.RageButtonClick();
+        gw.Run(20f, 1f / 64);
+        var placed = 0;
+        ObjstacleGenerator.onGenerate += () => placed++;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gw.Run(2f, 1f / 64);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(gw.Manager.rageOn);
+        Assert.True(gw.Manager.scoreLumadrop > 0);
+        // Patterns were placed during the measured frames, from instances freed again: the pool did not grow.
+        Assert.True(placed >= 2);
+        Assert.Equal(8 + 24 + 2, PoolManager.Instance!.ObjectStore.Count);
+        Assert.Equal(0, allocated);
+    }
+}
