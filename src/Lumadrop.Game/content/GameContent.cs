@@ -19,13 +19,6 @@ public static class GameContent
     public const float CameraY = -1.6f;
     public const float OrthographicSize = 3.6f;
 
-    // The interface's palette.
-    public static readonly Color PanelColor = Color.FromHex("#22223b", 0.9f);
-    public static readonly Color Rim = Color.FromHex("#9a8c98");
-    public static readonly Color Text = Color.FromHex("#f2e9e4");
-    public static readonly Color Accent = Color.FromHex("#ffc914");
     public static readonly Color BoxRed = Color.FromHex("#e4572e");
     public static readonly Color BoxGreen = Color.FromHex("#76b041");
-    public static readonly Color RageRed = Color.FromHex("#ff3c38");
-    public static readonly Color ShieldBlue = Color.FromHex("#4cc9f0");
 }

@@ -37,7 +37,7 @@ public sealed class HudLinks : Component
         // The screen warms up while a rage runs and cools down after it.
         var target = GameManager.Instance.rageOn ? 0.16f : 0f;
         _tint += (target - _tint) * MathF.Min(1f, Time.DeltaTime * 6f);
-        rageTint.Color = GameContent.RageRed.WithAlpha(_tint);
+        rageTint.Color = UiKit.Rage.WithAlpha(_tint);
     }
 
     private void PauseThePlayer()

@@ -18,7 +18,7 @@ public sealed class Templates
         CoinSparkle = world.CreateTemplate("CoinSparkle", root =>
         {
             var p = root.Add<ParticleSystem2D>().Configure(burst: 14, speed: (1.5f, 3.5f), size: (0.05f, 0.1f), life: (0.25f, 0.5f), gravity: 1f, order: 15);
-            p.StartColor = GameContent.Accent;
+            p.StartColor = UiKit.Accent;
             p.StartColorB = Color.White;
             root.Add<ExplodeParts>();
         });
@@ -29,8 +29,8 @@ public sealed class Templates
             anim.Frames = [.. art.RagePickupFrames];
             anim.FramesPerSecond = 8f;
             var glow = root.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.2f, 0.6f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -1.5f, order: 12);
-            glow.StartColor = GameContent.RageRed;
-            glow.StartColorB = GameContent.Accent;
+            glow.StartColor = UiKit.Rage;
+            glow.StartColorB = UiKit.Accent;
             glow.EmissionRate = 18f;
             glow.Looping = true;
             glow.ShapeRadius = 0.25f;

@@ -51,7 +51,7 @@ public static class UiBuilder
         label.Text = text;
         label.FontSize = size;
         label.Align = align;
-        label.Color = color ?? GameContent.Text;
+        label.Color = color ?? UiKit.Text;
         label.Shadow = true;
         return label;
     }
