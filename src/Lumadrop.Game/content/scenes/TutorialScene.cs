@@ -68,8 +68,8 @@ public static class TutorialScene
         anim.Frames = [.. art.RagePickupFrames];
         anim.FramesPerSecond = 8f;
         var glow = root.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.2f, 0.6f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -1.5f, order: 12);
-        glow.StartColor = GameContent.RageRed;
-        glow.StartColorB = GameContent.Accent;
+        glow.StartColor = UiKit.Rage;
+        glow.StartColorB = UiKit.Accent;
         glow.EmissionRate = 18f;
         glow.Looping = true;
         glow.ShapeRadius = 0.25f;
@@ -92,8 +92,8 @@ public static class TutorialScene
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
         tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold to let them pass");
         tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
-        tutorial.rageModeText = Instruction(w, art, root, "RageModeText", "GRAB THE RAGE", "Let the red orb reach you");
-        tutorial.rageModeTipText = Instruction(w, art, root, "RageModeTipText", "RAGE!", "Boxes burst when they touch you", GameContent.RageRed);
+        tutorial.rageModeText = Instruction(w, art, root, "RageModeText", "GRAB THE RAGE", "The flame is coming: let it touch you");
+        tutorial.rageModeTipText = Instruction(w, art, root, "RageModeTipText", "RAGE!", "Boxes burst when they touch you", UiKit.Rage);
         tutorial.tutorialCompleteText = Complete(w, art, root);
 
         RageButton(w, art, root);
@@ -123,7 +123,7 @@ public static class TutorialScene
 
         var label = UiBuilder.Centered(w, "Label", sign, 0, 74, 176, 36);
         label.Panel(art);
-        UiBuilder.Stretched(w, "Text", label).Text("TAP HERE", 20, color: GameContent.Accent);
+        UiBuilder.Stretched(w, "Text", label).Text("TAP HERE", 20, color: UiKit.Accent);
         return sign;
     }
 
@@ -133,7 +133,7 @@ public static class TutorialScene
         var e = UiBuilder.Element(w, name, root, new(0.5f, 0f), new(0.5f, 0f), new(0, 50), new(400, 58));
         e.Panel(art);
         var t = UiBuilder.Element(w, "Title", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 9), new(380, 20));
-        t.Text(title, 20, color: titleColor ?? GameContent.Accent);
+        t.Text(title, 20, color: titleColor ?? UiKit.Accent);
         var l = UiBuilder.Element(w, "Line", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 37), new(380, 10));
         l.Text(line, 10);
         e.SetActive(false);
@@ -145,7 +145,7 @@ public static class TutorialScene
         var e = UiBuilder.Centered(w, "TutorialCompleteText", root, 0, -20, 380, 100);
         e.Panel(art);
         UiBuilder.Element(w, "Title", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 18), new(360, 30))
-            .Text("WELL DONE!", 30, color: GameContent.Accent);
+            .Text("WELL DONE!", 30, color: UiKit.Accent);
         UiBuilder.Element(w, "Line", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 60), new(360, 20))
             .Text("Tutorial complete", 20);
         e.SetActive(false);
@@ -180,7 +180,7 @@ public static class TutorialScene
         var label = UiBuilder.Element(w, "Label", e, new(1f, 1f), new(1f, 1f), new(-8, -70), new(272, 52));
         label.Panel(art);
         UiBuilder.Element(w, "Title", label, new(0.5f, 0f), new(0.5f, 0f), new(0, 8), new(260, 20))
-            .Text("TAP THE RAGE BUTTON", 20, color: GameContent.Accent);
+            .Text("TAP THE RAGE BUTTON", 20, color: UiKit.Accent);
         UiBuilder.Element(w, "Line", label, new(0.5f, 0f), new(0.5f, 0f), new(0, 34), new(260, 10))
             .Text("Burst through every box!", 10);
         e.SetActive(false);
