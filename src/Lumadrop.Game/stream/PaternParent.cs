@@ -45,7 +45,7 @@ public sealed class PaternParent : Component
     private void Activate()
     {
         for (var i = 0; i < childs.Count; i++)
-            if (childs[i].ActiveInHierarchy) childs[i].SendMessage(nameof(Activate));
+            if (childs[i].ActiveInHierarchy) childs[i].SendMessage(nameof(FallingObject.Activate));
     }
 
     // Runs while paused too. A removal moves the next child into the freed place; it is tested next frame.
