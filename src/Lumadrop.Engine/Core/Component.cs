@@ -8,7 +8,7 @@ public abstract class Component : EngineObject
 {
     private Entity? _entity;
     private bool _enabled = true;
-    internal readonly List<Routine> Routines = new();
+    internal readonly List<RoutineState> Routines = new();
 
     protected Component()
     {
@@ -125,25 +125,25 @@ public abstract class Component : EngineObject
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>Starts the routine method of this name (a parameterless method returning IEnumerator).</summary>
-    public Routine? StartRoutine(string methodName)
+    public Routine StartRoutine(string methodName)
     {
         var factory = MethodTable.For(GetType()).FindRoutine(methodName);
         if (factory is null)
         {
             Log.Error($"No routine named {methodName} on {GetType().Name}");
-            return null;
+            return default;
         }
         return World.Routines.Start(this, factory(this));
     }
 
-    public void StopRoutine(Routine? routine)
+    public void StopRoutine(Routine routine)
     {
-        if (routine is not null && routine.Owner == this) routine.Stop();
+        if (routine.Owner == this) routine.Stop();
     }
 
     public void StopAllRoutines()
     {
-        for (var i = Routines.Count - 1; i >= 0; i--) Routines[i].Stop();
+        for (var i = Routines.Count - 1; i >= 0; i--) Routines[i].IsRunning = false;
         Routines.Clear();
     }
 

@@ -1,31 +1,52 @@
 namespace Lumadrop.Engine;
 
-/// <summary>A running routine of a component. Stopping it is final.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a running routine. Routines are recycled once they end, so a handle remembers which run it belongs to:
+/// an old handle never stops a later routine.
+/// </summary>
+public readonly struct Routine
 {
-    internal Routine(Component owner, IEnumerator body)
+    private readonly RoutineState? _state;
+    private readonly int _run;
+
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        Body = body;
+        _state = state;
+        _run = state.Run;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator Body { get; }
-    internal double ResumeAt;
-    internal long ResumeFrame;
-
     /// <summary>The routine is still running (it has neither finished nor been stopped).</summary>
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning => _state is { } s && s.Run == _run && s.IsRunning;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>The component the routine belongs to, while it runs.</summary>
+    public Component? Owner => IsRunning ? _state!.Owner : null;
+
+    public void Stop()
+    {
+        if (IsRunning) _state!.IsRunning = false;
+    }
+}
+
+/// <summary>One run of a routine; recycled by the runner when the run ends.</summary>
+internal sealed class RoutineState
+{
+    public Component? Owner;
+    public IEnumerator? Body;
+    public double ResumeAt;
+    public long ResumeFrame;
+    public bool IsRunning;
+
+    /// <summary>Counts the runs this object served, so handles of earlier runs go stale.</summary>
+    public int Run;
 }
 
 /// <summary>Runs every routine of the world once per frame, after the frame steps.</summary>
 internal sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _frame = new();
+    private readonly List<RoutineState> _routines = new();
+    private readonly List<RoutineState> _frame = new();
+    private readonly Stack<RoutineState> _free = new();
 
     public RoutineRunner(World world) => _world = world;
 
@@ -33,19 +54,23 @@ internal sealed class RoutineRunner
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
         // The created step may start routines too: the entity is active then, only the activated step has not run.
         if (owner.IsDestroyed || !owner.Enabled || !owner.Entity.ActiveInHierarchy)
         {
-            // A routine can only run on an active component; like the engine it imitates, an inactive one refuses it.
+            // Like the engine it imitates, an inactive component refuses to run a routine.
             _world.Log.Error($"Routine not started: {owner} is inactive");
-            routine.IsRunning = false;
-            return routine;
+            return default;
         }
-        owner.Routines.Add(routine);
-        _routines.Add(routine);
-        Step(routine);
-        return routine;
+        var state = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        state.Run++;
+        state.Owner = owner;
+        state.Body = body;
+        state.IsRunning = true;
+        owner.Routines.Add(state);
+        _routines.Add(state);
+        var handle = new Routine(state);
+        Step(state);
+        return handle;
     }
 
     public void RunDue()
@@ -62,12 +87,12 @@ internal sealed class RoutineRunner
         Compact();
     }
 
-    private void Step(Routine r)
+    private void Step(RoutineState r)
     {
         bool more;
         try
         {
-            more = r.Body.MoveNext();
+            more = r.Body!.MoveNext();
         }
         catch (Exception e)
         {
@@ -81,7 +106,7 @@ internal sealed class RoutineRunner
             return;
         }
         r.ResumeFrame = _world.Time.FrameCount + 1;
-        r.ResumeAt = r.Body.Current is Wait.WaitSeconds s ? _world.Time.Now + s.Duration : 0;
+        r.ResumeAt = r.Body!.Current is Wait.WaitSeconds s ? _world.Time.Now + s.Duration : 0;
     }
 
     private void Compact()
@@ -90,8 +115,15 @@ internal sealed class RoutineRunner
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning) _routines[w++] = r;
-            else r.Owner.Routines.Remove(r);
+            if (r.IsRunning)
+            {
+                _routines[w++] = r;
+                continue;
+            }
+            r.Owner?.Routines.Remove(r);
+            r.Owner = null;
+            r.Body = null;
+            _free.Push(r);
         }
         _routines.RemoveRange(w, _routines.Count - w);
     }

@@ -50,8 +50,9 @@ public sealed class IdleBob : Component
     private static Sprite? BlinkFor(Art.GameArt art, Sprite current)
     {
         if (current == art.NormalPlayer) return art.BlinkPlayer;
-        foreach (var skin in art.SkinNames)
-            if (current == art.SkinNormal(skin)) return art.SkinBlink(skin);
+        var skins = art.SkinNames;
+        for (var i = 0; i < skins.Count; i++)
+            if (current == art.SkinNormal(skins[i])) return art.SkinBlink(skins[i]);
         return null;
     }
 }

@@ -53,7 +53,9 @@ public sealed class PaternParent : Component
     {
         for (var idx = 0; idx < childs.Count; idx++)
         {
-            if (childs[idx].Transform.LocalPosition.Y < -20f) Drop(idx);
+            // A box burst by a rage or taken by the shield is out of play as well: left in the list it would keep the
+            // pattern in use for good, and the pool would have to grow for every later use.
+            if (!childs[idx].ActiveSelf || childs[idx].Transform.LocalPosition.Y < -20f) Drop(idx);
             if (Transform.LocalPosition.X < -22f && idx < childs.Count) Drop(idx);
             if (childs.Count == 0) Entity.SetActive(false);
         }

@@ -25,6 +25,15 @@ public class RoutineProbe : Component
     }
 
     public void Echo() => Steps.Add("echo");
+
+    public IEnumerator Quiet()
+    {
+        while (true)
+        {
+            Hits++;
+            yield return Wait.NextFrame;
+        }
+    }
 }
 
 public class RoutineTests
@@ -63,8 +72,7 @@ public class RoutineTests
     {
         var probe = Probe(out _);
         var r = probe.StartRoutine(nameof(RoutineProbe.EndsAtOnce));
-        Assert.NotNull(r);
-        Assert.False(r!.IsRunning);
+        Assert.False(r.IsRunning);
         Assert.Equal(["only"], probe.Steps);
     }
 
@@ -90,6 +98,25 @@ public class RoutineTests
         world.Run(2f);
         Assert.False(a.IsRunning || b.IsRunning);
         Assert.Equal(2, probe.Steps.Count);
+    }
+
+    [Fact]
+    public void A_finished_routines_handle_never_stops_the_routine_that_reuses_it()
+    {
+        var probe = Probe(out var world);
+        var old = probe.StartRoutine(nameof(RoutineProbe.EndsAtOnce));
+        world.Tick(0.125f);
+        var fresh = probe.StartRoutine(probe.Counter());
+        old.Stop();
+        Assert.True(fresh.IsRunning);
+
+        // A recycled run costs nothing but the routine's own body.
+        var body = probe.Quiet();
+        fresh.Stop();
+        world.Tick(0.125f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        probe.StartRoutine(body);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public class PatternTests
     {
         for (var k = 0; k < Layout.Length; k++)
         {
-            var expected = new Vector3(Layout[k].X + use.Offset.X, Layout[k].Y + use.Offset.Y, 0f);
+            var expected = new Vector3(Layout[k].X + use.Offset.X, Layout[k].Y, 0f);
             Assert.Equal(expected, use.Children[k]);
             var box = use.Pattern.GetChild(k).Get<FallingObject>()!;
             Assert.Equal(new Vector2(Layout[k].X, Layout[k].Y), box.initalPos);
@@ -138,6 +138,23 @@ public class PatternTests
         s.Game.Run(1f);
         Assert.Empty(parent.childs);
         Assert.Equal(4, parent.v);
+        Assert.False(pattern.ActiveSelf);
+        Assert.Same(pattern, s.Pool.GetObject(s.Template));
+    }
+
+    [Fact]
+    public void A_box_burst_by_a_rage_or_the_shield_is_dropped_so_the_pattern_can_free_itself()
+    {
+        var s = Build(poolCount: 1, delay: 30f, generateTime: 30f);
+        var pattern = s.Uses[0].Pattern;
+        var parent = pattern.Get<PaternParent>()!;
+        pattern.GetChild(1).SetActive(false);
+        s.Game.World.Tick(0.25f);
+        Assert.Equal(3, parent.childs.Count);
+        Assert.DoesNotContain(pattern.GetChild(1), parent.childs);
+
+        for (var k = 0; k < pattern.ChildCount; k++) pattern.GetChild(k).SetActive(false);
+        s.Game.Run(1f);
         Assert.False(pattern.ActiveSelf);
         Assert.Same(pattern, s.Pool.GetObject(s.Template));
     }

@@ -30,7 +30,9 @@ public static class LumadropScene
         LumadropSceneParts.RunScreens(w, art, player);
         LumadropSceneParts.ObstacleStream(w, level, GenerateTime);
 
-        var coinPoint = w.NewEntity("CoinPoint").At(7.6f, 0.6f);
+        // Just past the right edge: a burst's first bounce lands inside the view and its second right at the player, so
+        // a player who leaves the coins alone collects them, and a hold for a box can cost a burst.
+        var coinPoint = w.NewEntity("CoinPoint").At(10.6f, 0.6f);
         w.Spawn(coinPoint);
         var coins = w.NewEntity("CoinsGenerator");
         var generator = coins.Add<CoinsGenerator>();

@@ -31,24 +31,61 @@ public sealed class CameraShake : Component
         if (camTransform is not null) originalPos = camTransform.LocalPosition;
     }
 
+    // Deactivation stops the shake routines mid-way; they are free again.
+    protected override void OnDeactivated()
+    {
+        foreach (var s in _shakes) s.Reset();
+    }
+
     /// <summary>Starts a 0.1 s shake of the registered camera.</summary>
     public static void ShakeCamera()
     {
         if (camShake is not { IsAlive: true, IsActiveAndEnabled: true } shake) return;
         // A shake during another resets the shared duration; both routines count it down, so the overlap ends sooner.
         shake.shakeDuration = 0.1f;
-        shake.StartRoutine(shake.Shake());
+        shake.StartRoutine(shake.FreeShake());
     }
 
-    private IEnumerator Shake()
+    private readonly List<ShakeSteps> _shakes = new();
+
+    // Every box bounce shakes the camera, so the shake routines are reused instead of made anew each time.
+    private ShakeSteps FreeShake()
     {
-        while (shakeDuration > 0f)
+        foreach (var s in _shakes)
+            if (s.Idle) return s.Restart();
+        var made = new ShakeSteps(this);
+        _shakes.Add(made);
+        return made.Restart();
+    }
+
+    /// <summary>The shake routine: one step per frame while time is left, then the camera goes back to rest.</summary>
+    private sealed class ShakeSteps(CameraShake owner) : IEnumerator
+    {
+        public bool Idle { get; private set; } = true;
+
+        public object Current => Wait.NextFrame;
+
+        public ShakeSteps Restart()
         {
-            if (camTransform is not null) camTransform.LocalPosition = originalPos + Random.InsideUnitSphere() * shakeAmount;
-            shakeDuration -= Time.DeltaTime * decreaseFactor;
-            yield return Wait.NextFrame;
+            Idle = false;
+            return this;
         }
-        shakeDuration = 0f;
-        if (camTransform is not null) camTransform.LocalPosition = originalPos;
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (o.shakeDuration > 0f)
+            {
+                if (o.camTransform is not null) o.camTransform.LocalPosition = o.originalPos + o.Random.InsideUnitSphere() * o.shakeAmount;
+                o.shakeDuration -= o.Time.DeltaTime * o.decreaseFactor;
+                return true;
+            }
+            o.shakeDuration = 0f;
+            if (o.camTransform is not null) o.camTransform.LocalPosition = o.originalPos;
+            Idle = true;
+            return false;
+        }
+
+        public void Reset() => Idle = true;
     }
 }

@@ -64,9 +64,10 @@ public class FallingObject : Component
 
     protected override void OnActivated()
     {
-        // The pattern's offset of this use survives the reset, so every use lands somewhere else.
+        // The pattern's sideways offset of this use survives the reset, so every use lands somewhere else; the height
+        // stays the box's own, so every box falls for its designed time and lands on the visible ground.
         var offset = _pattern?.RandomVec ?? Vector3.Zero;
-        Transform.LocalPosition = new Vector3(initalPos.X + offset.X, initalPos.Y + offset.Y, 0f);
+        Transform.LocalPosition = new Vector3(initalPos.X + offset.X, initalPos.Y, 0f);
         ColourSetup();
         currentFallSpeed = fallSpeed;
         active = false;

@@ -1,0 +1,136 @@
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Scenes;
+
+/// <summary>The real Lumadrop scene, headless: the whole content running with the game's own composition root.</summary>
+public class LumadropSceneTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static World Game(out string dataDir, int seed = 7, Action<World>? beforeLoad = null)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "ld-scene-" + Guid.NewGuid().ToString("N"));
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Seed = seed },
+            settingsPath: Path.Combine(dataDir, "no-settings.json"));
+        world.Start(LumadropGame.SplashScene);
+        world.Tick(Frame);
+        beforeLoad?.Invoke(world);
+        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Tick(Frame);
+        world.Tick(Frame);
+        return world;
+    }
+
+    private static List<string> Errors(World w) => w.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+
+    [Fact]
+    public void Every_box_lands_on_the_visible_ground_whatever_its_patterns_offset()
+    {
+        var world = Game(out _);
+        var camera = world.MainCamera!;
+        var left = camera.ViewToWorld(new Vector2(0, 0)).X;
+        var right = camera.ViewToWorld(new Vector2(world.ViewWidth, 0)).X;
+        var landings = new List<float>();
+        var seen = new HashSet<FallingObject>();
+        var boxes = new List<FallingObject>();
+        for (var i = 0; i < 60 * 120; i++)
+        {
+            GameManager.Instance.invincible = true;
+            world.Tick(Frame);
+            boxes.Clear();
+            world.FindAll(boxes);
+            foreach (var b in boxes)
+            {
+                if (b.canBounce && b.collided && b.currentFallSpeed < 0 && seen.Add(b)) landings.Add(b.Transform.Position.X);
+                if (!b.canBounce) seen.Remove(b);
+            }
+            foreach (var b in seen.ToList())
+                if (!b.Entity.ActiveInHierarchy) seen.Remove(b);
+        }
+        Assert.True(landings.Count > 40, $"only {landings.Count} bounces");
+        Assert.All(landings, x => Assert.InRange(x, left, right));
+        Assert.Empty(Errors(world));
+    }
+
+    [Fact]
+    public void Ten_minutes_of_play_with_random_holds_run_clean_from_the_pools_and_save_at_every_death()
+    {
+        var world = Game(out var dataDir, seed: 11);
+        var input = world.ManualInput();
+        var random = new Random(1234);
+        var nextToggle = 0f;
+        var deaths = 0;
+        var saves = 0;
+        world.Log.Written += l => { if (l.Text == "Save Game") saves++; };
+        var madeAfterFirstFrame = world.EntitiesMade;
+        var sceneFrames = 0;
+        for (var i = 0; i < 60 * 600; i++)
+        {
+            if (world.Time.Time >= nextToggle)
+            {
+                input.Hold(random.Next(2) == 0);
+                nextToggle = world.Time.Time + 0.2f + (float)random.NextDouble() * 1.3f;
+            }
+            world.Tick(Frame);
+            sceneFrames++;
+            if (sceneFrames == 2) madeAfterFirstFrame = world.EntitiesMade;
+            else if (sceneFrames > 2) Assert.Equal(madeAfterFirstFrame, world.EntitiesMade);
+
+            if (GameManager.Paused && world.FindFirst<DeathScreenActions>() is { } death)
+            {
+                deaths++;
+                Assert.True(File.Exists(world.Platform.DataDirectory + SaveLoad.FileName));
+                Assert.True(saves >= deaths, $"{saves} saves for {deaths} deaths");
+                death.Restart();
+                sceneFrames = 0;
+            }
+        }
+        Assert.True(deaths > 0);
+        Assert.Empty(Errors(world));
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void A_player_with_saved_rages_and_shields_can_use_both_from_the_HUD()
+    {
+        var world = Game(out _, beforeLoad: w =>
+        {
+            GameManager.Instance.playerAssets.rageAmmount = 2;
+            GameManager.Instance.playerAssets.shieldAmmount = 1;
+        });
+        world.Run(0.5f, Frame);
+        var hud = GameManager.Instance.InGameUI!;
+        var rage = hud.GetInChildren<RageMode>()!;
+        var shield = hud.GetInChildren<ShieldButton>()!;
+        Assert.Equal("2", rage.ammount!.Text);
+        Assert.Equal("1", shield.shieldAmmount!.Text);
+        rage.Entity.Get<Button>()!.PerformClick();
+        shield.Entity.Get<Button>()!.PerformClick();
+        Assert.True(GameManager.Instance.rageOn);
+        Assert.True(GameManager.Instance.shieldOn);
+        Assert.Equal("1", rage.ammount.Text);
+        Assert.Equal("0", shield.shieldAmmount.Text);
+        Assert.False(shield.Entity.Get<Button>()!.Interactable);
+        Assert.True(GameManager.Instance.shieldEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_HUD_drives_the_stamina_bar_and_the_pause_button_pauses_the_run()
+    {
+        var world = Game(out _);
+        world.Run(0.5f, Frame);
+        var player = world.FindFirst<PlayerLumadrop>()!;
+        Assert.NotNull(player.staminaBar);
+        var input = world.ManualInput();
+        input.Hold();
+        world.Run(1f, Frame);
+        input.Hold(false);
+        world.Tick(Frame);
+        Assert.InRange(player.staminaBar!.FillAmount, 0.45f, 0.6f);
+        var hud = GameManager.Instance.InGameUI!;
+        hud.GetInChildren<HudLinks>()!.pauseButton!.PerformClick();
+        Assert.True(GameManager.Paused);
+        Assert.True(player.pauseScreen!.ActiveSelf);
+        Assert.NotEqual("0", GameManager.Instance.scoreText!.Text);
+    }
+}
