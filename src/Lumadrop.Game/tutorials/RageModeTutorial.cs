@@ -54,16 +54,7 @@ public sealed class RageModeTutorial : Component
         if (rageBar is not null) rageBar.FillAmount = 0f;
     }
 
-    protected override void OnUpdate()
-    {
-        if (rageBar is not null)
-        {
-            var f = rageBar.FillAmount;
-            rageBar.Color = new Color(1f - f, f, 0f, 1f);
-        }
-        if (flashing && _playerSprite is not null)
-            _playerSprite.Color = new Color(1f, 1f, 1f, MathF.Max(0f, MathF.Sin(20f * Time.Time)));
-    }
+    protected override void OnUpdate() => RageLook.Paint(rageBar, _playerSprite, flashing, Time.Time);
 
     /// <summary>A pick-up was collected: arms the button with a full bar.</summary>
     public void PickRage()

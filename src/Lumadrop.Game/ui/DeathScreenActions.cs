@@ -60,17 +60,9 @@ public sealed class DeathScreenActions : Component
         gm.scoreLumadrop = 0;
     }
 
-    public void Restart()
-    {
-        AdmobObj.instance?.RemoveBanner();
-        World.Scenes.Load(World.Scenes.ActiveIndex);
-    }
+    public void Restart() => RunExits.Restart(World);
 
-    public void Back()
-    {
-        World.Scenes.Load(1);
-        AdmobObj.instance?.ShowBanner();
-    }
+    public void Back() => RunExits.Back(World);
 
     /// <summary>Posts the run that just ended: the score field itself was cleared when the screen opened.</summary>
     public void PostScore() => _gameServices?.ReportScore(RunScore, _settings.LeaderboardId, OnScorePosted);

@@ -11,15 +11,7 @@ public sealed class PauseScreenActions : Component
         AdmobObj.instance?.RemoveBanner();
     }
 
-    public void Restart()
-    {
-        AdmobObj.instance?.RemoveBanner();
-        World.Scenes.Load(World.Scenes.ActiveIndex);
-    }
+    public void Restart() => RunExits.Restart(World);
 
-    public void Back()
-    {
-        World.Scenes.Load(1);
-        AdmobObj.instance?.ShowBanner();
-    }
+    public void Back() => RunExits.Back(World);
 }

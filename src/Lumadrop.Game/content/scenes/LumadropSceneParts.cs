@@ -5,6 +5,44 @@ namespace Lumadrop.Game.Content;
 /// <summary>The pieces the Lumadrop game scene and its tutorial share: camera, scenery, player, pool and obstacle stream.</summary>
 public static class LumadropSceneParts
 {
+    /// <summary>Where coin bursts appear: just past the right edge, so a burst's first bounce lands inside the view
+    /// and its second right at the player. A player who leaves the coins alone collects them; a hold for a box can
+    /// cost a burst.</summary>
+    public static readonly Vector2 CoinPoint = new(10.6f, 0.6f);
+
+    /// <summary>
+    /// The world both Lumadrop scenes run in: the pool (the level's patterns, the coins and <paramref name="extraPool"/>),
+    /// camera, scenery, the player with the pause and death screens, the obstacle stream and the coin bursts.
+    /// </summary>
+    public static PlayerLumadrop RunWorld(World w, GameArt art, (string Shape, float Delay)[] level, float generateTime,
+        float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool)
+    {
+        var templates = w.Assets.Load<Templates>(Templates.Key)!;
+        var (patterns, levelAsset) = Patterns.Create(w, art, level, generateTime);
+        var pool = new List<(EntityTemplate, int)>();
+        foreach (var (name, count) in Patterns.PoolCounts(level)) pool.Add((patterns[name], count));
+        pool.Add((templates.Coin, 12));
+        pool.Add((templates.CoinSparkle, 6));
+        pool.AddRange(extraPool);
+        Pool(w, pool);
+
+        Camera(w);
+        Scenery(w, art);
+        var player = Player(w, art);
+        RunScreens(w, art, player);
+        ObstacleStream(w, levelAsset, generateTime);
+
+        var coinPoint = w.NewEntity("CoinPoint").At(CoinPoint.X, CoinPoint.Y);
+        w.Spawn(coinPoint);
+        var coins = w.NewEntity("CoinsGenerator");
+        var generator = coins.Add<CoinsGenerator>();
+        generator.coin = templates.Coin;
+        generator.generatePoint = coinPoint.Transform;
+        generator.repeatTime = coinRepeatTime;
+        w.Spawn(coins);
+        return player;
+    }
+
     /// <summary>The camera, lowered so the ground runs along the bottom edge, with the shake of box impacts.</summary>
     public static Camera Camera(World w)
     {

@@ -25,30 +25,8 @@ public static class TutorialScene
     {
         var art = GameContent.Art;
         var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
-        var templates = w.Assets.Load<Templates>(Templates.Key)!;
-        var (patterns, level) = Patterns.Create(w, art, TutorialLevel, GenerateTime);
-
-        var pool = new List<(EntityTemplate, int)>();
-        foreach (var (name, count) in Patterns.PoolCounts(TutorialLevel)) pool.Add((patterns[name], count));
-        pool.Add((templates.Coin, 12));
-        pool.Add((templates.CoinSparkle, 6));
-        if (catalogue.destroyParts is { } burst) pool.Add((burst, 4));
-        LumadropSceneParts.Pool(w, pool);
-
-        LumadropSceneParts.Camera(w);
-        LumadropSceneParts.Scenery(w, art);
-        var player = LumadropSceneParts.Player(w, art);
-        LumadropSceneParts.RunScreens(w, art, player);
-        LumadropSceneParts.ObstacleStream(w, level, GenerateTime);
-
-        var coinPoint = w.NewEntity("CoinPoint").At(7.6f, 0.6f);
-        w.Spawn(coinPoint);
-        var coins = w.NewEntity("CoinsGenerator");
-        var generator = coins.Add<CoinsGenerator>();
-        generator.coin = templates.Coin;
-        generator.generatePoint = coinPoint.Transform;
-        generator.repeatTime = CoinRepeatTime;
-        w.Spawn(coins);
+        var burst = catalogue.destroyParts is { } parts ? new[] { (parts, 4) } : [];
+        LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst);
 
         var music = w.NewEntity("Music");
         music.Add<InitLumadrop>();
@@ -61,25 +39,8 @@ public static class TutorialScene
     /// The tutorial's rage pick-up: it drifts left with the world into the player. The tutorial's own reaction comes
     /// first, as the game's pick-up frees itself. Its reach covers the 0.8 it is placed above the player's centre.
     /// </summary>
-    public static EntityTemplate RagePickUp(World w, GameArt art) => w.CreateTemplate("TutorialRagePickup", root =>
-    {
-        root.Add<SpriteRenderer>().SortingOrder = 13;
-        var anim = root.Add<SpriteAnimation>();
-        anim.Frames = [.. art.RagePickupFrames];
-        anim.FramesPerSecond = 8f;
-        var glow = root.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.2f, 0.6f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -1.5f, order: 12);
-        glow.StartColor = UiKit.Rage;
-        glow.StartColorB = UiKit.Accent;
-        glow.EmissionRate = 18f;
-        glow.Looping = true;
-        glow.ShapeRadius = 0.25f;
-        glow.PlayOnActivate = true;
-        root.Add<CircleCollider2D>().Configure(0.5f, trigger: true);
-        root.Add<TutorialPickable>();
-        root.Add<RagePickable>();
-        // Far past the left edge: it always reaches the player first.
-        root.Add<MovingObject>().offsetX = 40f;
-    });
+    public static EntityTemplate RagePickUp(World w, GameArt art) =>
+        w.CreateTemplate("TutorialRagePickup", root => Templates.BuildRagePickup(root, art, reach: 0.5f, before: r => r.Add<TutorialPickable>()));
 
     private static Entity Tutorial(World w, GameArt art, EntityTemplate pickUp)
     {

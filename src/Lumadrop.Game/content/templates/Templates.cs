@@ -22,24 +22,7 @@ public sealed class Templates
             p.StartColorB = Color.White;
             root.Add<ExplodeParts>();
         });
-        RagePickup = world.CreateTemplate("RagePickup", root =>
-        {
-            root.Add<SpriteRenderer>().SortingOrder = 13;
-            var anim = root.Add<SpriteAnimation>();
-            anim.Frames = [.. art.RagePickupFrames];
-            anim.FramesPerSecond = 8f;
-            var glow = root.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.2f, 0.6f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -1.5f, order: 12);
-            glow.StartColor = UiKit.Rage;
-            glow.StartColorB = UiKit.Accent;
-            glow.EmissionRate = 18f;
-            glow.Looping = true;
-            glow.ShapeRadius = 0.25f;
-            glow.PlayOnActivate = true;
-            root.Add<CircleCollider2D>().Configure(0.32f, trigger: true);
-            root.Add<RagePickable>();
-            // Far past the left edge: the pick-up always reaches the player, so it never needs to come round again.
-            root.Add<MovingObject>().offsetX = 40f;
-        });
+        RagePickup = world.CreateTemplate("RagePickup", root => BuildRagePickup(root, art, reach: 0.32f));
         ShieldEffect = world.CreateTemplate("ShieldEffect", root =>
         {
             root.Add<SpriteRenderer>().Configure(art.ShieldBubble, order: 11);
@@ -55,6 +38,30 @@ public sealed class Templates
             var coin = root.Add<CoinScript>();
             coin.particlesCoin = CoinSparkle;
         });
+    }
+
+    /// <summary>
+    /// A glowing flame that drifts left with the world into the player. <paramref name="before"/> adds what must react
+    /// to the touch before the pick-up frees itself.
+    /// </summary>
+    public static void BuildRagePickup(Entity root, GameArt art, float reach, Action<Entity>? before = null)
+    {
+        root.Add<SpriteRenderer>().SortingOrder = 13;
+        var anim = root.Add<SpriteAnimation>();
+        anim.Frames = [.. art.RagePickupFrames];
+        anim.FramesPerSecond = 8f;
+        var glow = root.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.2f, 0.6f), size: (0.05f, 0.1f), life: (0.4f, 0.7f), gravity: -1.5f, order: 12);
+        glow.StartColor = UiKit.Rage;
+        glow.StartColorB = UiKit.Accent;
+        glow.EmissionRate = 18f;
+        glow.Looping = true;
+        glow.ShapeRadius = 0.25f;
+        glow.PlayOnActivate = true;
+        root.Add<CircleCollider2D>().Configure(reach, trigger: true);
+        before?.Invoke(root);
+        root.Add<RagePickable>();
+        // Far past the left edge: the pick-up always reaches the player, so it never needs to come round again.
+        root.Add<MovingObject>().offsetX = 40f;
     }
 
     public EntityTemplate DestroyParts { get; }

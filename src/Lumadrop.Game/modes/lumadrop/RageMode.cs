@@ -41,16 +41,7 @@ public sealed class RageMode : Component
         if (_button is not null) _button.Interactable = ready;
     }
 
-    protected override void OnUpdate()
-    {
-        if (rageBar is not null)
-        {
-            var f = rageBar.FillAmount;
-            rageBar.Color = new Color(1f - f, f, 0f, 1f);
-        }
-        if (flashing && _playerSprite is not null)
-            _playerSprite.Color = new Color(1f, 1f, 1f, MathF.Max(0f, MathF.Sin(20f * Time.Time)));
-    }
+    protected override void OnUpdate() => RageLook.Paint(rageBar, _playerSprite, flashing, Time.Time);
 
     /// <summary>The rage button: spends a bought rage unless one is running. Saves in every case.</summary>
     public void RageButtonClick()
