@@ -67,48 +67,39 @@ public static class TutorialScene
     /// <summary>The tap-here sign: a tapping hand and a label; the whole view is its tap target while it shows.</summary>
     private static Entity TapHere(World w, GameArt art, Entity root)
     {
-        var sign = UiBuilder.Stretched(w, "TapHere", root);
+        var sign = UiKit.Fill(w, root, "TapHere");
         sign.SetActive(false);
 
-        var target = UiBuilder.Stretched(w, "TapTarget", sign);
+        var target = UiKit.Fill(w, sign, "TapTarget");
         // Invisible but touchable: a tap anywhere counts.
-        target.Picture(null, Color.Clear, touchable: true);
+        target.Add<Image>().Color = Color.Clear;
         target.Add<TutorialButtons>().name = TutorialNames.Lumadrop;
         target.Add<TapTargetLatch>();
 
-        var hand = UiBuilder.Centered(w, "Hand", sign, 0, 14, 64, 64);
-        hand.Picture(art.TapHand);
-        var tap = hand.Add<Nudge>();
+        var tap = UiKit.Picture(w, sign, "Hand", art.TapHand, UiKit.Centre, new(0, 14), new(64, 64)).Entity.Add<Nudge>();
         tap.reach = new Vector2(0f, 8f);
         tap.rate = 1.6f;
 
-        var label = UiBuilder.Centered(w, "Label", sign, 0, 74, 176, 36);
-        label.Panel(art);
-        UiBuilder.Stretched(w, "Text", label).Text("TAP HERE", 20, color: UiKit.Accent);
+        var label = UiKit.Panel(w, sign, "Label", UiKit.Centre, new(0, 74), new(176, 36), art.Panel);
+        UiKit.Label(w, label, "Text", "TAP HERE", 20, UiKit.Centre, Vector2.Zero, new(176, 36), color: UiKit.Accent);
         return sign;
     }
 
     /// <summary>An instruction under the score: a title and a line on a panel.</summary>
     private static Entity Instruction(World w, GameArt art, Entity root, string name, string title, string line, Color? titleColor = null)
     {
-        var e = UiBuilder.Element(w, name, root, new(0.5f, 0f), new(0.5f, 0f), new(0, 50), new(400, 58));
-        e.Panel(art);
-        var t = UiBuilder.Element(w, "Title", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 9), new(380, 20));
-        t.Text(title, 20, color: titleColor ?? UiKit.Accent);
-        var l = UiBuilder.Element(w, "Line", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 37), new(380, 10));
-        l.Text(line, 10);
+        var e = UiKit.Panel(w, root, name, UiKit.Top, new(0, 50), new(400, 58), art.Panel);
+        UiKit.Label(w, e, "Title", title, 20, UiKit.Top, new(0, 9), new(380, 20), color: titleColor ?? UiKit.Accent);
+        UiKit.Label(w, e, "Line", line, 10, UiKit.Top, new(0, 37), new(380, 10));
         e.SetActive(false);
         return e;
     }
 
     private static Entity Complete(World w, GameArt art, Entity root)
     {
-        var e = UiBuilder.Centered(w, "TutorialCompleteText", root, 0, -20, 380, 100);
-        e.Panel(art);
-        UiBuilder.Element(w, "Title", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 18), new(360, 30))
-            .Text("WELL DONE!", 30, color: UiKit.Accent);
-        UiBuilder.Element(w, "Line", e, new(0.5f, 0f), new(0.5f, 0f), new(0, 60), new(360, 20))
-            .Text("Tutorial complete", 20);
+        var e = UiKit.Panel(w, root, "TutorialCompleteText", UiKit.Centre, new(0, -20), new(380, 100), art.Panel);
+        UiKit.Label(w, e, "Title", "WELL DONE!", 30, UiKit.Top, new(0, 18), new(360, 30), color: UiKit.Accent);
+        UiKit.Label(w, e, "Line", "Tutorial complete", 20, UiKit.Top, new(0, 60), new(360, 20));
         e.SetActive(false);
         return e;
     }
@@ -116,14 +107,15 @@ public static class TutorialScene
     /// <summary>The tutorial's rage button, where the game's rage button sits: round, the rage icon, a bar under it.</summary>
     private static void RageButton(World w, GameArt art, Entity root)
     {
-        var e = UiBuilder.Element(w, "RageButton", root, new(1f, 1f), new(1f, 1f), new(-58, -14), new(44, 44));
-        e.Picture(art.RoundButton, touchable: true);
-        var button = e.Add<Button>();
-        UiBuilder.Centered(w, "Icon", e, 0, 0, 24, 24).Picture(art.RageIcon);
-        var barBack = UiBuilder.Element(w, "Bar", e, new(0.5f, 1f), new(0.5f, 0f), new(0, 3), new(40, 5));
-        barBack.Picture(null, new Color(0.05f, 0.05f, 0.1f, 0.85f));
-        var bar = UiBuilder.Stretched(w, "Fill", barBack).Picture(null, Color.Green);
+        var button = UiKit.Button(w, root, "RageButton", UiKit.BottomRight, new(-58, -14), new(44, 44), art.RoundButton, icon: art.RageIcon);
+        button.TargetImage!.SliceBorder = 0;
+        var e = button.Entity;
+        var barBack = UiKit.Element(w, e, "Bar", UiKit.Bottom, new(0, 3), new(40, 5), UiKit.Top);
+        barBack.Add<Image>().Color = new Color(0.05f, 0.05f, 0.1f, 0.85f);
+        var bar = UiKit.Fill(w, barBack, "Fill").Add<Image>();
+        bar.Color = Color.Green;
         bar.Fill = FillMethod.Horizontal;
+        bar.RaycastTarget = false;
         var rage = e.Add<RageModeTutorial>();
         rage.rageBar = bar;
         button.Click += rage.RageModeOn;
@@ -132,18 +124,13 @@ public static class TutorialScene
     /// <summary>The arrow left of the rage button, pointing at it, with what to do.</summary>
     private static Entity Arrow(World w, GameArt art, Entity root)
     {
-        var e = UiBuilder.Stretched(w, "RageModeArrow", root);
-        var arrow = UiBuilder.Element(w, "Arrow", e, new(1f, 1f), new(1f, 0.5f), new(-110, -36), new(48, 32));
-        arrow.Picture(art.Arrow);
-        var point = arrow.Add<Nudge>();
+        var e = UiKit.Fill(w, root, "RageModeArrow");
+        var point = UiKit.Picture(w, e, "Arrow", art.Arrow, UiKit.BottomRight, new(-110, -36), new(48, 32), pivot: UiKit.Right).Entity.Add<Nudge>();
         point.reach = new Vector2(8f, 0f);
         point.rate = 1.6f;
-        var label = UiBuilder.Element(w, "Label", e, new(1f, 1f), new(1f, 1f), new(-8, -70), new(272, 52));
-        label.Panel(art);
-        UiBuilder.Element(w, "Title", label, new(0.5f, 0f), new(0.5f, 0f), new(0, 8), new(260, 20))
-            .Text("TAP THE RAGE BUTTON", 20, color: UiKit.Accent);
-        UiBuilder.Element(w, "Line", label, new(0.5f, 0f), new(0.5f, 0f), new(0, 34), new(260, 10))
-            .Text("Burst through every box!", 10);
+        var label = UiKit.Panel(w, e, "Label", UiKit.BottomRight, new(-8, -70), new(272, 52), art.Panel);
+        UiKit.Label(w, label, "Title", "TAP THE RAGE BUTTON", 20, UiKit.Top, new(0, 8), new(260, 20), color: UiKit.Accent);
+        UiKit.Label(w, label, "Line", "Burst through every box!", 10, UiKit.Top, new(0, 34), new(260, 10));
         e.SetActive(false);
         return e;
     }
