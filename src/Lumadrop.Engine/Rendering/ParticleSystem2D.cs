@@ -78,6 +78,14 @@ public sealed class ParticleSystem2D : WorldDrawable
         if (PlayOnActivate) Play();
     }
 
+    // Particles of an earlier activation (a pooled effect made, shown and put away) never come back with the next.
+    internal override void Unregister()
+    {
+        base.Unregister();
+        _alive = 0;
+        IsPlaying = false;
+    }
+
     protected override void OnUpdate()
     {
         var dt = Time.DeltaTime;

@@ -1,0 +1,79 @@
+using Lumadrop.Tests.Support;
+
+namespace Lumadrop.Tests.Engine;
+
+public class RenderingTests
+{
+    private static World WithCamera(out Camera camera)
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        var cam = world.NewEntity("Camera");
+        camera = cam.Add<Camera>();
+        camera.OrthographicSize = 3.6f;
+        world.Spawn(cam);
+        return world;
+    }
+
+    [Fact]
+    public void A_sprite_lands_on_whole_view_pixels_at_the_cameras_scale_with_its_pivot_on_the_position()
+    {
+        var world = WithCamera(out _);
+        var sprite = new Sprite("s", 50, 20, new Color32[1000], pixelsPerUnit: 50, pivot: new Vector2(0.5f, 0f));
+        var e = world.NewEntity("Thing");
+        e.Add<SpriteRenderer>().Sprite = sprite;
+        e.Transform.LocalPosition = new Vector3(1.01f, -1f, 0);
+        world.Spawn(e);
+        world.Render();
+        var c = world.DrawList.Commands[0];
+        Assert.Equal((50f, 20f), (c.Width, c.Height));
+        // One unit is 50 pixels: (1.01, -1) is 50.5 right of the centre and 50 below it; the bottom-centre pivot sits there.
+        Assert.Equal(25f, c.OriginX);
+        Assert.Equal(20f, c.OriginY);
+        Assert.Equal(c.X - c.OriginX, MathF.Round(c.X - c.OriginX));
+        Assert.InRange(c.X, 370f, 371f);
+        Assert.Equal(230f, c.Y);
+    }
+
+    [Fact]
+    public void Particles_of_an_earlier_activation_do_not_come_back_with_the_next()
+    {
+        var world = WithCamera(out _);
+        var e = world.NewEntity("Burst");
+        var particles = e.Add<ParticleSystem2D>();
+        particles.PlayOnActivate = true;
+        particles.LifetimeMin = particles.LifetimeMax = 5f;
+        world.Spawn(e);
+        Assert.Equal(particles.BurstCount, particles.ParticleCount);
+        e.SetActive(false);
+        particles.PlayOnActivate = false;
+        e.SetActive(true);
+        Assert.Equal(0, particles.ParticleCount);
+        world.Render();
+        Assert.Equal(0, world.DrawList.Count);
+    }
+
+    [Fact]
+    public void A_fill_image_shows_its_filled_part_from_the_left()
+    {
+        var world = WithCamera(out _);
+        var canvas = world.NewEntity("Canvas");
+        canvas.Add<Canvas>();
+        var bar = world.NewEntity("Bar");
+        var rect = bar.Add<UIRect>();
+        rect.Anchor = rect.Pivot = Vector2.Zero;
+        rect.Size = new Vector2(100, 10);
+        var image = bar.Add<Image>();
+        image.Fill = FillMethod.Horizontal;
+        image.FillAmount = 0.25f;
+        bar.SetParent(canvas);
+        world.Spawn(canvas);
+        world.Tick(1f / 60);
+        world.Render();
+        var c = world.DrawList.Commands[0];
+        Assert.Equal(DrawKind.Rect, c.Kind);
+        Assert.Equal((0f, 0f, 25f, 10f), (c.X, c.Y, c.Width, c.Height));
+        image.FillAmount = 7f;
+        Assert.Equal(1f, image.FillAmount);
+    }
+}
