@@ -1,0 +1,92 @@
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Core;
+
+/// <summary>The save file through the game itself: what a save carries across a restart of the application.</summary>
+public class SaveLoadTests
+{
+    private static World Launch(string dataDir)
+    {
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir) },
+            settingsPath: Path.Combine(dataDir, "none.json"));
+        world.Start(LumadropGame.SplashScene);
+        world.Tick(1f / 60);
+        return world;
+    }
+
+    private static string NewDir() => Path.Combine(Path.GetTempPath(), "ld-save-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void A_save_made_in_the_menu_comes_back_after_a_restart_with_every_member()
+    {
+        var dir = NewDir();
+        var first = Launch(dir);
+        var gm = GameManager.Instance;
+        gm.coins = 77;
+        gm.scoreLumadrop = 12;
+        gm.hiScoreLumadrop = 345;
+        gm.SoundOn = false;
+        gm.lumadropTut = true;
+        gm.hiScoreZovaVad = 50;
+        var assets = gm.playerAssets;
+        (assets.rageAmmount, assets.rageLevel, assets.shieldAmmount, assets.staminaLevel) = (3, 2, 4, 5);
+        var doctor = gm.GMObjs.GetItem("DocterSkin")!;
+        doctor.equipped = true;
+        assets.AddItem(doctor);
+        assets.AddItem(gm.GMObjs.GetItem("PilotSkin")!);
+        gm.GMObjs.GetItem("StaminaUpgrade")!.currentLevel = 5;
+        first.Scenes.Load(LumadropGame.MenuScene);
+        first.Tick(1f / 60);
+        gm.SaveTutorial();
+        first.Shutdown();
+
+        var second = Launch(dir);
+        var again = GameManager.Instance;
+        Assert.NotSame(gm, again);
+        Assert.Equal((77, 12, 345, false, true), (again.coins, again.scoreLumadrop, again.hiScoreLumadrop, again.SoundOn, again.lumadropTut));
+        var a = again.playerAssets;
+        Assert.Equal((3, 2, 4, 5), (a.rageAmmount, a.rageLevel, a.shieldAmmount, a.staminaLevel));
+        Assert.Equal(["DocterSkin", "PilotSkin"], a.shopItems.Select(i => i.name));
+        // The owned items are the catalogue's own records, and come back unequipped as the content gives them.
+        Assert.Same(again.GMObjs.GetItem("DocterSkin"), a.shopItems[0]);
+        Assert.False(a.shopItems[0].equipped);
+        Assert.Equal(5, again.GMObjs.GetItem("StaminaUpgrade")!.currentLevel);
+        Assert.Equal(0, again.hiScoreZovaVad);
+        Assert.True(second.Log.Contains("Load Game"));
+    }
+
+    [Fact]
+    public void A_save_from_an_older_catalogue_keeps_new_items_at_their_content_level_and_skips_names_it_no_longer_has()
+    {
+        var dir = NewDir();
+        var data = new GameData { coins = 5, staminaLevel = 1, rageLevel = 1, currentLevels = [3, 2], skinNames = ["RetiredSkin", "NinjaSkin"] };
+        Directory.CreateDirectory(dir);
+        Assert.True(new DiskSaveStore().TrySave(dir + SaveLoad.FileName, data, out _));
+        var world = Launch(dir);
+        var gm = GameManager.Instance;
+        Assert.Equal(3, gm.GMObjs.shopItems[0].currentLevel);
+        Assert.Equal(2, gm.GMObjs.shopItems[1].currentLevel);
+        Assert.All(gm.GMObjs.shopItems.Skip(2), i => Assert.Equal(1, i.currentLevel));
+        Assert.Equal(["NinjaSkin"], gm.playerAssets.shopItems.Select(i => i.name));
+        Assert.Contains(world.Log.Lines, l => l.Text.Contains("RetiredSkin"));
+        Assert.Equal(5, gm.coins);
+    }
+
+    [Fact]
+    public void An_unreadable_save_changes_nothing_and_is_kept_aside_before_the_next_save()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        var path = dir + SaveLoad.FileName;
+        File.WriteAllBytes(path, [0, 1, 2, 3, 4, 5]);
+        var world = Launch(dir);
+        var gm = GameManager.Instance;
+        Assert.Equal(0, gm.coins);
+        Assert.False(world.Log.Contains("Load Game"));
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error);
+        gm.coins = 3;
+        gm.SaveTutorial();
+        Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5 }, File.ReadAllBytes(path + ".unreadable"));
+        Assert.True(new DiskSaveStore().TryLoad(path, out var saved, out _) == SaveLoadOutcome.Loaded && saved.coins == 3);
+    }
+}
