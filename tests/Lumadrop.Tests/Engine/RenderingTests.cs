@@ -77,3 +77,59 @@ public class RenderingTests
         Assert.Equal(1f, image.FillAmount);
     }
 }
+
+public class ScrollListTests
+{
+    [Fact]
+    public void A_list_stacks_its_rows_clips_them_and_scrolls_by_drag_without_clicking_what_it_was_dragged_by()
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        var canvas = world.NewEntity("Canvas");
+        canvas.Add<Canvas>();
+        var listEntity = world.NewEntity("List");
+        var rect = listEntity.Add<UIRect>();
+        rect.Anchor = rect.Pivot = Vector2.Zero;
+        rect.Size = new Vector2(200, 100);
+        var list = listEntity.Add<ScrollList>();
+        list.Spacing = 0;
+        list.Padding = 0;
+        listEntity.SetParent(canvas);
+        var clicks = 0;
+        for (var i = 0; i < 5; i++)
+        {
+            var row = world.NewEntity("Row" + i);
+            row.Add<UIRect>().Size = new Vector2(0, 40);
+            row.Add<Image>();
+            row.Add<Button>().Click += () => clicks++;
+            row.SetParent(listEntity);
+        }
+        world.Spawn(canvas);
+        world.Tick(1f / 60);
+        world.Render();
+        Assert.Equal(200f, list.ContentHeight);
+        Assert.Equal(new RectF(0, 80, 200, 40), listEntity.GetChild(2).Get<UIRect>()!.Rect);
+        Assert.Contains(world.DrawList.Commands.ToArray(), c => c.Kind == DrawKind.ClipBegin);
+
+        var input = world.ManualInput();
+        input.PointAt(100, 90);
+        input.Hold();
+        world.Tick(1f / 60);
+        input.PointAt(100, 30);
+        world.Tick(1f / 60);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        Assert.Equal(60f, list.ScrollOffset);
+        Assert.Equal(0, clicks);
+
+        // Scrolling stops at the end of the content.
+        input.PointAt(100, 90);
+        input.Hold();
+        world.Tick(1f / 60);
+        input.PointAt(100, -200);
+        world.Tick(1f / 60);
+        input.Hold(false);
+        world.Tick(1f / 60);
+        Assert.Equal(100f, list.ScrollOffset);
+    }
+}
