@@ -23,13 +23,13 @@ public static class SaveBench
 
         // Both readers must agree before their times mean anything.
         if (!GameDataCodec.TryDecode(bytes, out var ours, out var problem)) throw new InvalidOperationException(problem);
-        var official = OfficialRead(bytes);
+        var official = OfficialGameDataReader.Read(bytes);
         if (ours.coins != official.coins || !ours.skinNames.SequenceEqual(official.skinNames) || !ours.currentLevels.SequenceEqual(official.currentLevels))
             throw new InvalidOperationException("the two readers disagree");
 
         var read = Measure.SideBySide(
             () => GameDataCodec.TryDecode(bytes, out _, out _),
-            () => OfficialRead(bytes),
+            () => OfficialGameDataReader.Read(bytes),
             opsPerRound: 2000, rounds: 31);
 
         var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-save-" + Environment.ProcessId);
@@ -66,32 +66,5 @@ public static class SaveBench
         Console.WriteLine(string.Create(c, $"save read: ours {read.NsPerOpA / 1000:F2} us, official {read.NsPerOpB / 1000:F2} us, ours allocates {read.BytesPerOpA:F0} B per read"));
         Console.WriteLine(string.Create(c, $"save write: crash-safe {write.NsPerOpA / 1000:F1} us, bare write+flush+rename {write.NsPerOpB / 1000:F1} us"));
         return string.Create(c, $"save: read {read.Ratio:F2} x the official reader's time, crash-safe save {write.Ratio:F2} x the bare write");
-    }
-
-    private static GameData OfficialRead(byte[] bytes)
-    {
-        var root = (ClassRecord)NrbfDecoder.Decode(new MemoryStream(bytes));
-        var skins = root.GetClassRecord("skinNames")!;
-        var levels = root.GetClassRecord("currentLevels")!;
-        var skinItems = ((SZArrayRecord<string>)skins.GetArrayRecord("_items")!).GetArray();
-        var levelItems = ((SZArrayRecord<int>)levels.GetArrayRecord("_items")!).GetArray();
-        var data = new GameData
-        {
-            score = root.GetInt32("score"),
-            hiscore = root.GetInt32("hiscore"),
-            coins = root.GetInt32("coins"),
-            soundOn = root.GetBoolean("soundOn"),
-            firstTime = root.GetBoolean("firstTime"),
-            rageAmmount = root.GetInt32("rageAmmount"),
-            rageLevel = root.GetInt32("rageLevel"),
-            shieldAmmount = root.GetInt32("shieldAmmount"),
-            staminaLevel = root.GetInt32("staminaLevel"),
-        };
-        var skinCount = skins.GetInt32("_size");
-        for (var i = 0; i < skinCount; i++)
-            if (skinItems[i] is { } name) data.skinNames.Add(name);
-        var levelCount = levels.GetInt32("_size");
-        for (var i = 0; i < levelCount; i++) data.currentLevels.Add(levelItems[i]);
-        return data;
     }
 }

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Lumadrop;
+namespace Lumadrop.Tests.LumadropMode;
 
 /// <summary>Records what the game asks the sound device to do.</summary>
 public sealed class RecordingAudioOut : IAudioOut

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Lumadrop;
+namespace Lumadrop.Tests.LumadropMode;
 
 public class PlayerStaminaTests
 {

@@ -36,7 +36,7 @@ public sealed class SaveReaderTests
 
         Assert.Equal("GameData", root.TypeName.FullName);
         Assert.Equal("Lumadrop.Game", root.TypeName.AssemblyName!.Name);
-        SaveFixtures.AssertSameData(data, OfficialRead(root));
+        SaveFixtures.AssertSameData(data, global::Lumadrop.Bench.OfficialGameDataReader.Read(root));
     }
 
     // Files as the platform's binary serializer writes them, with list histories the game's save never makes.
@@ -228,26 +228,4 @@ public sealed class SaveReaderTests
     internal static byte[] Standard(GameData d, byte[] skinArray, byte[] levelArray, int skinsSize = 2, int levelsSize = 3) => Cat(
         Header(1), Library(2), GameDataTyped(1, 2, d, Ref(3), Ref(4)),
         ListTyped(3, true, Ref(5), skinsSize), ListTyped(4, false, Ref(6), levelsSize), skinArray, levelArray, End);
-
-    private static GameData OfficialRead(ClassRecord root)
-    {
-        var skins = root.GetClassRecord("skinNames")!;
-        var levels = root.GetClassRecord("currentLevels")!;
-        var skinItems = ((SZArrayRecord<string>)skins.GetArrayRecord("_items")!).GetArray();
-        var levelItems = ((SZArrayRecord<int>)levels.GetArrayRecord("_items")!).GetArray();
-        return new GameData
-        {
-            score = root.GetInt32("score"),
-            hiscore = root.GetInt32("hiscore"),
-            coins = root.GetInt32("coins"),
-            soundOn = root.GetBoolean("soundOn"),
-            firstTime = root.GetBoolean("firstTime"),
-            rageAmmount = root.GetInt32("rageAmmount"),
-            rageLevel = root.GetInt32("rageLevel"),
-            shieldAmmount = root.GetInt32("shieldAmmount"),
-            staminaLevel = root.GetInt32("staminaLevel"),
-            skinNames = skinItems.Take(skins.GetInt32("_size")).Select(s => s!).ToList(),
-            currentLevels = levelItems.Take(levels.GetInt32("_size")).ToList(),
-        };
-    }
 }

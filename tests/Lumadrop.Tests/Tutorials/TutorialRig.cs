@@ -1,5 +1,5 @@
 using Lumadrop.Game.Tutorials;
-using Lumadrop.Tests.Lumadrop;
+using Lumadrop.Tests.LumadropMode;
 
 namespace Lumadrop.Tests.Tutorials;
 
