@@ -11,8 +11,6 @@ public static class SplashContent
     public const int Index = 0;
     public const float Seconds = 2f;
     public const float CameraSize = 3.6f;
-    public const float CameraY = -1.6f;
-    public const float GroundY = -4.76f;
 
     public static void Build(World w, GameArt art, GameSettings settings)
     {
@@ -39,7 +37,7 @@ public static class SplashContent
 
         var cameraEntity = w.NewEntity("Main Camera");
         cameraEntity.Tag = "MainCamera";
-        cameraEntity.Transform.Position = new Vector3(0, CameraY, -10);
+        cameraEntity.Transform.Position = new Vector3(GameContent.CameraX, GameContent.CameraY, -10);
         var camera = cameraEntity.Add<Camera>();
         camera.OrthographicSize = CameraSize;
         camera.Background = UiKit.Night;
@@ -63,18 +61,11 @@ public static class SplashContent
         w.Spawn(canvas);
     }
 
-    /// <summary>The dusk world behind the splash: sky, clouds, hills, the ground and our hero on it.</summary>
+    /// <summary>The dusk world behind the splash, already scrolling as in a run, with our hero on the ground.</summary>
     private static void Scenery(World w, GameArt art)
     {
-        Sprite(w, "Sky", art.Sky, new Vector3(0, CameraY, 0), -100);
-        Sprite(w, "Cloud", art.Clouds[0], new Vector3(-3.4f, 0.9f, 0), -90);
-        Sprite(w, "Cloud", art.Clouds[1], new Vector3(3.8f, 0.2f, 0), -90);
-        Sprite(w, "FarHills", art.FarHills, new Vector3(0, GroundY + 0.3f, 0), -80);
-        Sprite(w, "NearHills", art.NearHills, new Vector3(1.5f, GroundY + 0.1f, 0), -70);
-        Sprite(w, "Ground", art.Ground, new Vector3(0, GroundY, 0), -60);
-        Sprite(w, "Hero", art.NormalPlayer, new Vector3(-3.6f, GroundY + 0.5f, 0), 0);
-        Sprite(w, "Box", art.PlainBox, new Vector3(3.2f, GroundY + 0.4f, 0), 0).Color = UiKit.Green;
-        Sprite(w, "Box", art.BouncingBox, new Vector3(4.6f, -3.2f, 0), 0).Color = Color.FromHex("#e4572e");
+        LumadropSceneParts.Scenery(w, art);
+        Sprite(w, "Hero", art.NormalPlayer, new Vector3(GameContent.PlayerX, GameContent.GroundY + 0.5f, 0), 10);
     }
 
     private static SpriteRenderer Sprite(World w, string name, Sprite sprite, Vector3 position, int order)
