@@ -1,0 +1,20 @@
+namespace Lumadrop.Tests.Engine;
+
+public class LayeringTests
+{
+    [Fact]
+    public void The_engine_references_no_graphics_or_audio_library_and_none_of_ours()
+    {
+        var references = typeof(World).Assembly.GetReferencedAssemblies().Select(a => a.Name!).ToList();
+        Assert.DoesNotContain(references, n => n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(references, n => n.StartsWith("Lumadrop", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_game_talks_to_the_engine_and_never_to_the_window()
+    {
+        var references = typeof(Lumadrop.Game.Core.GameManager).Assembly.GetReferencedAssemblies().Select(a => a.Name!).ToList();
+        Assert.Contains("Lumadrop.Engine", references);
+        Assert.DoesNotContain(references, n => n.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase) || n == "Lumadrop");
+    }
+}
