@@ -5,15 +5,12 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Component> _startList = new();
-    private readonly List<Component> _startKeep = new();
     private readonly List<Component> _frameList = new();
     private readonly List<Component> _frameBuffer = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private bool _frameListDirty;
 
     public Lifecycle(World world) => _world = world;
-
-    public int FrameListCount => _frameList.Count;
 
     /// <summary>Activates or deactivates an entity's hierarchy after its effective active state changed.</summary>
     public void Propagate(Entity e, bool active)
@@ -77,7 +74,6 @@ internal sealed class Lifecycle
     /// <summary>Start steps of every component that is due one, including those started components spawn.</summary>
     public void RunStarts()
     {
-        _startKeep.Clear();
         for (var i = 0; i < _startList.Count; i++)
         {
             var c = _startList[i];

@@ -14,8 +14,6 @@ internal sealed class Renderer2D
 
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 
-    public int DrawableCount => _drawables.Count;
-
     public void AddCamera(Camera c)
     {
         if (!_cameras.Contains(c)) _cameras.Add(c);
