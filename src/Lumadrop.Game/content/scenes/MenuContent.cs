@@ -111,18 +111,18 @@ public static class MenuContent
         UiKit.Label(w, frame.Entity, "Caption", "Sound", 10, UiKit.Bottom, new Vector2(0, 14), new Vector2(60, 10));
     }
 
-    /// <summary>The mode-selection screen: the Lumadrop mode, and Zova Vad announced but not yet playable.</summary>
+    /// <summary>The mode-selection screen. The second mode joins it when it is playable; until then only Lumadrop shows.</summary>
     private static Entity ModeSelect(World w, Entity canvas, GameArt art, LevelLoader loader)
     {
         var screen = UiKit.Fill(w, canvas, "ModeSelect");
         var scores = screen.Add<ModeSelectScoreBoard>();
         UiKit.Veiled(w, screen, UiKit.Veil);
-        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(460, 252), art.Panel);
+        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(300, 252), art.Panel);
         UiKit.Label(w, card, "Title", "CHOOSE A MODE", 20, UiKit.Top, new Vector2(0, 18), new Vector2(300, 20), color: UiKit.Accent);
         var close = UiKit.Button(w, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art.ButtonFrame, icon: art.CloseIcon);
         close.Click += () => screen.SetActive(false);
 
-        var lumadrop = UiKit.Button(w, card, "Lumadrop", UiKit.Centre, new Vector2(-108, 18), new Vector2(200, 178), art.ButtonFrame);
+        var lumadrop = UiKit.Button(w, card, "Lumadrop", UiKit.Centre, new Vector2(0, 18), new Vector2(200, 178), art.ButtonFrame);
         var l = lumadrop.Entity;
         UiKit.Picture(w, l, "Hero", art.NormalPlayer, UiKit.Top, new Vector2(0, 12), new Vector2(50, 50));
         UiKit.Label(w, l, "Name", "LUMADROP", 20, UiKit.Top, new Vector2(0, 72), new Vector2(190, 20));
@@ -133,15 +133,6 @@ public static class MenuContent
         UiKit.Label(w, l, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Green);
         lumadrop.Click += () => loader.LevelLoad(2);
 
-        var zova = UiKit.Panel(w, card, "ZovaVad", UiKit.Centre, new Vector2(108, 18), new Vector2(200, 178), art.Panel);
-        UiKit.Picture(w, zova, "Icon", art.Arrow, UiKit.Top, new Vector2(0, 22), new Vector2(48, 32), UiKit.PanelRim);
-        UiKit.Label(w, zova, "Name", "ZOVA VAD", 20, UiKit.Top, new Vector2(0, 72), new Vector2(190, 20), color: UiKit.PanelRim);
-        UiKit.Label(w, zova, "About", "Hold to run, dodge the traps", 10, UiKit.Top, new Vector2(0, 98), new Vector2(190, 10),
-            color: UiKit.PanelRim);
-        UiKit.Label(w, zova, "BestCaption", "BEST", 10, UiKit.Top, new Vector2(-40, 126), new Vector2(40, 10), TextAlign.Right, UiKit.PanelRim);
-        scores.zovaVadHiScore = UiKit.Label(w, zova, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
-            UiKit.PanelRim);
-        UiKit.Label(w, zova, "Soon", "COMING SOON", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Dusk);
 
         screen.SetActive(false);
         return screen;
