@@ -28,7 +28,6 @@ public static class MenuContent
         var quit = canvas.Add<QuitApplication>();
         var links = canvas.Add<Links>();
         canvas.Add<AnalyticsStarter>();
-        canvas.Add<MainMenuInit>();
         var board = canvas.Add<MenuScoreBoard>();
 
         Backdrop(w, canvas, art);
@@ -79,6 +78,12 @@ public static class MenuContent
         play.Click += () => modeSelect.SetActive(true);
 
         w.Spawn(canvas);
+
+        // After the sound toggle: on a first start the toggle's start step turns the sound on, and only then may the
+        // menu's music start, or the first visit to the menu stays silent.
+        var music = w.NewEntity("Music");
+        music.Add<MainMenuInit>();
+        w.Spawn(music);
     }
 
     /// <summary>The dusk sky with its hills, drawn as interface so it also covers the in-game HUD.</summary>

@@ -1,0 +1,40 @@
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Scenes;
+
+public class MenuMusicTests
+{
+    private static World LaunchToMenu(string dir)
+    {
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir) },
+            settingsPath: Path.Combine(dir, "none.json"));
+        world.Start(LumadropGame.SplashScene);
+        world.Run(4f, 1f / 60);
+        Assert.Equal(LumadropGame.MenuScene, world.Scenes.ActiveIndex);
+        return world;
+    }
+
+    [Fact]
+    public void A_first_start_plays_the_menu_music_and_a_saved_silence_keeps_menu_and_game_quiet()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ld-music-" + Guid.NewGuid().ToString("N"));
+        var first = LaunchToMenu(dir);
+        var music = SoundManager.instance!.MusicSource!;
+        Assert.True(GameManager.Instance.SoundOn);
+        Assert.True(music.IsPlaying);
+        Assert.Equal("MainMenuMusic", music.Clip!.Name);
+
+        first.FindFirst<MusicOnOff>()!.OnClick();
+        Assert.False(music.IsPlaying);
+        first.Shutdown();
+
+        var second = LaunchToMenu(dir);
+        var quiet = SoundManager.instance!.MusicSource!;
+        Assert.False(GameManager.Instance.SoundOn);
+        Assert.False(quiet.IsPlaying && quiet.Volume > 0 && quiet.Clip is not null);
+        second.Scenes.Load(LumadropGame.LumadropScene);
+        second.Run(1f, 1f / 60);
+        Assert.False(quiet.IsPlaying && quiet.Clip is not null);
+        Directory.Delete(dir, recursive: true);
+    }
+}
