@@ -38,3 +38,35 @@ public class MenuMusicTests
         Directory.Delete(dir, recursive: true);
     }
 }
+
+public class MenuBackKeyTests
+{
+    [Fact]
+    public void The_back_key_closes_the_mode_select_screen_and_leaves_the_menu_in_place()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ld-back-" + Guid.NewGuid().ToString("N"));
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir) },
+            settingsPath: Path.Combine(dir, "none.json"));
+        world.Start(LumadropGame.SplashScene);
+        world.Run(4f, 1f / 60);
+        var screen = FindInactive(world);
+        Assert.NotNull(screen);
+        screen!.SetActive(true);
+        world.Tick(1f / 60);
+        var input = world.ManualInput();
+        input.Key(Key.Escape, true);
+        world.Frames(2);
+        input.Key(Key.Escape, false);
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(LumadropGame.MenuScene, world.Scenes.ActiveIndex);
+    }
+
+    private static Entity? FindInactive(World world)
+    {
+        var boards = new List<ModeSelectScoreBoard>();
+        var root = world.FindFirst<MenuScoreBoard>()!.Entity;
+        while (root.Parent is not null) root = root.Parent;
+        root.GetAllInChildren(boards, includeInactive: true);
+        return boards.FirstOrDefault()?.Entity;
+    }
+}

@@ -121,6 +121,7 @@ public static class MenuContent
     {
         var screen = UiKit.Fill(w, canvas, "ModeSelect");
         var scores = screen.Add<ModeSelectScoreBoard>();
+        screen.Add<BackCloses>();
         UiKit.Veiled(w, screen, UiKit.Veil);
         var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(300, 252), art.Panel);
         UiKit.Label(w, card, "Title", "CHOOSE A MODE", 20, UiKit.Top, new Vector2(0, 18), new Vector2(300, 20), color: UiKit.Accent);
