@@ -5,22 +5,11 @@ namespace Lumadrop.Tests.Core;
 /// <summary>The save file through the game itself: what a save carries across a restart of the application.</summary>
 public class SaveLoadTests
 {
-    private static World Launch(string dataDir)
-    {
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir) },
-            settingsPath: Path.Combine(dataDir, "none.json"));
-        world.Start(LumadropGame.SplashScene);
-        world.Tick(1f / 60);
-        return world;
-    }
-
-    private static string NewDir() => Path.Combine(Path.GetTempPath(), "ld-save-" + Guid.NewGuid().ToString("N"));
-
     [Fact]
     public void A_save_made_in_the_menu_comes_back_after_a_restart_with_every_member()
     {
-        var dir = NewDir();
-        var first = Launch(dir);
+        var dir = RealGame.NewDataDir();
+        var first = RealGame.Launch(dir);
         var gm = GameManager.Instance;
         gm.coins = 77;
         gm.scoreLumadrop = 12;
@@ -40,7 +29,7 @@ public class SaveLoadTests
         gm.SaveTutorial();
         first.Shutdown();
 
-        var second = Launch(dir);
+        var second = RealGame.Launch(dir);
         var again = GameManager.Instance;
         Assert.NotSame(gm, again);
         Assert.Equal((77, 12, 345, false, true), (again.coins, again.scoreLumadrop, again.hiScoreLumadrop, again.SoundOn, again.lumadropTut));
@@ -58,11 +47,11 @@ public class SaveLoadTests
     [Fact]
     public void A_save_from_an_older_catalogue_keeps_new_items_at_their_content_level_and_skips_names_it_no_longer_has()
     {
-        var dir = NewDir();
+        var dir = RealGame.NewDataDir();
         var data = new GameData { coins = 5, staminaLevel = 1, rageLevel = 1, currentLevels = [3, 2], skinNames = ["RetiredSkin", "NinjaSkin"] };
         Directory.CreateDirectory(dir);
         Assert.True(new DiskSaveStore().TrySave(dir + SaveLoad.FileName, data, out _));
-        var world = Launch(dir);
+        var world = RealGame.Launch(dir);
         var gm = GameManager.Instance;
         Assert.Equal(3, gm.GMObjs.shopItems[0].currentLevel);
         Assert.Equal(2, gm.GMObjs.shopItems[1].currentLevel);
@@ -75,11 +64,11 @@ public class SaveLoadTests
     [Fact]
     public void An_unreadable_save_changes_nothing_and_is_kept_aside_before_the_next_save()
     {
-        var dir = NewDir();
+        var dir = RealGame.NewDataDir();
         Directory.CreateDirectory(dir);
         var path = dir + SaveLoad.FileName;
         File.WriteAllBytes(path, [0, 1, 2, 3, 4, 5]);
-        var world = Launch(dir);
+        var world = RealGame.Launch(dir);
         var gm = GameManager.Instance;
         Assert.Equal(0, gm.coins);
         Assert.False(world.Log.Contains("Load Game"));

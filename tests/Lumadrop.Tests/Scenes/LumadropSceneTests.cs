@@ -9,11 +9,8 @@ public class LumadropSceneTests
 
     private static World Game(out string dataDir, int seed = 7, Action<World>? beforeLoad = null)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "ld-scene-" + Guid.NewGuid().ToString("N"));
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Seed = seed },
-            settingsPath: Path.Combine(dataDir, "no-settings.json"));
-        world.Start(LumadropGame.SplashScene);
-        world.Tick(Frame);
+        dataDir = RealGame.NewDataDir();
+        var world = RealGame.Launch(dataDir, seed);
         beforeLoad?.Invoke(world);
         world.Scenes.Load(LumadropGame.LumadropScene);
         world.Tick(Frame);

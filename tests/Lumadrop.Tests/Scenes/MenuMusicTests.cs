@@ -4,21 +4,11 @@ namespace Lumadrop.Tests.Scenes;
 
 public class MenuMusicTests
 {
-    private static World LaunchToMenu(string dir)
-    {
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir) },
-            settingsPath: Path.Combine(dir, "none.json"));
-        world.Start(LumadropGame.SplashScene);
-        world.Run(4f, 1f / 60);
-        Assert.Equal(LumadropGame.MenuScene, world.Scenes.ActiveIndex);
-        return world;
-    }
-
     [Fact]
     public void A_first_start_plays_the_menu_music_and_a_saved_silence_keeps_menu_and_game_quiet()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ld-music-" + Guid.NewGuid().ToString("N"));
-        var first = LaunchToMenu(dir);
+        var dir = RealGame.NewDataDir();
+        var first = RealGame.LaunchToMenu(dir);
         var music = SoundManager.instance!.MusicSource!;
         Assert.True(GameManager.Instance.SoundOn);
         Assert.True(music.IsPlaying);
@@ -28,7 +18,7 @@ public class MenuMusicTests
         Assert.False(music.IsPlaying);
         first.Shutdown();
 
-        var second = LaunchToMenu(dir);
+        var second = RealGame.LaunchToMenu(dir);
         var quiet = SoundManager.instance!.MusicSource!;
         Assert.False(GameManager.Instance.SoundOn);
         Assert.False(quiet.IsPlaying && quiet.Volume > 0 && quiet.Clip is not null);
@@ -44,11 +34,7 @@ public class MenuBackKeyTests
     [Fact]
     public void The_back_key_closes_the_mode_select_screen_and_leaves_the_menu_in_place()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "ld-back-" + Guid.NewGuid().ToString("N"));
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir) },
-            settingsPath: Path.Combine(dir, "none.json"));
-        world.Start(LumadropGame.SplashScene);
-        world.Run(4f, 1f / 60);
+        var world = RealGame.LaunchToMenu(RealGame.NewDataDir());
         var screen = FindInactive(world);
         Assert.NotNull(screen);
         screen!.SetActive(true);
