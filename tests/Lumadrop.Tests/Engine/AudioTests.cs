@@ -1,0 +1,76 @@
+using Lumadrop.Tests.Support;
+
+namespace Lumadrop.Tests.Engine;
+
+public class AudioTests
+{
+    private static (World world, AudioSource source) Source()
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        return (world, world.Spawn<AudioSource>("Speaker"));
+    }
+
+    private static AudioClip Clip(float seconds) => new("clip", new short[(int)(seconds * 1000)], 1000);
+
+    [Theory]
+    [InlineData(false, 0.75f, false)]
+    [InlineData(false, 0.25f, true)]
+    [InlineData(true, 2.5f, true)]
+    public void A_clip_plays_for_its_length_unless_it_loops(bool loop, float after, bool playing)
+    {
+        var (world, source) = Source();
+        source.Clip = Clip(0.5f);
+        source.Loop = loop;
+        source.Play();
+        world.Run(after, 0.125f);
+        Assert.Equal(playing, source.IsPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_place_stop_rewinds_and_one_shots_count_as_playing()
+    {
+        var (world, source) = Source();
+        source.Clip = Clip(1f);
+        source.Play();
+        world.Run(0.25f, 0.125f);
+        source.Pause();
+        world.Run(2f, 0.125f);
+        Assert.True(source.IsPaused);
+        Assert.Equal(0.25f, source.PlaybackTime);
+        source.UnPause();
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.PlaybackTime);
+
+        source.PlayOneShot(Clip(0.5f));
+        Assert.True(source.IsPlaying);
+        world.Run(0.75f, 0.125f);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    public void Volume_is_kept_within_zero_and_one(float set, float kept)
+    {
+        var (_, source) = Source();
+        source.Volume = set;
+        Assert.Equal(kept, source.Volume);
+    }
+
+    [Fact]
+    public void A_deactivated_source_falls_silent_and_refuses_to_play()
+    {
+        var (_, source) = Source();
+        source.Clip = Clip(1f);
+        source.Play();
+        source.Entity.SetActive(false);
+        Assert.False(source.IsPlaying);
+        source.Play();
+        Assert.False(source.IsPlaying);
+    }
+}
