@@ -94,13 +94,9 @@ public class ContactAndPointerTests
         var (world, button, _) = ButtonScene();
         var clicks = 0;
         button.Click += () => clicks++;
-        var input = world.ManualInput();
-        input.PointAt(320, 180);
-        input.Hold();
-        world.Tick(1f / 60);
-        input.Hold(false);
-        world.Tick(1f / 60);
+        world.Tap(320, 180);
         Assert.Equal(1, clicks);
+        var input = world.ManualInput();
 
         // Released outside, or not interactable: no click.
         input.Hold();
@@ -109,11 +105,7 @@ public class ContactAndPointerTests
         input.Hold(false);
         world.Tick(1f / 60);
         button.Interactable = false;
-        input.PointAt(320, 180);
-        input.Hold();
-        world.Tick(1f / 60);
-        input.Hold(false);
-        world.Tick(1f / 60);
+        world.Tap(320, 180);
         Assert.Equal(1, clicks);
     }
 
@@ -126,12 +118,7 @@ public class ContactAndPointerTests
         world.FindByName("Canvas")!.Get<Canvas>()!.Enabled = false;
         world.Render();
         Assert.Equal(0, world.DrawList.Count);
-        var input = world.ManualInput();
-        input.PointAt(320, 180);
-        input.Hold();
-        world.Tick(1f / 60);
-        input.Hold(false);
-        world.Tick(1f / 60);
+        world.Tap(320, 180);
         Assert.Equal(0, clicks);
     }
 
@@ -152,12 +139,7 @@ public class ContactAndPointerTests
         target.Transform.LocalPosition = new Vector3(2, 1, 0);
         world.Spawn(target);
         world.Tick(1f / 60);
-        var input = world.ManualInput();
-        input.PointAt(320 + 2 * 50, 180 - 1 * 50);
-        input.Hold();
-        world.Tick(1f / 60);
-        input.Hold(false);
-        world.Tick(1f / 60);
+        world.Tap(320 + 2 * 50, 180 - 1 * 50);
         Assert.Equal(["t.down", "t.up"], journal.Where(j => j is "t.down" or "t.up"));
     }
 

@@ -34,6 +34,17 @@ public static class TestWorld
         for (var i = 0; i < count; i++) world.Tick(frame);
     }
 
+    /// <summary>A press at a view point held for one frame, then a release held for one frame (polling sees both).</summary>
+    public static void Tap(this World world, float x, float y, float frame = 1f / 60f)
+    {
+        var input = world.ManualInput();
+        input.PointAt(x, y);
+        input.Hold();
+        world.Tick(frame);
+        input.Hold(false);
+        world.Tick(frame);
+    }
+
     /// <summary>Spawns a new entity with one component of the type.</summary>
     public static T Spawn<T>(this World world, string name = "Probe") where T : Component, new()
     {
