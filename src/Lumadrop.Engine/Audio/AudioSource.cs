@@ -134,10 +134,11 @@ public sealed class AudioSource : Component
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> _sources = new();
+    private readonly World _world;
 
     internal AudioSystem(World world, IAudioOut device)
     {
-        _ = world;
+        _world = world;
         Out = device;
     }
 
@@ -153,8 +154,9 @@ public sealed class AudioSystem
 
     internal void Step()
     {
-        // Audio runs on game time, so the frame length comes from the sources' world.
-        for (var i = 0; i < _sources.Count; i++) _sources[i].Advance(_sources[i].World.Time.DeltaTime);
+        // Audio runs on game time, so a paused or scripted game stays in step with its sound.
+        var dt = _world.Time.DeltaTime;
+        for (var i = 0; i < _sources.Count; i++) _sources[i].Advance(dt);
         Out.Update();
     }
 

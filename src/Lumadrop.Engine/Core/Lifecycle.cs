@@ -77,18 +77,9 @@ internal sealed class Lifecycle
         for (var i = 0; i < _startList.Count; i++)
         {
             var c = _startList[i];
-            if (c.IsDestroyed || c.DestroyRequested || c.Entity.DestroyRequested)
-            {
-                c.InStartList = false;
-                continue;
-            }
-            if (!c.IsAwakeAndActive)
-            {
-                // Inactive again before its first frame: it starts when it is next active.
-                c.InStartList = false;
-                continue;
-            }
             c.InStartList = false;
+            // Destroyed, or inactive again before its first frame: an inactive one starts when it is next active.
+            if (c.IsDestroyed || c.DestroyRequested || c.Entity.DestroyRequested || !c.IsAwakeAndActive) continue;
             c.IsStarted = true;
             Guard(c, static x => x.RunStart(), "start step");
         }
