@@ -20,7 +20,7 @@ public sealed class Splash : Component
         World.Services.Find<IEngineAnalytics>()?.CustomEvent("Game Started");
         Invoke(nameof(NextScene), seconds);
         if (loadingBar is not null) loadingBar.FillAmount = 0f;
-        async = World.Scenes.LoadInBackground(1);
+        async = World.Scenes.LoadInBackground(SceneIndex.Menu);
         async.AllowActivation = false;
     }
 
