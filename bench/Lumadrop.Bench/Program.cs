@@ -11,9 +11,10 @@ string last = which switch
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 9),
     StartupBench.BareChild => StartupBench.RunBareWindow(args[1]),
+    "difficulty" => DifficultyRuns.Table([1, 2, 3, 4, 5, 6, 7, 8]),
     _ => Usage(),
 };
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|io|render|startup [runs]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|io|render|startup [runs]|difficulty";
