@@ -4,15 +4,13 @@ namespace Lumadrop.Tests.Desktop;
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "lumadrop-tests", "data-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _temp = new();
 
-    public DataFolderTests()
-    {
-        Directory.CreateDirectory(_root);
-        File.WriteAllText(Path.Combine(_root, "file"), "x");
-    }
+    public DataFolderTests() => File.WriteAllText(_temp.File("file"), "x");
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    private string Root => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData("file", true, "the data folder {0}/file is a file, not a folder.")]
@@ -21,8 +19,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("missing/data", true, "the data folder {0}/missing/data cannot be made: {0}/missing does not exist.")]
     public void A_folder_that_cannot_be_used_is_refused_in_one_sentence(string relative, bool chosen, string expected)
     {
-        var problem = DataFolder.Prepare(Path.Combine(_root, relative), chosen, out _);
-        Assert.Equal(string.Format(expected, _root), problem);
+        var problem = DataFolder.Prepare(Path.Combine(Root, relative), chosen, out _);
+        Assert.Equal(string.Format(expected, Root), problem);
     }
 
     [Theory]
@@ -30,7 +28,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("missing/parents/made", false)]
     public void A_new_folder_is_made_and_writable(string relative, bool chosen)
     {
-        var dir = Path.Combine(_root, relative);
+        var dir = Path.Combine(Root, relative);
         Assert.Null(DataFolder.Prepare(dir, chosen, out var writable));
         Assert.True(writable);
         Assert.True(Directory.Exists(dir));
