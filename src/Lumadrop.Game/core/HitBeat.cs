@@ -17,7 +17,7 @@ public sealed class HitBeat : Component
     /// <summary>A full-view picture that flashes in and fades.</summary>
     public Image? flash;
 
-    public float flashAlpha = 0.75f;
+    public float flashAlpha = 0.6f;
     public float knockBack = 0.7f;
     public float knockHeight = 0.45f;
     public float knockTurn = 100f;
