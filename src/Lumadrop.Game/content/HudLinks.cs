@@ -22,8 +22,8 @@ public sealed class HudLinks : Component
     protected override void OnStart()
     {
         var scene = World.Scenes.ActiveIndex;
-        if (scene == LumadropGame.MenuScene && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
-        if (scene != LumadropGame.LumadropScene)
+        if (scene == SceneIndex.Menu && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+        if (scene != SceneIndex.Lumadrop)
         {
             rageButton?.Entity.SetActive(false);
             shieldButton?.Entity.SetActive(false);

@@ -3,11 +3,6 @@ namespace Lumadrop.Game.Content;
 /// <summary>The composition root of the game: makes a world with every scene, asset, template and service of the game.</summary>
 public static class LumadropGame
 {
-    public const int SplashScene = 0;
-    public const int MenuScene = 1;
-    public const int LumadropScene = 2;
-    public const int TutorialScene = 3;
-
     /// <summary>The settings file shipped beside the executable.</summary>
     public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "lumadrop.settings.json");
 
@@ -28,8 +23,8 @@ public static class LumadropGame
         world.Assets.Register(PlayerAsset.Key, _ => Catalogue.NewPlayer());
 
         FlowScenes.Register(world, art, settings);
-        world.Scenes.Register(LumadropScene, "Lumadrop", Content.LumadropScene.Build);
-        world.Scenes.Register(TutorialScene, "LumadropTutorial", Content.TutorialScene.Build);
+        world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", Content.LumadropScene.Build);
+        world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
         return world;
     }
 }

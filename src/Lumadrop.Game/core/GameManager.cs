@@ -105,7 +105,7 @@ public sealed class GameManager : Component
         if (gmObjs.inGameUI is { } hud)
         {
             InGameUI = World.Instantiate(hud);
-            if (scene.BuildIndex == 0 && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+            if (scene.BuildIndex == SceneIndex.Splash && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         }
         Paused = false;
         Instance.speed = 3f;
@@ -122,7 +122,7 @@ public sealed class GameManager : Component
         coinsText = hud?.GetInChildren<CoinText>()?.TextUI;
         hiScoreText = hud?.GetInChildren<HiScoreText>()?.TextUI;
         var index = World.Scenes.ActiveIndex;
-        if (index == 2)
+        if (index == SceneIndex.Lumadrop)
         {
             if (scoreLumadrop > hiScoreLumadrop)
             {
@@ -131,7 +131,7 @@ public sealed class GameManager : Component
             }
             hiScoreText?.SetNumber("[best : ", hiScoreLumadrop, "]");
         }
-        else if (index == 5)
+        else if (index == SceneIndex.ZovaVad)
         {
             if (scoreZovaVad > hiScoreZovaVad)
             {
@@ -164,7 +164,7 @@ public sealed class GameManager : Component
     /// <summary>Saves the save file only in the Lumadrop game scene; the profile in every scene.</summary>
     public void Save()
     {
-        if (World.Scenes.ActiveIndex != 2)
+        if (World.Scenes.ActiveIndex != SceneIndex.Lumadrop)
         {
             SaveLoad.instance?.SaveProfile();
             return;

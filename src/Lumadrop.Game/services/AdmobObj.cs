@@ -43,7 +43,7 @@ public sealed class AdmobObj : Component
         RequestRewardBasedVideo();
         RequestInterstitial();
         RequestBanner();
-        if (World.Scenes.ActiveIndex == 1) ShowBanner();
+        if (World.Scenes.ActiveIndex == SceneIndex.Menu) ShowBanner();
     }
 
     private AdRequest FirstDevice => AdRequest.WithTestDevices(_settings.TestDevice1);
@@ -109,7 +109,7 @@ public sealed class AdmobObj : Component
     private void OnRewardClosed()
     {
         Log.Info(rewardGiven ? "Ad Closed reward given" : "Ad close no reward");
-        World.Scenes.Load(2);
+        World.Scenes.Load(SceneIndex.Lumadrop);
         RequestRewardBasedVideo();
     }
 

@@ -7,7 +7,6 @@ namespace Lumadrop.Game.Tutorials;
 /// </summary>
 public sealed class TutorialLumadrop : Component
 {
-    private const int LumadropGameScene = 2;
 
     private Player? player;
 
@@ -59,7 +58,7 @@ public sealed class TutorialLumadrop : Component
         var gm = GameManager.Instance;
         gm.lumadropTut = true;
         gm.SaveTutorial();
-        World.Scenes.Load(LumadropGameScene);
+        World.Scenes.Load(SceneIndex.Lumadrop);
     }
 
     // The waits run on game time, so they go on while the world is paused.

@@ -13,7 +13,7 @@ public static class RunExits
     /// <summary>Loads the main menu, then shows the banner.</summary>
     public static void Back(World world)
     {
-        world.Scenes.Load(1);
+        world.Scenes.Load(SceneIndex.Menu);
         AdmobObj.instance?.ShowBanner();
     }
 }

@@ -8,8 +8,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class MenuContent
 {
-    public const int Index = 1;
-
     /// <summary>Above the in-game HUD, which every scene but the first gets, so the menu covers it.</summary>
     public const int SortOrder = 10;
 
@@ -138,7 +136,7 @@ public static class MenuContent
         scores.lumadropHiScore = UiKit.Label(w, l, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
             UiKit.Accent);
         UiKit.Label(w, l, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Green);
-        lumadrop.Click += () => loader.LevelLoad(2);
+        lumadrop.Click += () => loader.LevelLoad(SceneIndex.Lumadrop);
 
 
         screen.SetActive(false);

@@ -8,7 +8,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class SplashContent
 {
-    public const int Index = 0;
     public const float Seconds = 2f;
     public const float CameraSize = 3.6f;
 
