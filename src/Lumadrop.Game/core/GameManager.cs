@@ -1,3 +1,8 @@
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Services;
 
 /// <summary>The game's one wrapper around the advertising layer: keeps a banner, an interstitial and a rewarded advertisement loaded.</summary>
