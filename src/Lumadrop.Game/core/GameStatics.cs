@@ -14,5 +14,6 @@ public static class GameStatics
         ObjstacleGenerator.ResetStatics();
         CameraShake.ResetStatics();
         RagePickable.ResetStatics();
+        ShopUI.ResetStatics();
     }
 }
