@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using System.Globalization;
-using Lumadrop.Game.Persistence;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Bench;
 
