@@ -73,7 +73,7 @@ public static class MenuContent
         // Last, so they are drawn over the menu and touched first.
         var modeSelect = ModeSelect(w, canvas, art, loader);
         play.Click += () => modeSelect.SetActive(true);
-        var shop = ShopContent.Build(w, canvas, art, GameContent.Sounds);
+        var shop = ShopContent.Build(w, canvas, art, GameContent.Sounds.Purchase, GameContent.Sounds.Refuse);
         shopButton.Click += shop.Open;
 
         w.Spawn(canvas);

@@ -1,6 +1,5 @@
 using Lumadrop.Engine;
 using Lumadrop.Game.Content.Art;
-using Lumadrop.Game.Content.Sound;
 using Lumadrop.Game.Shop;
 using Lumadrop.Game.UI;
 
@@ -17,15 +16,15 @@ public static class ShopContent
     private static readonly Vector2 CardSize = new(540, 296);
 
     /// <summary>Builds the shop under the menu's canvas, hidden; the returned shop opens it.</summary>
-    public static ShopUI Build(World w, Entity canvas, GameArt art, GameSounds sounds)
+    public static ShopUI Build(World w, Entity canvas, GameArt art, AudioClip? buyClip, AudioClip? refuseClip)
     {
         var holder = UiKit.Fill(w, canvas, "ShopScreen");
         var shop = holder.Add<ShopUI>();
         var listSize = new Vector2(CardSize.X - 34, CardSize.Y - 52);
         const float padding = 2;
         shop.itemPanel = PanelTemplate(w, art, new Vector2(listSize.X - 2 * padding, PanelHeight));
-        shop.buyClip = sounds.Purchase;
-        shop.refuseClip = sounds.Refuse;
+        shop.buyClip = buyClip;
+        shop.refuseClip = refuseClip;
 
         var screen = UiKit.Fill(w, holder, "Overlay");
         screen.Add<BackCloses>();
