@@ -189,14 +189,22 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Computed_delays_do_not_grow_the_wait_cache_past_its_bound_and_still_wait_their_time()
+    public void Computed_delays_keep_the_wait_cache_within_its_bound_and_each_wait_still_waits_its_time()
     {
-        for (var i = 0; i < Wait.CacheCapacity * 2; i++) Wait.Seconds(1000f + i * 0.001f);
-        Assert.InRange(Wait.CachedCount, 1, Wait.CacheCapacity);
-        Assert.Same(Wait.Seconds(0.5f), Wait.Seconds(0.5f));
+        var cache = new WaitCache(capacity: 4);
+        var fixedWait = cache.Seconds(0.5f);
+        Assert.Same(fixedWait, cache.Seconds(0.5f));
+        var waits = new List<Wait>();
+        for (var i = 0; i < 20; i++)
+        {
+            waits.Add(cache.Seconds(0.25f + i * 0.0625f));
+            Assert.InRange(cache.Count, 1, 4);
+        }
+        // The fixed delay is cached again after the cache started afresh.
+        Assert.Same(cache.Seconds(0.5f), cache.Seconds(0.5f));
 
         var probe = Probe(out var world);
-        probe.StartRoutine(Once(probe, Wait.Seconds(0.3759f)));
+        probe.StartRoutine(Once(probe, waits[2]));
         world.Run(0.25f, 0.125f);
         Assert.Equal(0, probe.Hits);
         world.Run(0.25f, 0.125f);
