@@ -77,11 +77,12 @@ catch
     audio?.Dispose();
     throw;
 }
-world.Log.Written += line =>
+// Attached after the world is made: the lines of its start-up (a damaged settings file) are passed on first.
+world.Log.Attach(line =>
 {
     logFile?.Write(line);
     if (line.Level == LogLevel.Error) Console.Error.WriteLine(line);
-};
+});
 if (audio is null) world.Log.Info(noAudio);
 
 if (options.Scene is { } scene && !world.Scenes.Exists(scene))
