@@ -21,7 +21,7 @@ public static class LumadropGame
         var sounds = GameContent.Sounds;
 
         var settings = PlatformServices.Register(world, art, settingsPath ?? DefaultSettingsPath, wallClock);
-        world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log));
+        world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
 
         world.Assets.Register(Templates.Key, w => new Templates(w, art));
         world.Assets.Register(GMObjs.Key, w => Catalogue.Build(w, art, sounds));

@@ -161,15 +161,19 @@ public sealed class GameManager : Component
         if (SaveLoad.instance is { } saveLoad) saveLoad.LoadGame();
     }
 
-    /// <summary>Saves, but only in the Lumadrop game scene.</summary>
+    /// <summary>Saves the save file only in the Lumadrop game scene; the profile in every scene.</summary>
     public void Save()
     {
-        if (World.Scenes.ActiveIndex != 2) return;
+        if (World.Scenes.ActiveIndex != 2)
+        {
+            SaveLoad.instance?.SaveProfile();
+            return;
+        }
         SaveLoad.instance?.SaveGame();
         Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Saves wherever the game is.</summary>
+    /// <summary>Saves the save file and the profile wherever the game is.</summary>
     public void SaveTutorial() => SaveLoad.instance?.SaveGame();
 
     public void SignIn() =>

@@ -32,7 +32,10 @@ public sealed class HouseAdsView : Component
 
         // The banner: a strip along the bottom, the width of the view.
         var banner = UiKit.Element(world, root, "Banner", UiKit.Bottom, Vector2.Zero, new Vector2(w, HouseAds.BannerHeight));
-        banner.Add<Image>().Color = UiKit.Night;
+        // An ad view owns its strip, as a network's does: a press on it never reaches the game under it.
+        var strip = banner.Add<Image>();
+        strip.Color = UiKit.Night;
+        strip.RaycastTarget = true;
         UiKit.Element(world, banner, "Edge", UiKit.Top, Vector2.Zero, new Vector2(w, 1)).Add<Image>().Color = UiKit.Accent;
         AdTag(world, banner, new Vector2(6, 0), UiKit.Left);
         UiKit.Picture(world, banner, "Logo", art?.Logo, UiKit.Left, new Vector2(34, 0), new Vector2(100, 20));

@@ -29,7 +29,7 @@ public sealed class LocalGameServices : IGameServicesPlatform
         _art = art;
         _clock = clock ?? (() => DateTimeOffset.UnixEpoch.AddSeconds(world.Time.Now));
         _systemUser = systemUserName ?? Environment.UserName;
-        Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log);
+        Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log.Info);
     }
 
     public LeaderboardFile Board { get; }

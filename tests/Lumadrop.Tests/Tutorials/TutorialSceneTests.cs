@@ -112,7 +112,7 @@ public sealed class TutorialSceneTests
         Assert.InRange(w.Time.Now - shown, 4 - Frame, 4 + Frame);
         Assert.True(gm.lumadropTut);
         Assert.False(player.IsAlive);
-        var store = new DiskSaveStore(w.Log);
+        var store = new DiskSaveStore(w.Log.Info);
         Assert.Equal(SaveLoadOutcome.Loaded, store.TryLoad(SaveLoad.instance!.FilePath, out var saved, out _));
         Assert.True(saved.firstTime);
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);

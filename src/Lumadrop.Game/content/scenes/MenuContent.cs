@@ -78,6 +78,7 @@ public static class MenuContent
         play.Click += () => modeSelect.SetActive(true);
 
         w.Spawn(canvas);
+        FadeIn.Build(w);
 
         // After the sound toggle: on a first start the toggle's start step turns the sound on, and only then may the
         // menu's music start, or the first visit to the menu stays silent.

@@ -71,8 +71,10 @@ public static class TutorialScene
         sign.SetActive(false);
 
         var target = UiKit.Fill(w, sign, "TapTarget");
-        // Invisible but touchable: a tap anywhere counts.
-        target.Add<Image>().Color = Color.Clear;
+        // Invisible but touchable: a tap anywhere counts, on the hand and the label too.
+        var face = target.Add<Image>();
+        face.Color = Color.Clear;
+        face.RaycastTarget = true;
         target.Add<TutorialButtons>().name = TutorialNames.Lumadrop;
         target.Add<TapTargetLatch>();
 
