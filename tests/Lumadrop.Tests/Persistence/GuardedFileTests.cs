@@ -18,7 +18,7 @@ public sealed class GuardedFileTests
         { Hostile.PipeBehindLink, GuardedRead.Refused, "a named pipe" },
         { Hostile.DeviceZero, GuardedRead.Refused, "a device" },
         { Hostile.DeviceNull, GuardedRead.Refused, "a device" },
-        { Hostile.HugeSparse, GuardedRead.Refused, $"larger than {Limit} bytes" },
+        { Hostile.HugeSparse, GuardedRead.Refused, $"more than {Limit} bytes" },
     };
 
     // Nothing but a regular file within its limit is read, nothing waits for a pipe's writer, and a refusal costs
@@ -56,7 +56,7 @@ public sealed class GuardedFileTests
 
         Assert.Equal(expected, outcome);
         Assert.Equal(expected == GuardedRead.Read ? content : [], bytes);
-        Assert.Equal(expected == GuardedRead.Read ? "" : $"it is larger than {Limit} bytes", problem);
+        Assert.Equal(expected == GuardedRead.Read ? "" : $"it holds more than {Limit} bytes", problem);
     }
 
     [Fact]

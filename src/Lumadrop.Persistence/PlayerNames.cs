@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>
 /// Player names as the game keeps and shows them: one line of at most <see cref="MaxLength"/> characters as a reader

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 public enum GuardedRead
 {
@@ -115,7 +115,7 @@ public static class GuardedFile
         if (total > limit)
         {
             bytes = [];
-            problem = $"it is larger than {limit} bytes";
+            problem = $"it holds more than {limit} bytes";
             return GuardedRead.Refused;
         }
         bytes = total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
@@ -127,6 +127,8 @@ public static class GuardedFile
     private static string? Open(string path, bool write, out SafeFileHandle handle)
     {
         handle = null!;
+        // The system would see only the part before it.
+        if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
         if (OperatingSystem.IsWindows()) return OpenPortable(path, write, out handle);
 
         // A look before the open, so a device is never even opened.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>
 /// Where a file the game could not read is kept before a fresh one replaces it, the same way for every file:
