@@ -25,7 +25,7 @@ public class SaveLoadTests
         assets.AddItem(doctor);
         assets.AddItem(gm.GMObjs.GetItem("PilotSkin")!);
         gm.GMObjs.GetItem("StaminaUpgrade")!.currentLevel = 5;
-        first.Scenes.Load(LumadropGame.MenuScene);
+        first.Scenes.Load(SceneIndex.Menu);
         first.Tick(1f / 60);
         gm.SaveTutorial();
         first.Shutdown();
