@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Services;
 
