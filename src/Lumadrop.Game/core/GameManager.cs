@@ -1,3 +1,8 @@
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>
@@ -108,7 +113,7 @@ public sealed class GameManager : Component
         if (gmObjs.inGameUI is { } hud)
         {
             InGameUI = World.Instantiate(hud);
-            if (scene.BuildIndex == 0 && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+            if (scene.BuildIndex == SceneIndex.Splash && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         }
         Paused = false;
         Instance.speed = 3f;
@@ -125,7 +130,7 @@ public sealed class GameManager : Component
         coinsText = hud?.GetInChildren<CoinText>()?.TextUI;
         hiScoreText = hud?.GetInChildren<HiScoreText>()?.TextUI;
         var index = World.Scenes.ActiveIndex;
-        if (index == 2)
+        if (index == SceneIndex.Lumadrop)
         {
             if (scoreLumadrop > hiScoreLumadrop)
             {
@@ -134,7 +139,7 @@ public sealed class GameManager : Component
             }
             hiScoreText?.SetNumber("[best : ", hiScoreLumadrop, "]");
         }
-        else if (index == 5)
+        else if (index == SceneIndex.ZovaVad)
         {
             if (scoreZovaVad > hiScoreZovaVad)
             {
@@ -164,15 +169,19 @@ public sealed class GameManager : Component
         if (SaveLoad.instance is { } saveLoad) saveLoad.LoadGame();
     }
 
-    /// <summary>Saves, but only in the Lumadrop game scene.</summary>
+    /// <summary>Saves the save file only in the Lumadrop game scene; the profile in every scene.</summary>
     public void Save()
     {
-        if (World.Scenes.ActiveIndex != 2) return;
+        if (World.Scenes.ActiveIndex != SceneIndex.Lumadrop)
+        {
+            SaveLoad.instance?.SaveProfile();
+            return;
+        }
         SaveLoad.instance?.SaveGame();
         Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Saves wherever the game is.</summary>
+    /// <summary>Saves the save file and the profile wherever the game is.</summary>
     public void SaveTutorial() => SaveLoad.instance?.SaveGame();
 
     public void SignIn() =>

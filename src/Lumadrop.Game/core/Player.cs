@@ -1,3 +1,6 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The player base of a game scene: the two ways a run stops, the end of the run and the pause.</summary>

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content.Art;
-
 namespace Lumadrop.Game.Services;
 
 /// <summary>
@@ -16,11 +14,11 @@ public sealed class HouseAds : IAdvertisingSdk
     public const float BannerHeight = 32f;
 
     private readonly World _world;
-    private readonly GameArt? _art;
+    private readonly ServiceArt? _art;
     private HouseBanner? _banner;
     private HouseAdsView? _view;
 
-    public HouseAds(World world, GameArt? art = null, GameSettings? settings = null)
+    public HouseAds(World world, ServiceArt? art = null, GameSettings? settings = null)
     {
         _world = world;
         _art = art;

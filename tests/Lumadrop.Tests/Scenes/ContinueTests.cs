@@ -21,7 +21,7 @@ public class ContinueTests
     {
         var world = RealGame.Launch(RealGame.NewDataDir());
         GameManager.Instance.lumadropTut = true;
-        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Scenes.Load(SceneIndex.Lumadrop);
         world.Tick(Frame);
         return new Game { World = world, Ads = (HouseAds)world.Services.Find<IAdvertisingSdk>()! };
     }
@@ -71,7 +71,7 @@ public class ContinueTests
         Assert.True(continueButton.Get<Button>()!.Interactable);
 
         Continue(g, watch: true);
-        Assert.Equal(LumadropGame.LumadropScene, g.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, g.World.Scenes.ActiveIndex);
         Assert.True(g.Player.isContinue);
         Assert.True(g.Gm.invincible);
         // The game manager's settle 0.1 s in must neither zero the score nor take it as a new best.
@@ -105,7 +105,7 @@ public class ContinueTests
         PlayTo(g, 40);
         Die(g);
         Continue(g, watch: false);
-        Assert.Equal(LumadropGame.LumadropScene, g.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, g.World.Scenes.ActiveIndex);
         Assert.False(g.Player.isContinue);
         Assert.False(g.Gm.invincible);
         Assert.InRange(g.Gm.scoreLumadrop, 0, 5);

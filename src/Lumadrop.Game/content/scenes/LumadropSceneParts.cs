@@ -1,4 +1,7 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.ObstacleStream;
 
 namespace Lumadrop.Game.Content;
 

@@ -1,4 +1,7 @@
+using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -8,8 +11,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class MenuContent
 {
-    public const int Index = 1;
-
     /// <summary>Above the in-game HUD, which every scene but the first gets, so the menu covers it.</summary>
     public const int SortOrder = 10;
 
@@ -78,6 +79,7 @@ public static class MenuContent
         play.Click += () => modeSelect.SetActive(true);
 
         w.Spawn(canvas);
+        FadeIn.Build(w);
 
         // After the sound toggle: on a first start the toggle's start step turns the sound on, and only then may the
         // menu's music start, or the first visit to the menu stays silent.
@@ -137,7 +139,7 @@ public static class MenuContent
         scores.lumadropHiScore = UiKit.Label(w, l, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
             UiKit.Accent);
         UiKit.Label(w, l, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Green);
-        lumadrop.Click += () => loader.LevelLoad(2);
+        lumadrop.Click += () => loader.LevelLoad(SceneIndex.Lumadrop);
 
 
         screen.SetActive(false);
