@@ -21,5 +21,6 @@ public static class GameStatics
         ObjstacleGenerator.ResetStatics();
         CameraShake.ResetStatics();
         RagePickable.ResetStatics();
+        ShopUI.ResetStatics();
     }
 }
