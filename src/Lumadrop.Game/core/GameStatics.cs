@@ -3,6 +3,7 @@ using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
 using Lumadrop.Game.Persistence;
 using Lumadrop.Game.Services;
+using Lumadrop.Game.Shop;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Core;

@@ -69,7 +69,7 @@ public class ShopGameTests
         Assert.False(shop.screen.ActiveInHierarchy);
 
         // The next run wears the skin, angry in a rage, and the HUD counts what was bought.
-        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Scenes.Load(SceneIndex.Lumadrop);
         world.Run(0.5f, Frame);
         var player = gm.localPlayer!;
         var look = player.Entity.GetChild(0).Get<SpriteRenderer>()!;
@@ -96,7 +96,7 @@ public class ShopGameTests
         ShopUI.Instance.Open();
         again.Tick(Frame);
         Buy(again, ShopNames.DocterSkin);
-        again.Scenes.Load(LumadropGame.LumadropScene);
+        again.Scenes.Load(SceneIndex.Lumadrop);
         again.Run(0.5f, Frame);
         Assert.True(gm2.DoctorSkinnEquipped);
         again.Shutdown();
