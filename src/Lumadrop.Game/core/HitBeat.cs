@@ -1,4 +1,5 @@
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Modes.Lumadrop;
 
 namespace Lumadrop.Game.Core;
 

@@ -2,6 +2,7 @@ using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
