@@ -13,6 +13,9 @@ public sealed class DeathScreenActions : Component
 
     public Label? hiscore;
     public Label? sceneCoins;
+
+    /// <summary>Shows the best score once the run has been settled against it.</summary>
+    public Label? best;
     public Button? rewardButton;
 
     private IAppAnalytics? _app;
@@ -60,6 +63,7 @@ public sealed class DeathScreenActions : Component
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
         if (rewardButton is not null) rewardButton.Interactable = ready;
         sceneCoins?.SetNumber(gm.sceneCoins);
+        best?.SetNumber("[best : ", gm.hiScoreLumadrop, "]");
         gm.scoreLumadrop = 0;
     }
 
