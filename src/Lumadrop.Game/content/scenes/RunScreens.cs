@@ -78,6 +78,6 @@ public static class RunScreens
     }
 
     private static Button SmallButton(World world, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,
-        Vector2 at, float width = 92) =>
+        Vector2 at, float width = 96) =>
         UiKit.Button(world, row, name, anchor, at, new Vector2(width, 40), art.ButtonFrame, caption: caption, icon: icon, fontSize: 20);
 }
