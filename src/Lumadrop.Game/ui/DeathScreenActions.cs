@@ -13,7 +13,13 @@ public sealed class DeathScreenActions : Component
 
     public Label? hiscore;
     public Label? sceneCoins;
+
+    /// <summary>Shows the best score once the run has been settled against it.</summary>
+    public Label? best;
     public Button? rewardButton;
+
+    /// <summary>Shows whether a post reached the leaderboard.</summary>
+    public PostReaction? postReaction;
 
     private IAppAnalytics? _app;
     private IEngineAnalytics? _engine;
@@ -65,6 +71,7 @@ public sealed class DeathScreenActions : Component
             rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
         }
         sceneCoins?.SetNumber(gm.sceneCoins);
+        best?.SetNumber("[best : ", gm.hiScoreLumadrop, "]");
         gm.scoreLumadrop = 0;
     }
 
@@ -78,6 +85,7 @@ public sealed class DeathScreenActions : Component
     private void OnScorePosted(bool success)
     {
         if (success) Log.Info("Score Posted");
+        postReaction?.Show(success);
     }
 
     /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
