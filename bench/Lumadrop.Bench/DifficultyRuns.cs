@@ -30,7 +30,7 @@ public static class DifficultyRuns
     /// <summary>Game seconds from the start of the run to the fatal touch, capped at <paramref name="limit"/>.</summary>
     public static float RunLength(Strategy strategy, int seed, float limit = 300f)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-difficulty-" + Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("bench-difficulty");
         var input = new ManualInput();
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
             settingsPath: Path.Combine(dir, "none.json"));
