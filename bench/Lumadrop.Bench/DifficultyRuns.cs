@@ -55,7 +55,7 @@ public static class DifficultyRuns
                     _ => false,
                 });
                 world.Tick(Frame);
-                if (player.deathScreen is { ActiveSelf: true }) break;
+                if (GameManager.Paused) break;
             }
             return (float)(world.Time.Now - start);
         }

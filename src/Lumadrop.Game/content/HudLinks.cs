@@ -1,3 +1,7 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Content;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Game.Content;
 
 /// <summary>The composition root of the game: makes a world with every scene, asset, template and service of the game.</summary>
@@ -15,7 +19,7 @@ public static class LumadropGame
         var art = GameContent.Art;
         var sounds = GameContent.Sounds;
 
-        var settings = PlatformServices.Register(world, art, settingsPath ?? DefaultSettingsPath, wallClock);
+        var settings = PlatformServices.Register(world, art.ForServices(), settingsPath ?? DefaultSettingsPath, wallClock);
         world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
 
         world.Assets.Register(Templates.Key, w => new Templates(w, art));

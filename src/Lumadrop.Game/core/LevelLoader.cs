@@ -1,3 +1,5 @@
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>Loads a scene for a menu button: the Lumadrop game goes through its tutorial first, and the banner follows the scene.</summary>

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The first scene's splash: loads the menu in the background, waits, zooms the camera out and lets the menu in.</summary>

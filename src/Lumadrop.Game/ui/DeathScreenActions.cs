@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>
@@ -55,7 +58,12 @@ public sealed class DeathScreenActions : Component
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
-        if (rewardButton is not null) rewardButton.Interactable = ready;
+        if (rewardButton is not null)
+        {
+            rewardButton.Interactable = ready;
+            // One continue per run: a continued run's death offers none.
+            rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
+        }
         sceneCoins?.SetNumber(gm.sceneCoins);
         gm.scoreLumadrop = 0;
     }
@@ -72,8 +80,10 @@ public sealed class DeathScreenActions : Component
         if (success) Log.Info("Score Posted");
     }
 
+    /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
     public void RewardButtonInteraction()
     {
+        GameManager.Instance.continueScore = RunScore;
         AdmobObj.instance?.RemoveBanner();
         AdmobObj.instance?.ShowReward();
     }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>Starts the game over from the first scene, splash included.</summary>

@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>The two ways out of a stopped run that the death and pause screens share.</summary>

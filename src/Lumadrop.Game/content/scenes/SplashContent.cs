@@ -1,4 +1,9 @@
+using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
