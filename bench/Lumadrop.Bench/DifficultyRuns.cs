@@ -36,10 +36,10 @@ public static class DifficultyRuns
             settingsPath: Path.Combine(dir, "none.json"));
         try
         {
-            world.Start(LumadropGame.SplashScene);
+            world.Start(SceneIndex.Splash);
             world.Tick(Frame);
             GameManager.Instance.lumadropTut = true;
-            world.Scenes.Load(LumadropGame.LumadropScene);
+            world.Scenes.Load(SceneIndex.Lumadrop);
             world.Tick(Frame);
             var player = world.FindWithTag("Player")!.Get<PlayerLumadrop>()!;
             var boxes = new List<FallingObject>();
@@ -55,7 +55,7 @@ public static class DifficultyRuns
                     _ => false,
                 });
                 world.Tick(Frame);
-                if (player.deathScreen is { ActiveSelf: true }) break;
+                if (GameManager.Paused) break;
             }
             return (float)(world.Time.Now - start);
         }

@@ -29,7 +29,7 @@ internal static class IoFramesBench
     {
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 5 },
             settingsPath: Path.Combine(dir, "none.json"), wallClock: static () => DateTimeOffset.Now);
-        world.Start(LumadropGame.SplashScene);
+        world.Start(SceneIndex.Splash);
         world.Tick(Frame);
         var normal = new List<double>();
         var shield = new List<double>();
@@ -64,7 +64,7 @@ internal static class IoFramesBench
         assets.shieldAmmount = 99;
         assets.rageAmmount = 99;
         assets.rageLevel = 1;
-        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Scenes.Load(SceneIndex.Lumadrop);
         for (var i = 0; i < 30; i++) world.Tick(Frame);
     }
 

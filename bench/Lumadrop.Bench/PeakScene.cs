@@ -12,13 +12,13 @@ internal static class PeakScene
         var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-" + Environment.ProcessId);
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = input ?? new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 3 },
             settingsPath: Path.Combine(dir, "none.json"));
-        world.Start(LumadropGame.SplashScene);
+        world.Start(SceneIndex.Splash);
         world.Tick(Frame);
         var assets = GameManager.Instance.playerAssets;
         assets.rageAmmount = 1;
         // A rage this long outlasts the whole measurement.
         assets.rageLevel = 1000;
-        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Scenes.Load(SceneIndex.Lumadrop);
         for (var i = 0; i < 30; i++) world.Tick(Frame);
         GameManager.Instance.InGameUI!.GetInChildren<RageMode>()!.RageButtonClick();
         // Let the halved gaps fill the sky before measuring.

@@ -19,6 +19,7 @@ public sealed class GameHost : IDisposable
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
+    private readonly X11Clicks? _clicks = X11Clicks.TryOpen();
     private volatile bool _signalled;
 
     private GameHost(int viewWidth, int viewHeight)
@@ -61,6 +62,8 @@ public sealed class GameHost : IDisposable
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
+            if (_clicks?.TakeClick(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) == true && !input.Real.PointerHeld)
+                input.ReportBriefPointerPress();
             RaylibInput.DrainPressedKeys(input);
             input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
@@ -137,6 +140,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _drawer.Dispose();
+        _clicks?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Content;
 
 /// <summary>A night cover over a new screen that clears in a moment, so a screen that follows a dark one eases in.</summary>

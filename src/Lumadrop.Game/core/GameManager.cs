@@ -1,3 +1,8 @@
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>
@@ -40,7 +45,10 @@ public sealed class GameManager : Component
     public bool lumadropTut;
     public bool rageOn;
     public bool shieldOn;
+    /// <summary>The next game scene continues the run that ended: set when a rewarded advertisement was watched.</summary>
     public bool isContinue;
+    /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
+    public int continueScore;
     public PlayerLumadrop? localPlayer;
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;
@@ -105,7 +113,7 @@ public sealed class GameManager : Component
         if (gmObjs.inGameUI is { } hud)
         {
             InGameUI = World.Instantiate(hud);
-            if (scene.BuildIndex == 0 && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+            if (scene.BuildIndex == SceneIndex.Splash && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         }
         Paused = false;
         Instance.speed = 3f;
@@ -122,7 +130,7 @@ public sealed class GameManager : Component
         coinsText = hud?.GetInChildren<CoinText>()?.TextUI;
         hiScoreText = hud?.GetInChildren<HiScoreText>()?.TextUI;
         var index = World.Scenes.ActiveIndex;
-        if (index == 2)
+        if (index == SceneIndex.Lumadrop)
         {
             if (scoreLumadrop > hiScoreLumadrop)
             {
@@ -131,7 +139,7 @@ public sealed class GameManager : Component
             }
             hiScoreText?.SetNumber("[best : ", hiScoreLumadrop, "]");
         }
-        else if (index == 5)
+        else if (index == SceneIndex.ZovaVad)
         {
             if (scoreZovaVad > hiScoreZovaVad)
             {
@@ -164,7 +172,7 @@ public sealed class GameManager : Component
     /// <summary>Saves the save file only in the Lumadrop game scene; the profile in every scene.</summary>
     public void Save()
     {
-        if (World.Scenes.ActiveIndex != 2)
+        if (World.Scenes.ActiveIndex != SceneIndex.Lumadrop)
         {
             SaveLoad.instance?.SaveProfile();
             return;

@@ -1,3 +1,11 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.Shop;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The game's static slots (singletons and notifications), cleared when a new world starts.</summary>
@@ -14,5 +22,6 @@ public static class GameStatics
         ObjstacleGenerator.ResetStatics();
         CameraShake.ResetStatics();
         RagePickable.ResetStatics();
+        ShopUI.ResetStatics();
     }
 }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The first scene's splash: loads the menu in the background, waits, zooms the camera out and lets the menu in.</summary>
@@ -24,7 +26,7 @@ public sealed class Splash : Component
         Invoke(nameof(NextScene), seconds);
         if (loadingBar is not null) loadingBar.FillAmount = 0f;
         // The start-up work that runs beside the splash, when there is any, is what the menu waits for.
-        async = World.Scenes.LoadInBackground(1, World.Services.Find<IBackgroundWork>());
+        async = World.Scenes.LoadInBackground(SceneIndex.Menu, World.Services.Find<IBackgroundWork>());
         async.AllowActivation = false;
     }
 

@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Game.Persistence;
 
 /// <summary>

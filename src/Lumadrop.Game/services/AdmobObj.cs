@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Services;
 
 /// <summary>The game's one wrapper around the advertising layer: keeps a banner, an interstitial and a rewarded advertisement loaded.</summary>
@@ -43,7 +45,7 @@ public sealed class AdmobObj : Component
         RequestRewardBasedVideo();
         RequestInterstitial();
         RequestBanner();
-        if (World.Scenes.ActiveIndex == 1) ShowBanner();
+        if (World.Scenes.ActiveIndex == SceneIndex.Menu) ShowBanner();
     }
 
     private AdRequest FirstDevice => AdRequest.WithTestDevices(_settings.TestDevice1);
@@ -109,7 +111,9 @@ public sealed class AdmobObj : Component
     private void OnRewardClosed()
     {
         Log.Info(rewardGiven ? "Ad Closed reward given" : "Ad close no reward");
-        World.Scenes.Load(2);
+        // Only a watched advertisement continues the run; closing it early starts a fresh one.
+        if (GameManager.HasInstance) GameManager.Instance.isContinue = rewardGiven;
+        World.Scenes.Load(SceneIndex.Lumadrop);
         RequestRewardBasedVideo();
     }
 

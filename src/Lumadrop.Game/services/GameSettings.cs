@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Services;
 
@@ -35,32 +36,34 @@ public sealed record GameSettings
     /// <summary>Every advertisement load fails, for trying the game's not-loaded paths by hand.</summary>
     public bool AdsFailToLoad { get; init; }
 
+    /// <summary>Frequency capping: no interstitial within this many game seconds of the previous one.</summary>
+    public float InterstitialGapSeconds { get; init; } = 90f;
+
+    /// <summary>Frequency capping: a rewarded advertisement starts the same gap, so no interstitial follows one right away.</summary>
+    public bool InterstitialGapAfterReward { get; init; } = true;
+
     /// <summary>
     /// The settings in the file, with the defaults for what it leaves out. A missing or malformed file gives the
     /// defaults and a debug line; the game never stops for its settings.
     /// </summary>
     public static GameSettings Load(string path, DebugLog log)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        var outcome = GuardedFile.TryRead(path, GuardedFile.SettingsLimit, out var bytes, out var refusal);
+        if (outcome == GuardedRead.Missing)
         {
             log.Info($"No settings file at {path}; using the defaults");
             return new GameSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (outcome == GuardedRead.Refused)
         {
-            log.Info($"Settings file {path} could not be read ({e.Message}); using the defaults");
+            log.Info($"Settings file {path} not read: {refusal}; using the defaults");
             return new GameSettings();
         }
 
         GameSettings? read;
         try
         {
-            read = JsonSerializer.Deserialize(text, SettingsJson.Default.GameSettings);
+            read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {
@@ -89,9 +92,12 @@ public sealed record GameSettings
             TestDevice2 = TestDevice2 ?? d.TestDevice2,
             LeaderboardId = LeaderboardId ?? d.LeaderboardId,
             StorePageUrl = StorePageUrl ?? d.StorePageUrl,
-            PlayerName = PlayerName ?? d.PlayerName,
+            PlayerName = PlayerNames.Clean(PlayerName),
             AdLoadSeconds = float.IsFinite(AdLoadSeconds) && AdLoadSeconds >= 0 ? AdLoadSeconds : d.AdLoadSeconds,
             RewardSeconds = float.IsFinite(RewardSeconds) && RewardSeconds > 0 ? RewardSeconds : d.RewardSeconds,
+            InterstitialGapSeconds = float.IsFinite(InterstitialGapSeconds) && InterstitialGapSeconds >= 0
+                ? InterstitialGapSeconds
+                : d.InterstitialGapSeconds,
         };
     }
 }

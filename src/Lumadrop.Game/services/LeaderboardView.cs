@@ -1,4 +1,4 @@
-using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Services;
 
@@ -36,7 +36,7 @@ public sealed class LeaderboardView : Component
     public bool ToastShown => _toast.ActiveSelf;
     public string ToastText => _toastText.Text;
 
-    internal static LeaderboardView Build(World world, LocalGameServices services, GameArt? art)
+    internal static LeaderboardView Build(World world, LocalGameServices services, ServiceArt? art)
     {
         var root = UiKit.Canvas(world, "GameServices", SortOrder);
         var view = root.Add<LeaderboardView>();

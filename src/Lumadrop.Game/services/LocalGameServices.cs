@@ -1,4 +1,4 @@
-using Lumadrop.Game.Content.Art;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Services;
 
@@ -14,14 +14,14 @@ public sealed class LocalGameServices : IGameServicesPlatform
 
     private readonly World _world;
     private readonly GameSettings _settings;
-    private readonly GameArt? _art;
+    private readonly ServiceArt? _art;
     private readonly Func<DateTimeOffset> _clock;
     private readonly string _systemUser;
     private LeaderboardView? _view;
 
     /// <param name="clock">The time a report is stamped with; the host's calendar, or by default the world's game clock.</param>
     /// <param name="systemUserName">The operating system's user name; by default the process's own.</param>
-    public LocalGameServices(World world, GameSettings settings, GameArt? art = null, Func<DateTimeOffset>? clock = null,
+    public LocalGameServices(World world, GameSettings settings, ServiceArt? art = null, Func<DateTimeOffset>? clock = null,
         string? systemUserName = null, LeaderboardFile? board = null)
     {
         _world = world;
@@ -64,7 +64,9 @@ public sealed class LocalGameServices : IGameServicesPlatform
 
     public void Authenticate(Action<bool> done)
     {
-        var name = (_settings.PlayerName.Length > 0 ? _settings.PlayerName : _systemUser).Trim();
+        // Names are cleaned where they enter, so the board and its panel only ever see one short line.
+        var name = PlayerNames.Clean(_settings.PlayerName);
+        if (name.Length == 0) name = PlayerNames.Clean(_systemUser);
         if (!IsActive || name.Length == 0)
         {
             Debug(IsActive ? "sign-in failed: no player name" : "sign-in failed: not active");

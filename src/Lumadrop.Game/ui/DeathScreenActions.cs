@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>
@@ -10,6 +13,9 @@ public sealed class DeathScreenActions : Component
 
     public Label? hiscore;
     public Label? sceneCoins;
+
+    /// <summary>Shows the best score once the run has been settled against it.</summary>
+    public Label? best;
     public Button? rewardButton;
 
     private IAppAnalytics? _app;
@@ -55,8 +61,14 @@ public sealed class DeathScreenActions : Component
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
-        if (rewardButton is not null) rewardButton.Interactable = ready;
+        if (rewardButton is not null)
+        {
+            rewardButton.Interactable = ready;
+            // One continue per run: a continued run's death offers none.
+            rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
+        }
         sceneCoins?.SetNumber(gm.sceneCoins);
+        best?.SetNumber("[best : ", gm.hiScoreLumadrop, "]");
         gm.scoreLumadrop = 0;
     }
 
@@ -72,8 +84,10 @@ public sealed class DeathScreenActions : Component
         if (success) Log.Info("Score Posted");
     }
 
+    /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
     public void RewardButtonInteraction()
     {
+        GameManager.Instance.continueScore = RunScore;
         AdmobObj.instance?.RemoveBanner();
         AdmobObj.instance?.ShowReward();
     }

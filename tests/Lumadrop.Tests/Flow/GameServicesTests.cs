@@ -27,7 +27,7 @@ public class GameServicesTests
         LocalGameServices? services = null;
         var game = FlowWorld.Create(withAdComponent: false, settings: settings, beforeStart: fw =>
         {
-            services = new LocalGameServices(fw.World, fw.Settings, FlowArtFixture.Art,
+            services = new LocalGameServices(fw.World, fw.Settings, FlowArtFixture.Art.ForServices(),
                 () => new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero).AddSeconds(fw.World.Time.Now), systemUser, board);
             fw.World.Services.Register<IGameServicesPlatform>(services);
         });

@@ -50,6 +50,8 @@ public class SettingsTests
               "BannerId": null,
               "AdLoadSeconds": -1,
               "AdsFailToLoad": true,
+              "InterstitialGapSeconds": -5,
+              "InterstitialGapAfterReward": false,
             }
             """), log);
         var d = new GameSettings();
@@ -58,6 +60,7 @@ public class SettingsTests
             LeaderboardId = "CgkIabcdefghijklmn",
             StorePageUrl = "https://store.example/dev",
             AdsFailToLoad = true,
+            InterstitialGapAfterReward = false,
         }, settings);
         Assert.Empty(log.Lines);
     }
@@ -91,6 +94,6 @@ public class SettingsTests
         var links = game.World.Spawn<Links>("Links");
         links.MoreGames();
         Assert.Equal(opened ? [url] : [], game.Platform.OpenedUrls);
-        Assert.Equal(!opened, game.World.Log.Contains("Store page address is not a web address: " + url));
+        Assert.Equal(opened ? 0 : 1, game.World.Log.Lines.Count(l => l.Text.StartsWith("Store page address not opened: ", StringComparison.Ordinal)));
     }
 }

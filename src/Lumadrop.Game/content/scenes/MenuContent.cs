@@ -1,4 +1,7 @@
+using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -8,8 +11,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class MenuContent
 {
-    public const int Index = 1;
-
     /// <summary>Above the in-game HUD, which every scene but the first gets, so the menu covers it.</summary>
     public const int SortOrder = 10;
 
@@ -64,18 +65,17 @@ public static class MenuContent
         RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, new Vector2(-64, 0)).Click += actions.ShowLeaderboard;
         RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0)).Click += actions.PostScore;
         RowButton(w, row, art, "MoreGames", "More", art.Arrow, new Vector2(64, 0)).Click += links.MoreGames;
-        // The shop comes later; its button says so rather than pretending.
-        var shop = RowButton(w, row, art, "Shop", "Soon", art.ShopIcon, new Vector2(128, 0));
-        shop.Interactable = false;
-        if (shop.Entity.FindChild("Icon")?.Get<Image>() is { } shopIcon) shopIcon.Color = Color.White.WithAlpha(0.45f);
+        var shopButton = RowButton(w, row, art, "Shop", "Shop", art.ShopIcon, new Vector2(128, 0));
 
         var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
             TextAlign.Right, UiKit.PanelRim);
         version.Entity.Add<Getversion>();
 
-        // Last, so it is drawn over the menu and touched first.
+        // Last, so they are drawn over the menu and touched first.
         var modeSelect = ModeSelect(w, canvas, art, loader);
         play.Click += () => modeSelect.SetActive(true);
+        var shop = ShopContent.Build(w, canvas, art, GameContent.Sounds.Purchase, GameContent.Sounds.Refuse);
+        shopButton.Click += shop.Open;
 
         w.Spawn(canvas);
         FadeIn.Build(w);
@@ -138,7 +138,7 @@ public static class MenuContent
         scores.lumadropHiScore = UiKit.Label(w, l, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
             UiKit.Accent);
         UiKit.Label(w, l, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Green);
-        lumadrop.Click += () => loader.LevelLoad(2);
+        lumadrop.Click += () => loader.LevelLoad(SceneIndex.Lumadrop);
 
 
         screen.SetActive(false);

@@ -1,4 +1,9 @@
+using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -8,7 +13,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class SplashContent
 {
-    public const int Index = 0;
     public const float Seconds = 2f;
     public const float CameraSize = 3.6f;
 
