@@ -13,7 +13,13 @@ public sealed class DeathScreenActions : Component
 
     public Label? hiscore;
     public Label? sceneCoins;
+
+    /// <summary>Shows the best score once the run has been settled against it.</summary>
+    public Label? best;
     public Button? rewardButton;
+
+    /// <summary>Shows whether a post reached the leaderboard.</summary>
+    public PostReaction? postReaction;
 
     private IAppAnalytics? _app;
     private IEngineAnalytics? _engine;
@@ -58,8 +64,14 @@ public sealed class DeathScreenActions : Component
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
-        if (rewardButton is not null) rewardButton.Interactable = ready;
+        if (rewardButton is not null)
+        {
+            rewardButton.Interactable = ready;
+            // One continue per run: a continued run's death offers none.
+            rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
+        }
         sceneCoins?.SetNumber(gm.sceneCoins);
+        best?.SetNumber("[best : ", gm.hiScoreLumadrop, "]");
         gm.scoreLumadrop = 0;
     }
 
@@ -73,10 +85,13 @@ public sealed class DeathScreenActions : Component
     private void OnScorePosted(bool success)
     {
         if (success) Log.Info("Score Posted");
+        postReaction?.Show(success);
     }
 
+    /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
     public void RewardButtonInteraction()
     {
+        GameManager.Instance.continueScore = RunScore;
         AdmobObj.instance?.RemoveBanner();
         AdmobObj.instance?.ShowReward();
     }

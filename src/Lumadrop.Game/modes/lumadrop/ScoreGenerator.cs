@@ -10,7 +10,8 @@ public sealed class ScoreGenerator : Component
 
     protected override void OnStart()
     {
-        GameManager.Instance.scoreLumadrop = 0;
+        // A continued run goes on from the score of the run it continues.
+        GameManager.Instance.scoreLumadrop = World.FindWithTag("Player")?.Get<Player>()?.startScore ?? 0;
         StartRoutine(ScoreRoutine());
         var delay = Random.Range(200, 1000);
         var interval = Random.Range(200, 1000);
