@@ -13,6 +13,9 @@ public sealed class DeathScreenActions : Component
 
     public Label? hiscore;
     public Label? sceneCoins;
+
+    /// <summary>Shows the best score once the run has been settled against it.</summary>
+    public Label? best;
     public Button? rewardButton;
 
     private IAppAnalytics? _app;
@@ -65,6 +68,7 @@ public sealed class DeathScreenActions : Component
             rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
         }
         sceneCoins?.SetNumber(gm.sceneCoins);
+        best?.SetNumber("[best : ", gm.hiScoreLumadrop, "]");
         gm.scoreLumadrop = 0;
     }
 
