@@ -18,6 +18,9 @@ public sealed class DeathScreenActions : Component
     public Label? best;
     public Button? rewardButton;
 
+    /// <summary>Shows whether a post reached the leaderboard.</summary>
+    public PostReaction? postReaction;
+
     private IAppAnalytics? _app;
     private IEngineAnalytics? _engine;
     private IGameServicesPlatform? _gameServices;
@@ -82,6 +85,7 @@ public sealed class DeathScreenActions : Component
     private void OnScorePosted(bool success)
     {
         if (success) Log.Info("Score Posted");
+        postReaction?.Show(success);
     }
 
     /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>

@@ -63,7 +63,9 @@ public static class MenuContent
         var row = UiKit.Element(w, canvas, "Row", UiKit.Bottom, new Vector2(0, -48), new Vector2(340, 64), UiKit.Bottom);
         SoundToggle(w, row, art, new Vector2(-128, 0));
         RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, new Vector2(-64, 0)).Click += actions.ShowLeaderboard;
-        RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0)).Click += actions.PostScore;
+        var post = RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0));
+        post.Click += actions.PostScore;
+        actions.postReaction = PostReaction.Build(w, post.Entity, art.Panel);
         RowButton(w, row, art, "MoreGames", "More", art.Arrow, new Vector2(64, 0)).Click += links.MoreGames;
         var shopButton = RowButton(w, row, art, "Shop", "Shop", art.ShopIcon, new Vector2(128, 0));
 

@@ -46,7 +46,9 @@ public static class RunScreens
         var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
-        SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0)).Click += actions.PostScore;
+        var post = SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0));
+        post.Click += actions.PostScore;
+        actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel);
 
         // Last, so it lies over the buttons while the screen comes in.
         var shield = UiKit.Fill(world, root, "EntranceShield");
