@@ -1,3 +1,5 @@
+using Lumadrop.Game.Content;
+
 namespace Lumadrop.Tests.Flow;
 
 public class SettingsTests
@@ -95,5 +97,24 @@ public class SettingsTests
         links.MoreGames();
         Assert.Equal(opened ? [url] : [], game.Platform.OpenedUrls);
         Assert.Equal(opened ? 0 : 1, game.World.Log.Lines.Count(l => l.Text.StartsWith("Store page address not opened: ", StringComparison.Ordinal)));
+    }
+
+    // The log file is attached once the world exists; what the settings said before that still reaches it, in order.
+    [Fact]
+    public void Settings_problems_reach_a_log_attached_after_start_up()
+    {
+        var path = Write("{ \"PlayerName\": ");
+        var world = LumadropGame.CreateWorld(new WorldOptions
+        {
+            Platform = new HeadlessPlatform(Path.Combine(Path.GetDirectoryName(path)!, "data")),
+        }, path);
+
+        var sink = new List<string>();
+        world.Log.Attach(l => sink.Add(l.Text));
+        world.Log.Info("later");
+
+        Assert.Contains(sink, l => l.StartsWith($"Settings file {path} is not valid", StringComparison.Ordinal));
+        Assert.Equal(world.Log.Lines.Select(l => l.Text), sink);
+        Assert.Equal("later", sink[^1]);
     }
 }
