@@ -6,7 +6,7 @@ public class SettingsTests
 {
     private static string Write(string text)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("settings");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, GameSettings.FileName);
         File.WriteAllText(path, text);
@@ -17,7 +17,7 @@ public class SettingsTests
     public void A_missing_file_gives_the_defaults_and_a_debug_line()
     {
         var log = new DebugLog();
-        var path = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"), GameSettings.FileName);
+        var path = Path.Combine(TempDirectory.NewPath("settings"), GameSettings.FileName);
         Assert.Equal(new GameSettings(), GameSettings.Load(path, log));
         Assert.Single(log.Lines);
         Assert.Contains("using the defaults", log.Lines[0].Text);
