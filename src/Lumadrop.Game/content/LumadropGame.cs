@@ -7,6 +7,7 @@ public static class LumadropGame
     public const int MenuScene = 1;
     public const int LumadropScene = 2;
     public const int TutorialScene = 3;
+    public const int ZovaVadScene = 5;
 
     /// <summary>The settings file shipped beside the executable.</summary>
     public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "lumadrop.settings.json");
@@ -30,6 +31,7 @@ public static class LumadropGame
         FlowScenes.Register(world, art, settings);
         world.Scenes.Register(LumadropScene, "Lumadrop", Content.LumadropScene.Build);
         world.Scenes.Register(TutorialScene, "LumadropTutorial", Content.TutorialScene.Build);
+        world.Scenes.Register(ZovaVadScene, "ZovaVad", Content.ZovaVadScene.Build);
         return world;
     }
 }

@@ -161,12 +161,13 @@ public sealed class GameManager : Component
         if (SaveLoad.instance is { } saveLoad) saveLoad.LoadGame();
     }
 
-    /// <summary>Saves, but only in the Lumadrop game scene.</summary>
+    /// <summary>Saves, but only in the two game scenes: a run's end keeps its coins in either mode.</summary>
     public void Save()
     {
-        if (World.Scenes.ActiveIndex != 2) return;
+        var index = World.Scenes.ActiveIndex;
+        if (index != 2 && index != 5) return;
         SaveLoad.instance?.SaveGame();
-        Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (index == 2) Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Saves wherever the game is.</summary>

@@ -12,6 +12,9 @@ public sealed class AdmobObj : Component
     public IBannerAd? banner;
     public IInterstitialAd? ad;
     public IRewardedAd? rewardAd;
+
+    /// <summary>The scene a watched reward continues in: the mode whose run just ended.</summary>
+    public int rewardScene = 2;
     public bool rewardGiven;
 
     private IAdvertisingSdk? _sdk;
@@ -109,7 +112,7 @@ public sealed class AdmobObj : Component
     private void OnRewardClosed()
     {
         Log.Info(rewardGiven ? "Ad Closed reward given" : "Ad close no reward");
-        World.Scenes.Load(2);
+        World.Scenes.Load(rewardScene);
         RequestRewardBasedVideo();
     }
 

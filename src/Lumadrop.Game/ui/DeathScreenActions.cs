@@ -12,6 +12,9 @@ public sealed class DeathScreenActions : Component
     public Label? sceneCoins;
     public Button? rewardButton;
 
+    /// <summary>The screen ends a Zova Vad run: its score, best, leaderboard and continue are that mode's.</summary>
+    public bool zovaVad;
+
     private IAppAnalytics? _app;
     private IEngineAnalytics? _engine;
     private IGameServicesPlatform? _gameServices;
@@ -32,18 +35,18 @@ public sealed class DeathScreenActions : Component
     {
         var gm = GameManager.Instance;
         _app?.SetCurrentScreen("Death Screen", "On Death");
-        _app?.LogEvent("On Death Screen", "Score", gm.scoreLumadrop);
+        _app?.LogEvent("On Death Screen", "Score", Score);
         _app?.LogEvent("On Death Screen", "Coins", gm.coins);
         // A fresh dictionary each death: a service may keep what it is given.
-        _engine?.CustomEvent("Death screen", new Dictionary<string, object> { [" Score "] = gm.scoreLumadrop, ["Coins "] = gm.coins });
+        _engine?.CustomEvent("Death screen", new Dictionary<string, object> { [" Score "] = Score, ["Coins "] = gm.coins });
         UpdateUI();
     }
 
     public void UpdateUI()
     {
         var gm = GameManager.Instance;
-        var s = gm.scoreLumadrop;
-        var h = gm.hiScoreLumadrop;
+        var s = Score;
+        var h = zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop;
         RunScore = s;
         if (s < h)
         {
@@ -51,21 +54,26 @@ public sealed class DeathScreenActions : Component
         }
         else
         {
-            gm.hiScoreLumadrop = s;
+            if (zovaVad) gm.hiScoreZovaVad = s;
+            else gm.hiScoreLumadrop = s;
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
         if (rewardButton is not null) rewardButton.Interactable = ready;
         sceneCoins?.SetNumber(gm.sceneCoins);
-        gm.scoreLumadrop = 0;
+        if (zovaVad) gm.scoreZovaVad = 0;
+        else gm.scoreLumadrop = 0;
     }
+
+    private int Score => zovaVad ? GameManager.Instance.scoreZovaVad : GameManager.Instance.scoreLumadrop;
 
     public void Restart() => RunExits.Restart(World);
 
     public void Back() => RunExits.Back(World);
 
     /// <summary>Posts the run that just ended: the score field itself was cleared when the screen opened.</summary>
-    public void PostScore() => _gameServices?.ReportScore(RunScore, _settings.LeaderboardId, OnScorePosted);
+    public void PostScore() =>
+        _gameServices?.ReportScore(RunScore, zovaVad ? _settings.ZovaVadLeaderboardId : _settings.LeaderboardId, OnScorePosted);
 
     private void OnScorePosted(bool success)
     {
@@ -74,7 +82,10 @@ public sealed class DeathScreenActions : Component
 
     public void RewardButtonInteraction()
     {
-        AdmobObj.instance?.RemoveBanner();
-        AdmobObj.instance?.ShowReward();
+        if (AdmobObj.instance is not { } ads) return;
+        ads.RemoveBanner();
+        // The continue is a new run of the same mode.
+        ads.rewardScene = zovaVad ? Content.LumadropGame.ZovaVadScene : Content.LumadropGame.LumadropScene;
+        ads.ShowReward();
     }
 }

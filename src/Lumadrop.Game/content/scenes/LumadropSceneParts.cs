@@ -83,7 +83,8 @@ public static class LumadropSceneParts
         }
     }
 
-    private static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
+    /// <summary>A strip of two tiles that leapfrog each other as they scroll at <paramref name="speed"/> of the world.</summary>
+    public static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
     {
         var width = sprite.WorldSize.X;
         for (var i = 0; i < 2; i++)
