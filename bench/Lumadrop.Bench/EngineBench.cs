@@ -74,14 +74,20 @@ internal static class EngineBench
         }
         for (var i = 0; i < 120; i++) world.Tick(Frame);
 
-        var bare = new BareLoop(movers, colliders, bodies);
-        var result = Measure.SideBySide(() => world.Tick(Frame), bare.Frame, opsPerRound: 2000, rounds: 15);
-        Console.WriteLine($"engine frame {result.NsPerOpA:0} ns, bare loop {result.NsPerOpB:0} ns ({Movers} frame steps, {Colliders} colliders, {Routines} routines)");
-        return $"frame: {result.NsPerOpA:0} ns, {result.BytesPerOpA:0} B allocated per frame, {result.Ratio:0.00} x a bare loop over the same components";
+        var objects = new ObjectLoop(movers, colliders, bodies);
+        var floor = new PlainArrays(movers, colliders);
+        Measure.Settle(() => world.Tick(Frame), objects.Frame, floor.Frame);
+        var (times, bytes) = Measure.Interleaved(20_000, () => world.Tick(Frame), objects.Frame, floor.Frame);
+        var engine = Spread.Of(times[0]);
+        var loop = Spread.Of(times[1]);
+        var plain = Spread.Of(times[2]);
+        Console.WriteLine($"engine frame {engine.Show("ns", format: "0")}; loop over the same objects {loop.Show("ns", format: "0")}; plain arrays {plain.Show("ns", format: "0")} ({Movers} frame steps, {Colliders} colliders, {Routines} routines)");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"engine: {engine.Median:0} ns median, {engine.P99:0} ns p99, {bytes[0]:0} B per frame, {engine.Median / loop.Median:0.00} x a loop over the same objects, {engine.Median / plain.Median:0.00} x plain arrays");
     }
 
     /// <summary>The same frame steps, the same pairwise contact tests and the same routine steps, called directly.</summary>
-    private sealed class BareLoop(List<Mover> movers, List<BoxCollider2D> colliders, List<IEnumerator> bodies)
+    private sealed class ObjectLoop(List<Mover> movers, List<BoxCollider2D> colliders, List<IEnumerator> bodies)
     {
         private readonly Vector2[] _centers = new Vector2[Colliders];
         private readonly Vector2[] _halves = new Vector2[Colliders];
@@ -108,6 +114,57 @@ internal static class EngineBench
                 if (_pairs.Add(((long)i << 32) | (uint)j)) Contacts++;
             }
             foreach (var b in bodies) b.MoveNext();
+        }
+    }
+
+    /// <summary>
+    /// The floor: the same motion, the same contact tests and the same per-frame counting, over plain arrays of
+    /// numbers with no objects at all.
+    /// </summary>
+    private sealed class PlainArrays
+    {
+        private readonly float[] _x = new float[Movers];
+        private readonly float[] _y = new float[Movers];
+        private readonly float[] _phase = new float[Movers];
+        private readonly float[] _halfX = new float[Colliders];
+        private readonly float[] _halfY = new float[Colliders];
+        private readonly bool[] _was = new bool[Colliders * Colliders];
+        private readonly bool[] _now = new bool[Colliders * Colliders];
+        private readonly int[] _steps = new int[Routines];
+        public int Contacts;
+
+        public PlainArrays(List<Mover> movers, List<BoxCollider2D> colliders)
+        {
+            for (var i = 0; i < Movers; i++)
+            {
+                var p = movers[i].Transform.LocalPosition;
+                (_x[i], _y[i], _phase[i]) = (p.X, p.Y, movers[i].Phase);
+            }
+            for (var i = 0; i < Colliders; i++) (_halfX[i], _halfY[i]) = (colliders[i].Size.X * 0.5f, colliders[i].Size.Y * 0.5f);
+        }
+
+        public void Frame()
+        {
+            const float dt = EngineBench.Frame;
+            for (var i = 0; i < Movers; i++)
+            {
+                _phase[i] += dt;
+                var x = _x[i] - dt * 3f;
+                _x[i] = x < -8f ? 8f : x;
+                _y[i] = MathF.Sin(_phase[i]) * 2f;
+            }
+            Array.Clear(_now);
+            for (var i = 0; i < Colliders; i++)
+            for (var j = i + 1; j < Colliders; j++)
+            {
+                if (MathF.Abs(_x[i] - _x[j]) > _halfX[i] + _halfX[j]) continue;
+                if (MathF.Abs(_y[i] - _y[j]) > _halfY[i] + _halfY[j]) continue;
+                var k = i * Colliders + j;
+                _now[k] = true;
+                if (!_was[k]) Contacts++;
+            }
+            Array.Copy(_now, _was, _now.Length);
+            for (var i = 0; i < Routines; i++) _steps[i]++;
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Formats.Nrbf;
-using Lumadrop.Game.Persistence;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Bench;
 

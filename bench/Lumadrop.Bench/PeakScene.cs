@@ -7,18 +7,18 @@ internal static class PeakScene
 {
     public const float Frame = 1f / 60f;
 
-    public static World Create()
+    public static World Create(ManualInput? input = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-" + Environment.ProcessId);
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 3 },
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = input ?? new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 3 },
             settingsPath: Path.Combine(dir, "none.json"));
-        world.Start(LumadropGame.SplashScene);
+        world.Start(SceneIndex.Splash);
         world.Tick(Frame);
         var assets = GameManager.Instance.playerAssets;
         assets.rageAmmount = 1;
         // A rage this long outlasts the whole measurement.
         assets.rageLevel = 1000;
-        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Scenes.Load(SceneIndex.Lumadrop);
         for (var i = 0; i < 30; i++) world.Tick(Frame);
         GameManager.Instance.InGameUI!.GetInChildren<RageMode>()!.RageButtonClick();
         // Let the halved gaps fill the sky before measuring.
@@ -30,35 +30,61 @@ internal static class PeakScene
         return world;
     }
 
+    /// <summary>Entities active in the scene or kept across loads, each counted once.</summary>
     public static int ActiveEntities(World world)
     {
-        var count = 0;
-        var renderers = new List<SpriteRenderer>();
-        world.FindAll(renderers);
-        foreach (var r in renderers) if (r.Entity.ActiveInHierarchy) count++;
-        return count;
+        var components = new List<Component>();
+        world.FindAll(components);
+        var entities = new HashSet<Entity>();
+        foreach (var c in components) entities.Add(c.Entity);
+        return entities.Count;
     }
 }
 
-/// <summary>10,000 frames of the peak scene, headless: the game's logic and the recording of its drawing.</summary>
+/// <summary>A player's hands on the peak scene: hold for 40 frames in the middle of the view, let go, wait 50 frames.</summary>
+internal sealed class ScriptedHands(World world, ManualInput input)
+{
+    public const int Cycle = 90;
+    private const int HoldFrames = 40;
+    private readonly ManualInput _input = input;
+    private long _frame;
+    public int Releases;
+
+    /// <summary>Sets the input of the next frame.</summary>
+    public void Next()
+    {
+        var inCycle = (int)(_frame++ % Cycle);
+        if (inCycle == 0) _input.PointAt(world.ViewWidth * 0.5f, world.ViewHeight * 0.5f);
+        var hold = inCycle < HoldFrames;
+        if (!hold && _input.State.PointerHeld) Releases++;
+        _input.Hold(hold);
+    }
+}
+
+/// <summary>The peak scene, headless, with the hands pressing and releasing: the game's logic and the recording of its drawing.</summary>
 internal static class LumadropBench
 {
     public static string Run()
     {
-        var world = PeakScene.Create();
-        const int frames = 10_000;
-        var made = world.EntitiesMade;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        var input = new ManualInput();
+        var world = PeakScene.Create(input);
+        var hands = new ScriptedHands(world, input);
+        Action frame = () =>
         {
+            hands.Next();
             world.Tick(PeakScene.Frame);
             world.Render();
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var ns = sw.Elapsed.TotalNanoseconds / frames;
+        };
+        var settle = Measure.Settle(frame);
+        var made = world.EntitiesMade;
+        hands.Releases = 0;
+        // Whole cycles, so every figure holds the same share of presses and releases.
+        var (times, bytes) = Measure.Interleaved(ScriptedHands.Cycle * 200, frame);
+        var spread = Spread.Of(times[0]);
         var active = PeakScene.ActiveEntities(world);
-        Console.WriteLine($"rage on: {GameManager.Instance.rageOn}, draw commands: {world.DrawList.Count}, entities made while measuring: {world.EntitiesMade - made}");
-        return $"frame: {ns:0} ns, {bytes / (double)frames:0} B allocated per frame, {active} active entities";
+        Console.WriteLine($"settled after {settle:0.0} s; rage on: {GameManager.Instance.rageOn}, draw commands: {world.DrawList.Count}, " +
+                          $"releases: {hands.Releases}, entities made while measuring: {world.EntitiesMade - made}, frame {spread.Show("us", 0.001, "0.00")}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"lumadrop: {spread.Median / 1000:0.00} us median, {spread.P99 / 1000:0.00} us p99, {bytes[0]:0.00} B allocated per frame, {active} active entities");
     }
 }

@@ -4,12 +4,17 @@ var which = args.Length > 0 ? args[0] : "engine";
 string last = which switch
 {
     "engine" => EngineBench.Run(),
+    "contacts" => ContactsBench.Run(),
     "save" => SaveBench.Run(),
     "lumadrop" => LumadropBench.Run(),
+    "io" => IoFramesBench.Run(),
     "render" => RenderBench.Run(),
+    "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 9),
+    StartupBench.BareChild => StartupBench.RunBareWindow(args[1]),
+    "difficulty" => DifficultyRuns.Table([1, 2, 3, 4, 5, 6, 7, 8]),
     _ => Usage(),
 };
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|save|lumadrop|render";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|io|render|startup [runs]|difficulty";

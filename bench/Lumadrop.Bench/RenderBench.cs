@@ -5,68 +5,126 @@ using Raylib_cs;
 namespace Lumadrop.Bench;
 
 /// <summary>
-/// The peak scene drawn through our renderer (the engine's draw list replayed by the desktop drawer) against the same
-/// sprites drawn by bare Raylib-cs calls with the textures already in hand, alternating frame by frame.
+/// The peak scene drawn through our renderer (recording the draw list and the desktop drawer replaying it) against
+/// bare Raylib-cs calls replaying that very list, frame by frame in turn. The game's logic runs outside both timings.
 /// </summary>
 internal static class RenderBench
 {
-    private const int Frames = 600;
+    private const int Frames = 1200;
 
     public static string Run()
     {
         if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is { } problem)
             return "render: needs a display: " + problem;
-        var world = PeakScene.Create();
+        var input = new ManualInput();
+        var world = PeakScene.Create(input);
+        var hands = new ScriptedHands(world, input);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Lumadrop render benchmark");
         Raylib.SetTargetFPS(0);
         var target = Raylib.LoadRenderTexture(640, 360);
         var drawer = new RaylibDrawer();
+        var bare = new BareReplay();
 
-        // The bare side draws the very list the engine recorded, from textures fetched beforehand.
-        world.Render();
-        BeginView(target);
-        drawer.Replay(world.DrawList);
-        EndView(target);
-        var sprites = new List<(Texture2D Texture, DrawCommand Command)>();
-        var cache = new Dictionary<Sprite, Texture2D>(ReferenceEqualityComparer.Instance);
-        foreach (var c in world.DrawList.Commands)
+        void Logic()
         {
-            if (c.Kind != DrawKind.Sprite || c.Sprite is null) continue;
-            if (!cache.TryGetValue(c.Sprite, out var tex)) cache[c.Sprite] = tex = Upload(c.Sprite);
-            sprites.Add((tex, c));
-        }
-
-        var ours = new List<double>();
-        var bare = new List<double>();
-        for (var i = 0; i < Frames; i++)
-        {
-            var sw = Stopwatch.StartNew();
+            hands.Next();
             world.Tick(PeakScene.Frame);
+        }
+        void Ours()
+        {
             world.Render();
             BeginView(target);
             drawer.Replay(world.DrawList);
             EndView(target);
-            ours.Add(sw.Elapsed.TotalMilliseconds);
-
-            sw.Restart();
-            BeginView(target);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            foreach (var (tex, c) in sprites)
-                Raylib.DrawTexturePro(tex, new Rectangle(c.SrcX, c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH),
-                    new Rectangle(c.X, c.Y, c.Width, c.Height), new System.Numerics.Vector2(c.OriginX, c.OriginY), c.Rotation, Raylib_cs.Color.White);
-            EndView(target);
-            bare.Add(sw.Elapsed.TotalMilliseconds);
         }
+        void Bare()
+        {
+            BeginView(target);
+            bare.Replay(world.DrawList);
+            EndView(target);
+        }
+        var ours = new List<double>(Frames);
+        var raw = new List<double>(Frames);
+        void Frame(int i)
+        {
+            Logic();
+            // Each side goes first every other frame, so neither always meets a warm or a cold pipeline.
+            if (i % 2 == 0)
+            {
+                ours.Add(Measure.Time(Ours));
+                raw.Add(Measure.Time(Bare));
+            }
+            else
+            {
+                raw.Add(Measure.Time(Bare));
+                ours.Add(Measure.Time(Ours));
+            }
+        }
+        var n = 0;
+        Measure.Settle(() => Frame(n++));
+        ours.Clear();
+        raw.Clear();
+        for (var i = 0; i < Frames; i++) Frame(i);
+
+        var commands = world.DrawList.Count;
         // Textures go before the window: without its context, unloading them crashes.
         drawer.Dispose();
-        foreach (var t in cache.Values) Raylib.UnloadTexture(t);
+        bare.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
-        var o = Median(ours);
-        var b = Median(bare);
-        Console.WriteLine($"ours {o:0.000} ms (logic, recording and replay of {world.DrawList.Count} commands), bare {b:0.000} ms ({sprites.Count} sprites)");
-        return $"render: {o:0.000} ms per frame, {o / b:0.00} x bare Raylib";
+        var o = Spread.Of(ours);
+        var b = Spread.Of(raw);
+        Console.WriteLine($"ours (recording and replay of {commands} commands) {o.Show("ms", 1e-6, "0.000")}; bare replay of the same list {b.Show("ms", 1e-6, "0.000")}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"render: {o.Median * 1e-6:0.000} ms median, {o.P99 * 1e-6:0.000} ms p99, {o.Median / b.Median:0.00} x bare Raylib");
+    }
+
+    /// <summary>The draw list replayed as a plain Raylib-cs program would draw it: sprites, rectangles, texts, clips.</summary>
+    private sealed class BareReplay : IDisposable
+    {
+        private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+        public void Replay(DrawList list)
+        {
+            var bg = list.Background.ToColor32();
+            Raylib.ClearBackground(new Raylib_cs.Color(bg.R, bg.G, bg.B, (byte)255));
+            foreach (ref readonly var c in list.Commands)
+            {
+                var color = c.Color.ToColor32();
+                var rl = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
+                switch (c.Kind)
+                {
+                    case DrawKind.Sprite when c.Sprite is not null:
+                        Raylib.DrawTexturePro(TextureOf(c.Sprite), new Rectangle(c.SrcX, c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH),
+                            new Rectangle(c.X, c.Y, c.Width, c.Height), new Vector2(c.OriginX, c.OriginY), c.Rotation, rl);
+                        break;
+                    case DrawKind.Rect:
+                        Raylib.DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), rl);
+                        break;
+                    case DrawKind.Text when c.Text is not null:
+                        Raylib.DrawText(c.Text.Text, (int)c.X, (int)c.Y, c.FontSize, rl);
+                        break;
+                    case DrawKind.ClipBegin:
+                        Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+                        break;
+                    case DrawKind.ClipEnd:
+                        Raylib.EndScissorMode();
+                        break;
+                }
+            }
+        }
+
+        private Texture2D TextureOf(Sprite s)
+        {
+            if (!_textures.TryGetValue(s, out var tex)) _textures[s] = tex = Upload(s);
+            return tex;
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        }
     }
 
     private static void BeginView(RenderTexture2D target)
@@ -92,11 +150,5 @@ internal static class RenderBench
             Raylib.SetTextureFilter(tex, TextureFilter.Point);
             return tex;
         }
-    }
-
-    private static double Median(List<double> xs)
-    {
-        xs.Sort();
-        return xs[xs.Count / 2];
     }
 }

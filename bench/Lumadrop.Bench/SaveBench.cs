@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using System.Globalization;
-using Lumadrop.Game.Persistence;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Bench;
 
@@ -27,20 +27,20 @@ public static class SaveBench
         if (ours.coins != official.coins || !ours.skinNames.SequenceEqual(official.skinNames) || !ours.currentLevels.SequenceEqual(official.currentLevels))
             throw new InvalidOperationException("the two readers disagree");
 
-        var read = Measure.SideBySide(
+        var read = Measure.Rounds(
             () => GameDataCodec.TryDecode(bytes, out _, out _),
             () => OfficialGameDataReader.Read(bytes),
-            opsPerRound: 2000, rounds: 31);
+            opsPerRound: 500, rounds: 201);
 
         var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-save-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
-        Measure.Result write;
+        (Spread A, Spread B, double BytesPerOpA) write;
         try
         {
             var save = new SaveFile(Path.Combine(dir, "Lumadrop.save"));
             var bare = Path.Combine(dir, "bare.save");
             var bareTemp = bare + ".tmp";
-            write = Measure.SideBySide(
+            write = Measure.Rounds(
                 () =>
                 {
                     if (!save.Save(data, out var why)) throw new InvalidOperationException(why);
@@ -54,7 +54,7 @@ public static class SaveBench
                     }
                     File.Move(bareTemp, bare, overwrite: true);
                 },
-                opsPerRound: 25, rounds: 21, warmupRounds: 3);
+                opsPerRound: 5, rounds: 61);
         }
         finally
         {
@@ -63,8 +63,8 @@ public static class SaveBench
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"save: a file of {bytes.Length} bytes ({data.skinNames.Count} skins, {data.currentLevels.Count} levels)"));
-        Console.WriteLine(string.Create(c, $"save read: ours {read.NsPerOpA / 1000:F2} us, official {read.NsPerOpB / 1000:F2} us, ours allocates {read.BytesPerOpA:F0} B per read"));
-        Console.WriteLine(string.Create(c, $"save write: crash-safe {write.NsPerOpA / 1000:F1} us, bare write+flush+rename {write.NsPerOpB / 1000:F1} us"));
-        return string.Create(c, $"save: read {read.Ratio:F2} x the official reader's time, crash-safe save {write.Ratio:F2} x the bare write");
+        Console.WriteLine($"save read: ours {read.A.Show("us", 0.001, "0.00")}; official {read.B.Show("us", 0.001, "0.00")}");
+        Console.WriteLine($"save write: crash-safe {write.A.Show("us", 0.001)}; bare write+flush+rename {write.B.Show("us", 0.001)}");
+        return string.Create(c, $"save: read {read.A.Median / 1000:F2} us, {read.A.Median / read.B.Median:F2} x the official reader's time, {read.BytesPerOpA:F0} B per read; crash-safe save {write.A.Median / write.B.Median:F2} x the bare write");
     }
 }

@@ -13,11 +13,13 @@ public sealed class GameHost : IDisposable
     public const int WindowHeight = 720;
     public const int ViewWidth = 640;
     public const int ViewHeight = 360;
+    public const string FirstFrameLine = "First frame shown";
 
     private readonly int _viewWidth;
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
+    private readonly X11Clicks? _clicks = X11Clicks.TryOpen();
     private volatile bool _signalled;
 
     private GameHost(int viewWidth, int viewHeight)
@@ -55,10 +57,13 @@ public sealed class GameHost : IDisposable
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         world.Start(0);
+        var shown = false;
         while (!Raylib.WindowShouldClose() && !_signalled)
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
+            if (_clicks?.TakeClick(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) == true && !input.Real.PointerHeld)
+                input.ReportBriefPointerPress();
             RaylibInput.DrainPressedKeys(input);
             input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
@@ -87,6 +92,12 @@ public sealed class GameHost : IDisposable
             Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _viewWidth, -_viewHeight),
                 new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.EndDrawing();
+            if (!shown)
+            {
+                // Start-up is measured to this line.
+                shown = true;
+                world.Log.Info(FirstFrameLine);
+            }
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;
@@ -129,6 +140,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _drawer.Dispose();
+        _clicks?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

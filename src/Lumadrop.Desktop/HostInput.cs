@@ -16,6 +16,7 @@ public sealed class HostInput : IInputSource
     private bool _seenFocus;
     private InputState _pending;
     private bool _anyPending;
+    private bool _tapPending;
     private bool _toggleFullscreen;
     private InputState _last;
 
@@ -39,6 +40,12 @@ public sealed class HostInput : IInputSource
         _anyPending = true;
     }
 
+    /// <summary>
+    /// The pointer went down and up again since the last frame (a quick click, a touchpad tap): the next step sees it
+    /// held and the one after sees it let go, so the tap counts once.
+    /// </summary>
+    public void ReportBriefPointerPress() => _tapPending = true;
+
     /// <summary>F11 or Alt+Enter went down in a step since the last call.</summary>
     public bool TakeFullscreenToggle()
     {
@@ -56,6 +63,11 @@ public sealed class HostInput : IInputSource
                 if (_pending.IsKeyHeld(Keys[i])) real.SetKey(Keys[i], true);
             _pending = default;
             _anyPending = false;
+        }
+        if (_tapPending)
+        {
+            real.PointerHeld = true;
+            _tapPending = false;
         }
         var mixed = _script is null ? _mixer.Mix(real, default, false) : _mixer.Mix(real, _script.Input, _script.PointerTouched);
 

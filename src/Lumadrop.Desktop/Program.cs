@@ -36,26 +36,32 @@ if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDispla
 
 var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-DesktopPlatform platform;
+if (DataFolder.Prepare(dataDir, chosen: options.DataDir is not null, out var canSave) is { } dataProblem) return Refuse(dataProblem);
+if (!canSave) Console.Error.WriteLine($"Lumadrop: {DataFolder.ReadOnlyNotice(dataDir)}");
+var platform = new DesktopPlatform(os, dataDir, AppVersion.Of(typeof(LumadropGame).Assembly));
 LogFileSink? logFile = null;
-try
+if (options.LogFile is { } logPath)
 {
-    platform = new DesktopPlatform(os, dataDir, AppVersion.Of(typeof(LumadropGame).Assembly));
-    if (options.LogFile is { } logPath) logFile = new LogFileSink(Path.GetFullPath(logPath));
-    // raylib's own F12 screenshot and Ctrl+F12 recording are compiled into the shipped native library and write into
-    // the working directory it sees at start-up; starting from the data directory keeps them out of the launch folder.
-    var captures = Path.Combine(dataDir, "screenshots");
-    Directory.CreateDirectory(captures);
-    Environment.CurrentDirectory = captures;
+    try
+    {
+        logFile = new LogFileSink(Path.GetFullPath(logPath));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return Refuse($"the log file {Path.GetFullPath(logPath)} cannot be written.");
+    }
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    return Refuse(e.Message);
-}
+// raylib's own F12 screenshot and Ctrl+F12 recording are compiled into the shipped native library and write into
+// the working directory it sees at start-up; starting from the data directory keeps them out of the launch folder.
+// A read-only data directory simply makes those fail.
+Environment.CurrentDirectory = MakeCapturesFolder(dataDir);
 
 // raylib prints to standard output; only its errors are worth a line there (our own log says what the game needs).
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-var audio = RaylibAudioOut.TryOpen(out var noAudio);
+RaylibAudioOut? audio;
+string noAudio;
+using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
+if (audio is null) Console.Error.WriteLine($"Lumadrop: {noAudio}.");
 var player = script is null ? null : new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
 var input = new HostInput(player);
 World world;
@@ -80,9 +86,11 @@ catch
 world.Log.Written += line =>
 {
     logFile?.Write(line);
-    if (line.Level == LogLevel.Error) Console.Error.WriteLine(line);
+    // Failed writes into a read-only data directory were explained once at start.
+    if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
 };
 if (audio is null) world.Log.Info(noAudio);
+if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
 if (options.Scene is { } scene && !world.Scenes.Exists(scene))
 {
@@ -111,6 +119,18 @@ finally
     audio?.Dispose();
     host.Dispose();
     logFile?.Dispose();
+}
+
+static string MakeCapturesFolder(string dataDir)
+{
+    try
+    {
+        return Directory.CreateDirectory(Path.Combine(dataDir, "screenshots")).FullName;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return dataDir;
+    }
 }
 
 static int Refuse(string message)

@@ -22,6 +22,7 @@ public static class RaylibInput
         (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
     ];
 
+    /// <summary>Reads the window's mouse, touch and keys as raylib last polled them.</summary>
     public static InputState Read(in Letterbox box)
     {
         var state = new InputState();

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Lumadrop.Game.Persistence;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.SaveTool;
 

@@ -40,10 +40,13 @@ public sealed class SceneManager
         _requested = buildIndex;
     }
 
-    /// <summary>Loads a scene in the background; it becomes active at the end of the first frame in which activation is allowed.</summary>
-    public SceneLoad LoadInBackground(int buildIndex)
+    /// <summary>
+    /// Loads a scene in the background; it becomes active at the end of the first frame in which activation is allowed,
+    /// and not before <paramref name="work"/>, when given, is done (its progress is the load's).
+    /// </summary>
+    public SceneLoad LoadInBackground(int buildIndex, IBackgroundWork? work = null)
     {
-        var op = new SceneLoad(buildIndex);
+        var op = new SceneLoad(buildIndex, work);
         if (!_scenes.ContainsKey(buildIndex))
         {
             _world.Log.Error($"Scene {buildIndex} is not in the build");
@@ -60,7 +63,7 @@ public sealed class SceneManager
     {
         if (_background is not { } bg) return;
         if (bg.Cancelled) _background = null;
-        else if (!bg.IsReady) bg.IsReady = true;
+        else if (!bg.IsReady) bg.IsReady = bg.Work is null || bg.Work.IsDone;
         else if (bg.AllowActivation && !_requested.HasValue)
         {
             bg.IsDone = true;

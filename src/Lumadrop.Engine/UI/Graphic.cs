@@ -5,7 +5,10 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Whether the pointer can land on this element.</summary>
+    /// <summary>
+    /// Whether the element takes a press: set on a control's face and on a panel that shields what lies under it.
+    /// Off, the element only shows something and a press goes on to whatever lies under it.
+    /// </summary>
     public bool RaycastTarget { get; set; }
 
     internal abstract void Draw(RectF rect, DrawList list);
@@ -26,8 +29,6 @@ public enum FillMethod
 public sealed class Image : Graphic
 {
     private float _fill = 1f;
-
-    public Image() => RaycastTarget = true;
 
     /// <summary>No sprite draws a plain rectangle in the colour.</summary>
     public Sprite? Sprite { get; set; }

@@ -188,7 +188,10 @@ internal sealed class UiSystem
         }
     }
 
-    /// <summary>The top-most interface element under the point that handles the pointer, or null.</summary>
+    /// <summary>
+    /// The top-most control or blocking element under the point, or null. Elements that only show something are
+    /// looked through, so a sign's label never eats the tap meant for the target under it.
+    /// </summary>
     private Entity? HitUi(Vector2 p)
     {
         for (var i = _ordered.Count - 1; i >= 0; i--)

@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Persistence;
+
 namespace Lumadrop.Game.Audio;
 
 /// <summary>The menu's sound toggle: switches the sound setting and its own sprite, and pauses or resumes the music.</summary>

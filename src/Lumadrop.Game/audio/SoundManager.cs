@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Audio;
 
 /// <summary>The game's one audio service: a music source on its own entity and a fixed set of effect sources.</summary>

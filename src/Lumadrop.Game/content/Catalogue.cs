@@ -1,5 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Content.Sound;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Shop;
 
 namespace Lumadrop.Game.Content;
 
@@ -38,29 +40,29 @@ public static class Catalogue
     [
         new()
         {
-            name = "StaminaUpgrade", ID = 1, type = ShopItemType.Upgrade, icon = art.StaminaIcon,
+            name = ShopNames.StaminaUpgrade, ID = 1, type = ShopItemType.Upgrade, icon = art.StaminaIcon,
             shortDiscription = "Stamina", longDiscription = "Slow time for longer: each level adds two seconds of hold.",
             price = 60, levelCount = 5, currentLevel = 1, priceMultiplier = 1,
         },
         new()
         {
-            name = "RageUpgrade", ID = 2, type = ShopItemType.Upgrade, icon = art.RageIcon,
+            name = ShopNames.RageUpgrade, ID = 2, type = ShopItemType.Upgrade, icon = art.RageIcon,
             shortDiscription = "Rage", longDiscription = "Rage lasts longer: about four more seconds a level.",
             price = 80, levelCount = 5, currentLevel = 1, priceMultiplier = 1,
         },
         new()
         {
-            name = "Shield", ID = 3, type = ShopItemType.PowerUps, icon = art.ShieldIcon,
+            name = ShopNames.Shield, ID = 3, type = ShopItemType.PowerUps, icon = art.ShieldIcon,
             shortDiscription = "Shield", longDiscription = "Absorbs one box that has already bounced.",
             price = 25, levelCount = 1, currentLevel = 1, priceMultiplier = 1,
         },
         new()
         {
-            name = "RagePowerUp", ID = 4, type = ShopItemType.PowerUps, icon = art.RageIcon,
+            name = ShopNames.RagePowerUp, ID = 4, type = ShopItemType.PowerUps, icon = art.RageIcon,
             shortDiscription = "Rage", longDiscription = "One rage: burst every box you touch at top speed.",
             price = 40, levelCount = 1, currentLevel = 1, priceMultiplier = 1,
         },
-        Skin(art, GameArt.DoctorSkin, 5, "Doctor", "The doctor's orders: points come half again as fast.", 300),
+        Skin(art, ShopNames.DocterSkin, 5, "Doctor", "The doctor's orders: points come half again as fast.", 300),
         Skin(art, GameArt.NinjaSkin, 6, "Ninja", "A masked night runner.", 150),
         Skin(art, GameArt.PilotSkin, 7, "Pilot", "Goggles on, eyes on the sky.", 150),
     ];

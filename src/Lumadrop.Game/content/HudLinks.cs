@@ -1,3 +1,7 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Content;
 
 /// <summary>
@@ -22,15 +26,15 @@ public sealed class HudLinks : Component
     protected override void OnStart()
     {
         var scene = World.Scenes.ActiveIndex;
-        if (scene == LumadropGame.MenuScene && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
-        if (scene != LumadropGame.LumadropScene)
+        if (scene == SceneIndex.Menu && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+        if (scene != SceneIndex.Lumadrop)
         {
             rageButton?.Entity.SetActive(false);
             shieldButton?.Entity.SetActive(false);
         }
         if (World.FindFirst<PlayerLumadrop>() is { } player) player.staminaBar = staminaBar;
         // Only the Lumadrop player has stamina; elsewhere its bar would show a hold that does nothing.
-        else if (scene != LumadropGame.MenuScene) staminaBar?.Entity.Parent?.Parent?.SetActive(false);
+        else if (scene != SceneIndex.Menu) staminaBar?.Entity.Parent?.Parent?.SetActive(false);
     }
 
     protected override void OnUpdate()

@@ -1,14 +1,12 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Game.Content;
 
 /// <summary>The composition root of the game: makes a world with every scene, asset, template and service of the game.</summary>
 public static class LumadropGame
 {
-    public const int SplashScene = 0;
-    public const int MenuScene = 1;
-    public const int LumadropScene = 2;
-    public const int TutorialScene = 3;
-    public const int ZovaVadScene = 5;
-
     /// <summary>The settings file shipped beside the executable.</summary>
     public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "lumadrop.settings.json");
 
@@ -21,17 +19,17 @@ public static class LumadropGame
         var art = GameContent.Art;
         var sounds = GameContent.Sounds;
 
-        var settings = PlatformServices.Register(world, art, settingsPath ?? DefaultSettingsPath, wallClock);
-        world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log));
+        var settings = PlatformServices.Register(world, art.ForServices(), settingsPath ?? DefaultSettingsPath, wallClock);
+        world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
 
         world.Assets.Register(Templates.Key, w => new Templates(w, art));
         world.Assets.Register(GMObjs.Key, w => Catalogue.Build(w, art, sounds));
         world.Assets.Register(PlayerAsset.Key, _ => Catalogue.NewPlayer());
 
         FlowScenes.Register(world, art, settings);
-        world.Scenes.Register(LumadropScene, "Lumadrop", Content.LumadropScene.Build);
-        world.Scenes.Register(TutorialScene, "LumadropTutorial", Content.TutorialScene.Build);
-        world.Scenes.Register(ZovaVadScene, "ZovaVad", Content.ZovaVadScene.Build);
+        world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", Content.LumadropScene.Build);
+        world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
+        world.Scenes.Register(SceneIndex.ZovaVad, "ZovaVad", Content.ZovaVadScene.Build);
         return world;
     }
 }

@@ -1,3 +1,8 @@
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>
@@ -105,7 +110,7 @@ public sealed class GameManager : Component
         if (gmObjs.inGameUI is { } hud)
         {
             InGameUI = World.Instantiate(hud);
-            if (scene.BuildIndex == 0 && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+            if (scene.BuildIndex == SceneIndex.Splash && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         }
         Paused = false;
         Instance.speed = 3f;
@@ -122,7 +127,7 @@ public sealed class GameManager : Component
         coinsText = hud?.GetInChildren<CoinText>()?.TextUI;
         hiScoreText = hud?.GetInChildren<HiScoreText>()?.TextUI;
         var index = World.Scenes.ActiveIndex;
-        if (index == 2)
+        if (index == SceneIndex.Lumadrop)
         {
             if (scoreLumadrop > hiScoreLumadrop)
             {
@@ -131,7 +136,7 @@ public sealed class GameManager : Component
             }
             hiScoreText?.SetNumber("[best : ", hiScoreLumadrop, "]");
         }
-        else if (index == 5)
+        else if (index == SceneIndex.ZovaVad)
         {
             if (scoreZovaVad > hiScoreZovaVad)
             {
@@ -161,16 +166,20 @@ public sealed class GameManager : Component
         if (SaveLoad.instance is { } saveLoad) saveLoad.LoadGame();
     }
 
-    /// <summary>Saves, but only in the two game scenes: a run's end keeps its coins in either mode.</summary>
+    /// <summary>Saves the save file in the two game scenes, so a run's end keeps its coins in either mode; elsewhere the profile.</summary>
     public void Save()
     {
         var index = World.Scenes.ActiveIndex;
-        if (index != 2 && index != 5) return;
+        if (index != SceneIndex.Lumadrop && index != SceneIndex.ZovaVad)
+        {
+            SaveLoad.instance?.SaveProfile();
+            return;
+        }
         SaveLoad.instance?.SaveGame();
-        if (index == 2) Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (index == SceneIndex.Lumadrop) Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Saves wherever the game is.</summary>
+    /// <summary>Saves the save file and the profile wherever the game is.</summary>
     public void SaveTutorial() => SaveLoad.instance?.SaveGame();
 
     public void SignIn() =>

@@ -1,3 +1,10 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The game's static slots (singletons and notifications), cleared when a new world starts.</summary>

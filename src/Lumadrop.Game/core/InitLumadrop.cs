@@ -1,3 +1,5 @@
+using Lumadrop.Game.Audio;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>Starts the Lumadrop game's music.</summary>

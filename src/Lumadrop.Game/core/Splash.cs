@@ -1,3 +1,5 @@
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The first scene's splash: loads the menu in the background, waits, zooms the camera out and lets the menu in.</summary>
@@ -6,10 +8,13 @@ public sealed class Splash : Component
     public const int ZoomFrames = 20;
     public const float ZoomStep = 2f;
 
+    /// <summary>How fast the bar may catch up with the load, in bar lengths per second, so a jump still reads as filling.</summary>
+    public const float BarCatchUp = 4f;
+
     /// <summary>Seconds from the splash's start to the start of the zoom.</summary>
     public float seconds = 2f;
 
-    /// <summary>Set to empty at start and left so.</summary>
+    /// <summary>Empty at start; then follows the menu's background load.</summary>
     public Image? loadingBar;
 
     /// <summary>The menu's background load, held back until the zoom has run.</summary>
@@ -20,8 +25,18 @@ public sealed class Splash : Component
         World.Services.Find<IEngineAnalytics>()?.CustomEvent("Game Started");
         Invoke(nameof(NextScene), seconds);
         if (loadingBar is not null) loadingBar.FillAmount = 0f;
-        async = World.Scenes.LoadInBackground(1);
+        // The start-up work that runs beside the splash, when there is any, is what the menu waits for.
+        async = World.Scenes.LoadInBackground(SceneIndex.Menu, World.Services.Find<IBackgroundWork>());
         async.AllowActivation = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (loadingBar is null || async is null) return;
+        // Ready and waiting only for the zoom is a full bar: the wait is the splash's, not the load's.
+        var target = Math.Min(1f, async.Progress / 0.9f);
+        var shown = loadingBar.FillAmount;
+        loadingBar.FillAmount = Math.Min(target, shown + BarCatchUp * Time.DeltaTime);
     }
 
     public void NextScene() => StartRoutine(nameof(SceneSwitchTransition));

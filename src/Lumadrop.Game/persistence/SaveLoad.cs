@@ -1,6 +1,13 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Game.Persistence;
 
-/// <summary>The singleton that writes the shared state to the save file and reads it back once at start.</summary>
+/// <summary>
+/// The singleton that writes the shared state to the save file and the profile beside it, and reads both back once at
+/// start. The save keeps its eleven members; the worn skin and the Zova Vad best score and tutorial flag live in the
+/// profile.
+/// </summary>
 public sealed class SaveLoad : Component
 {
     public const string FileName = "/Lumadrop.save";
@@ -17,6 +24,8 @@ public sealed class SaveLoad : Component
     /// <summary>The private storage directory followed by the file name, appended unchanged.</summary>
     public string FilePath => World.Platform.DataDirectory + FileName;
 
+    public string ProfilePath => Path.Combine(World.Platform.DataDirectory, ProfileFile.FileName);
+
     protected override void OnCreated() => _store = World.Services.Find<ISaveFileStore>();
 
     protected override void OnStart()
@@ -30,8 +39,10 @@ public sealed class SaveLoad : Component
         World.KeepAcrossLoads(Entity);
     }
 
+    /// <summary>Writes the save file and the profile, in any scene.</summary>
     public void SaveGame()
     {
+        SaveProfile();
         var gm = GameManager.Instance;
         var assets = gm.playerAssets;
         var data = new GameData
@@ -64,10 +75,31 @@ public sealed class SaveLoad : Component
         Log.Info("Save Game");
     }
 
+    /// <summary>Writes the profile alone: the worn skin, the Zova Vad best score and tutorial flag.</summary>
+    public void SaveProfile()
+    {
+        if (_store is null) return;
+        var gm = GameManager.Instance;
+        var profile = new PlayerProfile
+        {
+            WornSkin = WornSkin(gm.GMObjs)?.name,
+            HiScoreZovaVad = gm.hiScoreZovaVad,
+            FirstTimeSH = gm.firstTimeSH,
+        };
+        if (!_store.TrySaveProfile(ProfilePath, profile, out var problem)) Log.Error("Profile not saved: " + problem);
+    }
+
+    /// <summary>Reads the save file and the profile into the shared state.</summary>
     public void LoadGame()
     {
         if (_store is null) return;
-        var outcome = _store.TryLoad(FilePath, out var data, out var problem);
+        LoadSave();
+        LoadProfile();
+    }
+
+    private void LoadSave()
+    {
+        var outcome = _store!.TryLoad(FilePath, out var data, out var problem);
         if (outcome == SaveLoadOutcome.NoFile)
         {
             Log.Info("No save game file");
@@ -102,5 +134,27 @@ public sealed class SaveLoad : Component
         }
         LoadedFromFile = true;
         Log.Info("Load Game");
+    }
+
+    private void LoadProfile()
+    {
+        var profile = _store!.LoadProfile(ProfilePath);
+        var gm = GameManager.Instance;
+        gm.hiScoreZovaVad = profile.HiScoreZovaVad;
+        gm.firstTimeSH = profile.FirstTimeSH;
+        // Only an owned skin can be worn; every other skin comes off.
+        var owned = gm.playerAssets.shopItems;
+        foreach (var item in gm.GMObjs.shopItems)
+        {
+            if (item.type != ShopItemType.Skin) continue;
+            item.equipped = profile.WornSkin is { } worn && string.Equals(item.name, worn, StringComparison.Ordinal) && owned.Contains(item);
+        }
+    }
+
+    private static Item? WornSkin(GMObjs catalogue)
+    {
+        foreach (var item in catalogue.shopItems)
+            if (item.type == ShopItemType.Skin && item.equipped) return item;
+        return null;
     }
 }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Services;
 
 /// <summary>The game's one wrapper around the advertising layer: keeps a banner, an interstitial and a rewarded advertisement loaded.</summary>
@@ -14,7 +16,7 @@ public sealed class AdmobObj : Component
     public IRewardedAd? rewardAd;
 
     /// <summary>The scene a watched reward continues in: the mode whose run just ended.</summary>
-    public int rewardScene = 2;
+    public int rewardScene = SceneIndex.Lumadrop;
     public bool rewardGiven;
 
     private IAdvertisingSdk? _sdk;
@@ -46,7 +48,7 @@ public sealed class AdmobObj : Component
         RequestRewardBasedVideo();
         RequestInterstitial();
         RequestBanner();
-        if (World.Scenes.ActiveIndex == 1) ShowBanner();
+        if (World.Scenes.ActiveIndex == SceneIndex.Menu) ShowBanner();
     }
 
     private AdRequest FirstDevice => AdRequest.WithTestDevices(_settings.TestDevice1);

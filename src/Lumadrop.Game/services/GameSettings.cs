@@ -38,6 +38,12 @@ public sealed record GameSettings
     /// <summary>Every advertisement load fails, for trying the game's not-loaded paths by hand.</summary>
     public bool AdsFailToLoad { get; init; }
 
+    /// <summary>Frequency capping: no interstitial within this many game seconds of the previous one.</summary>
+    public float InterstitialGapSeconds { get; init; } = 90f;
+
+    /// <summary>Frequency capping: a rewarded advertisement starts the same gap, so no interstitial follows one right away.</summary>
+    public bool InterstitialGapAfterReward { get; init; } = true;
+
     /// <summary>
     /// The settings in the file, with the defaults for what it leaves out. A missing or malformed file gives the
     /// defaults and a debug line; the game never stops for its settings.
@@ -96,6 +102,9 @@ public sealed record GameSettings
             PlayerName = PlayerName ?? d.PlayerName,
             AdLoadSeconds = float.IsFinite(AdLoadSeconds) && AdLoadSeconds >= 0 ? AdLoadSeconds : d.AdLoadSeconds,
             RewardSeconds = float.IsFinite(RewardSeconds) && RewardSeconds > 0 ? RewardSeconds : d.RewardSeconds,
+            InterstitialGapSeconds = float.IsFinite(InterstitialGapSeconds) && InterstitialGapSeconds >= 0
+                ? InterstitialGapSeconds
+                : d.InterstitialGapSeconds,
         };
     }
 }

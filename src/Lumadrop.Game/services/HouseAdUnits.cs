@@ -62,9 +62,8 @@ internal sealed class HouseInterstitial : HouseAdUnit, IInterstitialAd
 
     public void Show()
     {
-        if (!IsLoaded) return;
-        Used = true;
-        Owner.Present(this);
+        // Used up only by being seen: one held back by the capping stays loaded.
+        if (IsLoaded && Owner.Present(this)) Used = true;
     }
 
     public void Destroy()

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content.Art;
-
 namespace Lumadrop.Game.Services;
 
 /// <summary>
@@ -16,11 +14,11 @@ public sealed class HouseAds : IAdvertisingSdk
     public const float BannerHeight = 32f;
 
     private readonly World _world;
-    private readonly GameArt? _art;
+    private readonly ServiceArt? _art;
     private HouseBanner? _banner;
     private HouseAdsView? _view;
 
-    public HouseAds(World world, GameArt? art = null, GameSettings? settings = null)
+    public HouseAds(World world, ServiceArt? art = null, GameSettings? settings = null)
     {
         _world = world;
         _art = art;
@@ -28,6 +26,8 @@ public sealed class HouseAds : IAdvertisingSdk
         LoadSeconds = settings.AdLoadSeconds;
         RewardSeconds = settings.RewardSeconds;
         FailLoads = settings.AdsFailToLoad;
+        InterstitialGapSeconds = settings.InterstitialGapSeconds;
+        InterstitialGapAfterReward = settings.InterstitialGapAfterReward;
     }
 
     /// <summary>Game seconds from a load request to a loaded advertisement.</summary>
@@ -38,6 +38,16 @@ public sealed class HouseAds : IAdvertisingSdk
 
     /// <summary>Loads requested from now on never complete.</summary>
     public bool FailLoads { get; set; }
+
+    /// <summary>Frequency capping: game seconds after an interstitial during which no other one is shown.</summary>
+    public float InterstitialGapSeconds { get; set; }
+
+    /// <summary>Frequency capping: a rewarded advertisement starts the interstitial gap too.</summary>
+    public bool InterstitialGapAfterReward { get; set; }
+
+    /// <summary>Game time of the last interstitial and of the last rewarded advertisement shown; NaN before the first.</summary>
+    private double _lastInterstitial = double.NaN;
+    private double _lastReward = double.NaN;
 
     /// <summary>The application identifier the game initialised the layer with, or null before.</summary>
     public string? AppId { get; private set; }
@@ -97,12 +107,34 @@ public sealed class HouseAds : IAdvertisingSdk
         }
     }
 
-    internal void Present(HouseAdUnit ad)
+    /// <summary>
+    /// Whether the capping holds an interstitial back now, as a network does: the ad stays loaded for a later chance
+    /// and the game is told nothing.
+    /// </summary>
+    public bool InterstitialCapped
+    {
+        get
+        {
+            var last = _lastInterstitial;
+            if (InterstitialGapAfterReward && !double.IsNaN(_lastReward) && !(_lastReward <= last)) last = _lastReward;
+            return !double.IsNaN(last) && Now - last < InterstitialGapSeconds;
+        }
+    }
+
+    internal bool Present(HouseAdUnit ad)
     {
         // One full-screen advertisement at a time; a second one waits for nothing and is simply not shown.
-        if (Current is not null) return;
+        if (Current is not null) return false;
+        if (ad is HouseInterstitial && InterstitialCapped)
+        {
+            _world.Log.Info("[ads] interstitial held back by frequency capping");
+            return false;
+        }
+        if (ad is HouseInterstitial) _lastInterstitial = Now;
+        else _lastReward = Now;
         Current = ad;
         EnsureView().ShowFullScreen(ad);
+        return true;
     }
 
     internal void Withdraw(HouseAdUnit ad)

@@ -1,4 +1,4 @@
-using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Services;
 
@@ -23,7 +23,7 @@ public sealed class HouseAdsView : Component
 
     public float RewardRemaining => _reward is null ? 0f : _remaining;
 
-    internal static HouseAdsView Build(World world, HouseAds ads, GameArt? art)
+    internal static HouseAdsView Build(World world, HouseAds ads, ServiceArt? art)
     {
         var root = UiKit.Canvas(world, "Ads", HouseAds.SortOrder);
         var view = root.Add<HouseAdsView>();
@@ -32,7 +32,10 @@ public sealed class HouseAdsView : Component
 
         // The banner: a strip along the bottom, the width of the view.
         var banner = UiKit.Element(world, root, "Banner", UiKit.Bottom, Vector2.Zero, new Vector2(w, HouseAds.BannerHeight));
-        banner.Add<Image>().Color = UiKit.Night;
+        // An ad view owns its strip, as a network's does: a press on it never reaches the game under it.
+        var strip = banner.Add<Image>();
+        strip.Color = UiKit.Night;
+        strip.RaycastTarget = true;
         UiKit.Element(world, banner, "Edge", UiKit.Top, Vector2.Zero, new Vector2(w, 1)).Add<Image>().Color = UiKit.Accent;
         AdTag(world, banner, new Vector2(6, 0), UiKit.Left);
         UiKit.Picture(world, banner, "Logo", art?.Logo, UiKit.Left, new Vector2(34, 0), new Vector2(100, 20));
@@ -61,7 +64,7 @@ public sealed class HouseAdsView : Component
         var rcard = UiKit.Panel(world, reward, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
         AdTag(world, rcard, new Vector2(10, 10), UiKit.TopLeft);
         UiKit.Label(world, rcard, "Title", "Watch to keep playing", 20, UiKit.Top, new Vector2(0, 26), new Vector2(400, 20));
-        var picture = UiKit.Picture(world, rcard, "Picture", art?.NormalPlayer, UiKit.Top, new Vector2(0, 58), new Vector2(100, 100),
+        var picture = UiKit.Picture(world, rcard, "Picture", art?.Player, UiKit.Top, new Vector2(0, 58), new Vector2(100, 100),
             pivot: UiKit.Top);
         view._rewardPicture = picture.Entity.Get<UIRect>()!;
         view._countdown = UiKit.Label(world, rcard, "Countdown", "", 20, UiKit.Bottom, new Vector2(0, -56), new Vector2(400, 20), color: UiKit.Accent);
@@ -90,7 +93,7 @@ public sealed class HouseAdsView : Component
         UiKit.Label(world, tag, "Text", "AD", 10, UiKit.Centre, Vector2.Zero, new Vector2(20, 10), color: UiKit.Night).Shadow = false;
     }
 
-    private static Button CloseButton(World world, Entity card, GameArt? art, HouseAds ads)
+    private static Button CloseButton(World world, Entity card, ServiceArt? art, HouseAds ads)
     {
         var button = UiKit.Button(world, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art?.ButtonFrame,
             caption: art is null ? "X" : null, icon: art?.CloseIcon);

@@ -1,4 +1,4 @@
-using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Services;
 
@@ -9,6 +9,9 @@ namespace Lumadrop.Game.Services;
 public sealed class LeaderboardView : Component
 {
     public const int SortOrder = 900;
+
+    /// <summary>The sign-in and other pop-ups: above the advertisements.</summary>
+    public const int PopupSortOrder = HouseAds.SortOrder + 10;
     public const float ToastSeconds = 3f;
 
     private const float RowHeight = 22f;
@@ -33,7 +36,7 @@ public sealed class LeaderboardView : Component
     public bool ToastShown => _toast.ActiveSelf;
     public string ToastText => _toastText.Text;
 
-    internal static LeaderboardView Build(World world, LocalGameServices services, GameArt? art)
+    internal static LeaderboardView Build(World world, LocalGameServices services, ServiceArt? art)
     {
         var root = UiKit.Canvas(world, "GameServices", SortOrder);
         var view = root.Add<LeaderboardView>();
@@ -59,7 +62,10 @@ public sealed class LeaderboardView : Component
         panel.SetActive(false);
         view._panel = panel;
 
-        var toast = UiKit.Panel(world, root, "Toast", UiKit.Bottom, new Vector2(0, -44), new Vector2(260, 28), art?.Panel);
+        // The pop-up covers everything, the banner included, as the platform's own does: at the bottom it sits on
+        // the banner's strip, so it never hides a screen's buttons or their captions.
+        var popups = UiKit.Canvas(world, "GameServicesPopups", PopupSortOrder);
+        var toast = UiKit.Panel(world, popups, "Toast", UiKit.Bottom, new Vector2(0, -2), new Vector2(260, 28), art?.Panel);
         view._toastRect = toast.Get<UIRect>()!;
         UiKit.Picture(world, toast, "Icon", art?.LeaderboardIcon, UiKit.Left, new Vector2(8, 0), new Vector2(16, 16));
         view._toastText = UiKit.Label(world, toast, "Text", "", 10, UiKit.Centre, new Vector2(10, 0), new Vector2(220, 10));
@@ -68,6 +74,8 @@ public sealed class LeaderboardView : Component
 
         world.Spawn(root);
         world.KeepAcrossLoads(root);
+        world.Spawn(popups);
+        world.KeepAcrossLoads(popups);
         return view;
     }
 
@@ -123,7 +131,7 @@ public sealed class LeaderboardView : Component
         var bottom = _services.PopupGravity == LocalGameServices.GravityBottom;
         _toastRect.Anchor = bottom ? UiKit.Bottom : UiKit.Top;
         _toastRect.Pivot = bottom ? UiKit.Bottom : UiKit.Top;
-        _toastRect.Position = new Vector2(0, bottom ? -44 : 12);
+        _toastRect.Position = new Vector2(0, bottom ? -2 : 12);
         _toastLeft -= Time.DeltaTime;
         if (_toastLeft <= 0f) _toast.SetActive(false);
     }

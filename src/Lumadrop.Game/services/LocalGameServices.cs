@@ -1,4 +1,4 @@
-using Lumadrop.Game.Content.Art;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Services;
 
@@ -14,14 +14,14 @@ public sealed class LocalGameServices : IGameServicesPlatform
 
     private readonly World _world;
     private readonly GameSettings _settings;
-    private readonly GameArt? _art;
+    private readonly ServiceArt? _art;
     private readonly Func<DateTimeOffset> _clock;
     private readonly string _systemUser;
     private LeaderboardView? _view;
 
     /// <param name="clock">The time a report is stamped with; the host's calendar, or by default the world's game clock.</param>
     /// <param name="systemUserName">The operating system's user name; by default the process's own.</param>
-    public LocalGameServices(World world, GameSettings settings, GameArt? art = null, Func<DateTimeOffset>? clock = null,
+    public LocalGameServices(World world, GameSettings settings, ServiceArt? art = null, Func<DateTimeOffset>? clock = null,
         string? systemUserName = null, LeaderboardFile? board = null)
     {
         _world = world;
@@ -29,8 +29,8 @@ public sealed class LocalGameServices : IGameServicesPlatform
         _art = art;
         _clock = clock ?? (() => DateTimeOffset.UnixEpoch.AddSeconds(world.Time.Now));
         _systemUser = systemUserName ?? Environment.UserName;
-        Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log);
-        ZovaVadBoard = new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, ZovaVadFileName), world.Log);
+        Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log.Info);
+        ZovaVadBoard = new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, ZovaVadFileName), world.Log.Info);
     }
 
     /// <summary>The Zova Vad board's file, beside the Lumadrop one.</summary>

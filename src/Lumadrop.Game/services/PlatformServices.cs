@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content.Art;
-
 namespace Lumadrop.Game.Services;
 
 /// <summary>Registers the desktop game's platform services: settings, house advertisements, local game services, analytics.</summary>
@@ -7,7 +5,7 @@ public static class PlatformServices
 {
     /// <param name="settingsPath">The settings file; missing or malformed, the defaults serve.</param>
     /// <param name="wallClock">The host's calendar time for leaderboard and analytics stamps; without it, the game clock.</param>
-    public static GameSettings Register(World world, GameArt? art, string settingsPath, Func<DateTimeOffset>? wallClock = null)
+    public static GameSettings Register(World world, ServiceArt? art, string settingsPath, Func<DateTimeOffset>? wallClock = null)
     {
         var settings = GameSettings.Load(settingsPath, world.Log);
         world.Services.Register(settings);

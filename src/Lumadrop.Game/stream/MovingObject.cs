@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>Scrolls its entity left with the world speed and, once it has left the screen on the left, moves it to the right side.</summary>

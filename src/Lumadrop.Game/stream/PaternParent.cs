@@ -1,3 +1,5 @@
+using Lumadrop.Game.Modes.Lumadrop;
+
 namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
+
 namespace Lumadrop.Game.Tutorials;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
@@ -7,7 +9,6 @@ namespace Lumadrop.Game.Tutorials;
 /// </summary>
 public sealed class TutorialLumadrop : Component
 {
-    private const int LumadropGameScene = 2;
 
     private Player? player;
 
@@ -59,7 +60,7 @@ public sealed class TutorialLumadrop : Component
         var gm = GameManager.Instance;
         gm.lumadropTut = true;
         gm.SaveTutorial();
-        World.Scenes.Load(LumadropGameScene);
+        World.Scenes.Load(SceneIndex.Lumadrop);
     }
 
     // The waits run on game time, so they go on while the world is paused.

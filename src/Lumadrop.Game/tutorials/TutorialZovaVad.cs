@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
@@ -6,7 +8,6 @@ namespace Lumadrop.Game.Tutorials;
 /// </summary>
 public sealed class TutorialZovaVad : Component
 {
-    private const int LumadropGameScene = 2;
 
     public Entity? tapRight;
     public Entity? tapLeft;
@@ -70,6 +71,6 @@ public sealed class TutorialZovaVad : Component
         gm.firstTimeSH = 0;
         // Writes nothing outside the Lumadrop game scene.
         gm.Save();
-        World.Scenes.Load(LumadropGameScene);
+        World.Scenes.Load(SceneIndex.Lumadrop);
     }
 }

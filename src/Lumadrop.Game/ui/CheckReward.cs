@@ -1,3 +1,5 @@
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>Makes its button pressable only while a rewarded advertisement is ready, checked each time it becomes active.</summary>

@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>
@@ -85,7 +88,7 @@ public sealed class DeathScreenActions : Component
         if (AdmobObj.instance is not { } ads) return;
         ads.RemoveBanner();
         // The continue is a new run of the same mode.
-        ads.rewardScene = zovaVad ? Content.LumadropGame.ZovaVadScene : Content.LumadropGame.LumadropScene;
+        ads.rewardScene = zovaVad ? SceneIndex.ZovaVad : SceneIndex.Lumadrop;
         ads.ShowReward();
     }
 }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>The main menu's coin balance and best score; the shop refreshes it through <see cref="UpdateUI"/>.</summary>

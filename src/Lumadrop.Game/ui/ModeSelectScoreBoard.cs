@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>The mode-selection screen's best scores, filled once on its first frame.</summary>

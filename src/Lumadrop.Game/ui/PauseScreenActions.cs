@@ -1,3 +1,7 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>The pause screen: resume, restart or back to the menu.</summary>

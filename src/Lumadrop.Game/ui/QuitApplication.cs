@@ -1,3 +1,5 @@
+using Lumadrop.Game.Audio;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>The quit control: the music stops, then the application is asked to end.</summary>

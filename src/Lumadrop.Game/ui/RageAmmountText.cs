@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>Shows the rages held once, on its first frame.</summary>

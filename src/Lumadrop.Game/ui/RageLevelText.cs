@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>Shows the rage upgrade's level once, on its first frame.</summary>

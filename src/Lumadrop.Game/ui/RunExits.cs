@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
+
 namespace Lumadrop.Game.UI;
 
 /// <summary>The two ways out of a stopped run that the death and pause screens share.</summary>
@@ -13,7 +16,7 @@ public static class RunExits
     /// <summary>Loads the main menu, then shows the banner.</summary>
     public static void Back(World world)
     {
-        world.Scenes.Load(1);
+        world.Scenes.Load(SceneIndex.Menu);
         AdmobObj.instance?.ShowBanner();
     }
 }

@@ -71,6 +71,7 @@ public static class UiKit
     {
         var image = Fill(world, parent, "Veil").Add<Image>();
         image.Color = color;
+        image.RaycastTarget = true;
         return image;
     }
 

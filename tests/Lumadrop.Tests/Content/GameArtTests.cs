@@ -1,4 +1,5 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Shop;
 
 namespace Lumadrop.Tests.Content;
 
@@ -114,8 +115,7 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
     public void Each_skin_has_three_distinct_faces_of_its_own()
     {
         var faces = new List<Sprite> { _art.NormalPlayer, _art.AngryPlayer, _art.BlinkPlayer };
-        Assert.Equal([GameArt.DoctorSkin, GameArt.NinjaSkin, GameArt.PilotSkin], _art.SkinNames);
-        Assert.Equal("DocterSkin", GameArt.DoctorSkin);
+        Assert.Equal(["DocterSkin", GameArt.NinjaSkin, GameArt.PilotSkin], _art.SkinNames);
         foreach (var skin in _art.SkinNames)
         {
             Assert.True(_art.HasSkin(skin));
@@ -131,7 +131,7 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
 
     [Theory]
     [InlineData(null)]
-    [InlineData(GameArt.DoctorSkin)]
+    [InlineData(ShopNames.DocterSkin)]
     [InlineData(GameArt.NinjaSkin)]
     [InlineData(GameArt.PilotSkin)]
     public void The_angry_face_is_redder(string? skin)

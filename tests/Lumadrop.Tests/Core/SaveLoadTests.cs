@@ -17,6 +17,7 @@ public class SaveLoadTests
         gm.SoundOn = false;
         gm.lumadropTut = true;
         gm.hiScoreZovaVad = 50;
+        gm.firstTimeSH = 0;
         var assets = gm.playerAssets;
         (assets.rageAmmount, assets.rageLevel, assets.shieldAmmount, assets.staminaLevel) = (3, 2, 4, 5);
         var doctor = gm.GMObjs.GetItem("DocterSkin")!;
@@ -24,7 +25,7 @@ public class SaveLoadTests
         assets.AddItem(doctor);
         assets.AddItem(gm.GMObjs.GetItem("PilotSkin")!);
         gm.GMObjs.GetItem("StaminaUpgrade")!.currentLevel = 5;
-        first.Scenes.Load(LumadropGame.MenuScene);
+        first.Scenes.Load(SceneIndex.Menu);
         first.Tick(1f / 60);
         gm.SaveTutorial();
         first.Shutdown();
@@ -36,11 +37,11 @@ public class SaveLoadTests
         var a = again.playerAssets;
         Assert.Equal((3, 2, 4, 5), (a.rageAmmount, a.rageLevel, a.shieldAmmount, a.staminaLevel));
         Assert.Equal(["DocterSkin", "PilotSkin"], a.shopItems.Select(i => i.name));
-        // The owned items are the catalogue's own records, and come back unequipped as the content gives them.
+        // The owned items are the catalogue's own records; the worn one comes back worn from the profile.
         Assert.Same(again.GMObjs.GetItem("DocterSkin"), a.shopItems[0]);
-        Assert.False(a.shopItems[0].equipped);
+        Assert.Equal([true, false], a.shopItems.Select(i => i.equipped));
         Assert.Equal(5, again.GMObjs.GetItem("StaminaUpgrade")!.currentLevel);
-        Assert.Equal(0, again.hiScoreZovaVad);
+        Assert.Equal((50, 0), (again.hiScoreZovaVad, again.firstTimeSH));
         Assert.True(second.Log.Contains("Load Game"));
     }
 
@@ -77,5 +78,42 @@ public class SaveLoadTests
         gm.SaveTutorial();
         Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5 }, File.ReadAllBytes(path + ".unreadable"));
         Assert.True(new DiskSaveStore().TryLoad(path, out var saved, out _) == SaveLoadOutcome.Loaded && saved.coins == 3);
+    }
+
+    [Fact]
+    public void A_save_asked_for_outside_the_game_scene_writes_the_profile_alone_and_a_new_player_starts_from_its_defaults()
+    {
+        var dir = RealGame.NewDataDir();
+        RealGame.Launch(dir);
+        var gm = GameManager.Instance;
+        Assert.Equal((0, 1), (gm.hiScoreZovaVad, gm.firstTimeSH));
+        Assert.All(gm.GMObjs.shopItems, i => Assert.False(i.equipped));
+
+        gm.hiScoreZovaVad = 70;
+        gm.firstTimeSH = 0;
+        gm.Save();
+        Assert.False(File.Exists(dir + SaveLoad.FileName));
+        Assert.True(File.Exists(Path.Combine(dir, ProfileFile.FileName)));
+
+        RealGame.Launch(dir);
+        Assert.Equal((70, 0), (GameManager.Instance.hiScoreZovaVad, GameManager.Instance.firstTimeSH));
+    }
+
+    [Fact]
+    public void A_worn_skin_the_player_does_not_own_is_not_worn_and_a_damaged_profile_is_kept_aside()
+    {
+        var dir = RealGame.NewDataDir();
+        Directory.CreateDirectory(dir);
+        var profile = Path.Combine(dir, ProfileFile.FileName);
+        Assert.True(new ProfileFile(profile).Save(new PlayerProfile { WornSkin = "NinjaSkin", HiScoreZovaVad = 4 }, out _));
+        RealGame.Launch(dir);
+        Assert.All(GameManager.Instance.GMObjs.shopItems, i => Assert.False(i.equipped));
+        Assert.Equal(4, GameManager.Instance.hiScoreZovaVad);
+
+        File.WriteAllText(profile, "{ broken");
+        var world = RealGame.Launch(dir);
+        Assert.Equal((0, 1), (GameManager.Instance.hiScoreZovaVad, GameManager.Instance.firstTimeSH));
+        Assert.Equal("{ broken", File.ReadAllText(profile + ".unreadable"));
+        Assert.Contains(world.Log.Lines, l => l.Text.StartsWith("Profile file is unreadable", StringComparison.Ordinal));
     }
 }

@@ -76,6 +76,69 @@ public sealed class HostInputTests
     }
 
     [Fact]
+    public void A_click_lost_between_two_frames_is_one_press_and_one_release_for_the_world()
+    {
+        var input = new HostInput();
+        var world = new World(new WorldOptions { Input = input });
+        var pressed = 0;
+        var released = 0;
+        void Step()
+        {
+            world.Tick(0.25f);
+            if (world.Input.PointerPressed) pressed++;
+            if (world.Input.PointerReleased) released++;
+        }
+
+        Step();
+        // Two drawn frames pass without a step (a fast display); the tap waits for the next step.
+        input.ReportBriefPointerPress();
+        input.ReportBriefPointerPress();
+        Step();
+        Assert.Equal((1, 0), (pressed, released));
+        Step();
+        Step();
+        Assert.Equal((1, 1), (pressed, released));
+    }
+
+    [Fact]
+    public void A_lost_click_next_to_a_real_hold_does_not_make_a_second_press()
+    {
+        var input = new HostInput();
+        var world = new World(new WorldOptions { Input = input });
+        var presses = 0;
+        // The raw click was seen a frame before raylib saw the same button down.
+        input.ReportBriefPointerPress();
+        world.Tick(0.25f);
+        if (world.Input.PointerPressed) presses++;
+        input.Real = new InputState { PointerHeld = true };
+        world.Tick(0.25f);
+        Assert.True(world.Input.PointerHeld);
+        Assert.False(world.Input.PointerReleased);
+        if (world.Input.PointerPressed) presses++;
+        Assert.Equal(1, presses);
+    }
+
+    [Theory]
+    [InlineData("PR", true)]
+    [InlineData("P|R", false)]
+    [InlineData("RP", false)]
+    [InlineData("PRP", true)]
+    [InlineData("P|RPR", true)]
+    [InlineData("", false)]
+    public void A_whole_click_is_a_press_and_its_release_within_one_frame(string frames, bool lastFrameHasClick)
+    {
+        var pairs = new ClickPairs();
+        foreach (var frame in frames.Split('|'))
+        {
+            pairs.BeginFrame();
+            foreach (var e in frame)
+                if (e == 'P') pairs.Press();
+                else pairs.Release();
+        }
+        Assert.Equal(lastFrameHasClick, pairs.WholeClick);
+    }
+
+    [Fact]
     public void A_brief_press_adds_to_keys_really_held()
     {
         var input = new HostInput();

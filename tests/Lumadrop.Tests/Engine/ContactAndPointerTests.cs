@@ -122,6 +122,57 @@ public class ContactAndPointerTests
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    [InlineData("label", true)]
+    [InlineData("image", true)]
+    [InlineData("panel with a label", true)]
+    [InlineData("blocking panel", false)]
+    [InlineData("button", false)]
+    public void A_press_on_an_element_that_only_shows_something_reaches_what_lies_under_it(string cover, bool passes)
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create();
+        world.Start();
+        var canvas = world.NewEntity("Canvas");
+        canvas.Add<Canvas>();
+        canvas.Add<UIRect>().Stretch = true;
+        var target = world.NewEntity("Target");
+        target.Add<UIRect>().Stretch = true;
+        target.Add<Image>().RaycastTarget = true;
+        var rec = target.Add<Recorder>();
+        rec.Id = "t";
+        rec.Journal = journal;
+        target.SetParent(canvas);
+
+        // Drawn after the target, so on top of it.
+        var e = world.NewEntity("Cover");
+        e.Add<UIRect>().Size = new Vector2(160, 40);
+        switch (cover)
+        {
+            case "label": e.Add<Label>().Text = "TAP HERE"; break;
+            case "image": e.Add<Image>(); break;
+            case "panel with a label":
+                e.Add<Image>();
+                var text = world.NewEntity("Text");
+                text.Add<UIRect>().Stretch = true;
+                text.Add<Label>().Text = "TAP HERE";
+                text.SetParent(e);
+                break;
+            case "blocking panel": e.Add<Image>().RaycastTarget = true; break;
+            case "button": e.Add<Image>(); e.Add<Button>(); break;
+        }
+        e.SetParent(canvas);
+        world.Spawn(canvas);
+        world.Tick(1f / 60);
+
+        world.Tap(320, 180);
+        Assert.Equal(passes, journal.Contains("t.down"));
+        // Beside the cover the target always gets the press.
+        journal.Clear();
+        world.Tap(20, 20);
+        Assert.Contains("t.down", journal);
+    }
+
     [Fact]
     public void Pointer_on_a_world_collider_reaches_its_entity()
     {

@@ -100,6 +100,35 @@ public class SceneTests
         Assert.True(op.IsDone);
     }
 
+    private sealed class ManualWork : IBackgroundWork
+    {
+        public float Progress { get; set; }
+        public bool IsDone { get; set; }
+    }
+
+    [Fact]
+    public void A_background_load_with_work_reports_its_progress_and_is_ready_only_when_it_is_done()
+    {
+        var world = TwoScenes(new List<string>());
+        world.Start();
+        var work = new ManualWork();
+        var op = world.Scenes.LoadInBackground(1, work);
+        op.AllowActivation = true;
+        world.Run(1f);
+        Assert.Equal(0, world.Scenes.ActiveIndex);
+        Assert.Equal(0f, op.Progress);
+        work.Progress = 0.5f;
+        Assert.Equal(0.45f, op.Progress, 4);
+        world.Run(1f);
+        Assert.Equal(0, world.Scenes.ActiveIndex);
+        work.IsDone = true;
+        work.Progress = 1f;
+        world.Tick(0.25f);
+        Assert.True(op.IsReady);
+        world.Tick(0.25f);
+        Assert.Equal(1, world.Scenes.ActiveIndex);
+    }
+
     [Fact]
     public void Loading_a_scene_that_is_not_in_the_build_logs_and_keeps_the_current_one()
     {

@@ -14,7 +14,7 @@ public class FlowContentTests
         GameStatics.Reset();
         dataDir = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
         var world = new World(new WorldOptions { Platform = new HeadlessPlatform(dataDir), Input = new ManualInput() });
-        var settings = PlatformServices.Register(world, FlowArtFixture.Art, Path.Combine(dataDir, "no-such.settings.json"));
+        var settings = PlatformServices.Register(world, FlowArtFixture.Art.ForServices(), Path.Combine(dataDir, "no-such.settings.json"));
         world.Services.Register<ISaveFileStore>(new MemorySaveStore());
         world.Assets.Register(GMObjs.Key, _ => new GMObjs { mainMenuMusic = FlowWorld.Clip("menu") });
         world.Assets.Register(PlayerAsset.Key, _ => new PlayerAsset());

@@ -27,7 +27,7 @@ public class GameServicesTests
         LocalGameServices? services = null;
         var game = FlowWorld.Create(withAdComponent: false, settings: settings, beforeStart: fw =>
         {
-            services = new LocalGameServices(fw.World, fw.Settings, FlowArtFixture.Art,
+            services = new LocalGameServices(fw.World, fw.Settings, FlowArtFixture.Art.ForServices(),
                 () => new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero).AddSeconds(fw.World.Time.Now), systemUser, board);
             fw.World.Services.Register<IGameServicesPlatform>(services);
         });
@@ -50,17 +50,20 @@ public class GameServicesTests
     }
 
     [Fact]
-    public void The_sign_in_pop_up_shows_at_the_bottom_for_a_few_seconds()
+    public void The_sign_in_pop_up_shows_on_the_banner_strip_over_the_ads_for_a_few_seconds()
     {
         var (game, services) = Local();
         game.World.Tick(FlowWorld.Frame);
         var view = services.View!;
         Assert.True(view.ToastShown);
         Assert.Equal("Signed in as alice", view.ToastText);
-        var rect = view.Entity.Find("Toast").Get<UIRect>()!;
+        var toast = game.World.FindByName("Toast")!;
+        var rect = toast.Get<UIRect>()!;
         game.World.Render();
-        Assert.True(rect.Rect.Y > game.World.ViewHeight / 2f);
-        Assert.True(rect.Rect.Y + rect.Rect.Height <= game.World.ViewHeight - HouseAds.BannerHeight);
+        // Within the strip the banner takes, so no screen's buttons or captions are ever under it.
+        Assert.True(rect.Rect.Y >= game.World.ViewHeight - HouseAds.BannerHeight);
+        Assert.True(rect.Rect.Y + rect.Rect.Height <= game.World.ViewHeight);
+        Assert.True(toast.Parent!.Get<Canvas>()!.SortOrder > HouseAds.SortOrder);
         game.Run(LeaderboardView.ToastSeconds);
         Assert.False(view.ToastShown);
     }

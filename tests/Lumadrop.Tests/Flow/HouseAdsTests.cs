@@ -8,13 +8,17 @@ public class HouseAdsTests
         public required HouseAds Ads { get; init; }
     }
 
-    private static Rig Create(float loadSeconds = 2f, bool fail = false)
+    private static Rig Create(float loadSeconds = 2f, bool fail = false, float gap = 90f, bool gapAfterReward = true)
     {
         GameStatics.Reset();
         var world = TestWorld.Create();
         world.Scenes.Register(1, "Other", static _ => { });
         world.Start();
-        var ads = new HouseAds(world, settings: new GameSettings { AdLoadSeconds = loadSeconds, RewardSeconds = 5f, AdsFailToLoad = fail });
+        var ads = new HouseAds(world, settings: new GameSettings
+        {
+            AdLoadSeconds = loadSeconds, RewardSeconds = 5f, AdsFailToLoad = fail, InterstitialGapSeconds = gap,
+            InterstitialGapAfterReward = gapAfterReward,
+        });
         ads.Initialize("app");
         return new Rig { World = world, Ads = ads };
     }
@@ -109,6 +113,56 @@ public class HouseAdsTests
         Assert.False(rig.Ads.FullScreenOnScreen);
         Tap(rig.World, 320, 180);
         Assert.Equal(1, underClicks);
+    }
+
+    /// <summary>Shows a freshly loaded ad (loads take the rig's 2 s) and closes it again; false when it did not show.</summary>
+    private static bool ShowAndClose(Rig rig, IInterstitialAd ad)
+    {
+        ad.Show();
+        var shown = rig.Ads.FullScreenOnScreen;
+        rig.Ads.CloseFullScreen();
+        return shown;
+    }
+
+    // The first interstitial shows at 2 s; an optional rewarded ad at rewardAt; then one more interstitial is tried.
+    [Theory]
+    [InlineData(90f, true, -1f, 60f, false)]
+    [InlineData(90f, true, -1f, 92.25f, true)]
+    [InlineData(0f, true, -1f, 10f, true)]
+    [InlineData(90f, true, 100f, 150f, false)]
+    [InlineData(90f, true, 100f, 190.5f, true)]
+    [InlineData(90f, false, 100f, 150f, true)]
+    public void Frequency_capping_holds_an_interstitial_back_within_the_gap_after_the_last_one_or_a_rewarded_ad_by_game_time(
+        float gap, bool afterReward, float rewardAt, float tryAt, bool shows)
+    {
+        var rig = Create(gap: gap, gapAfterReward: afterReward);
+        var first = rig.Ads.CreateInterstitial("I");
+        first.Load(AdRequest.Plain);
+        rig.World.Run(2f);
+        Assert.True(ShowAndClose(rig, first));
+
+        if (rewardAt >= 0)
+        {
+            var reward = rig.Ads.CreateRewarded("R");
+            reward.Load(AdRequest.Plain);
+            rig.World.Run(rewardAt - (float)rig.World.Time.Now);
+            reward.Show();
+            Assert.True(rig.Ads.FullScreenOnScreen);
+            rig.Ads.CloseFullScreen();
+        }
+
+        var next = rig.Ads.CreateInterstitial("I");
+        next.Load(AdRequest.Plain);
+        rig.World.Run(tryAt - (float)rig.World.Time.Now);
+        Assert.Equal(shows, ShowAndClose(rig, next));
+        Assert.Equal(!shows, rig.World.Log.Contains("[ads] interstitial held back by frequency capping"));
+        // Held back, it stays loaded, and shows once the gap is over.
+        Assert.Equal(!shows, next.IsLoaded);
+        if (!shows)
+        {
+            rig.World.Run(gap);
+            Assert.True(ShowAndClose(rig, next));
+        }
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public class LeaderboardFileTests
         var path = NewPath();
         new LeaderboardFile(path).Add(new LeaderboardEntry("ann", 10, T0));
         var log = new DebugLog();
-        var refusing = new LeaderboardFile(path, log) { BeforeReplace = _ => throw new IOException("disk full") };
+        var refusing = new LeaderboardFile(path, log.Info) { BeforeReplace = _ => throw new IOException("disk full") };
         Assert.False(refusing.Add(new LeaderboardEntry("bob", 20, T0)));
         Assert.False(File.Exists(path + ".tmp"));
         Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
@@ -100,7 +100,7 @@ public class LeaderboardFileTests
         var path = NewPath();
         File.WriteAllText(path, damaged);
         var log = new DebugLog();
-        var board = new LeaderboardFile(path, log);
+        var board = new LeaderboardFile(path, log.Info);
 
         Assert.Empty(board.Entries);
         Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));

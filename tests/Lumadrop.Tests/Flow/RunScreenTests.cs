@@ -61,8 +61,6 @@ public class RunScreenTests
             "app On Death Screen Score=120",
             "app On Death Screen Coins=37",
             "engine Death screen {\" Score \"=120, \"Coins \"=37}",
-            "interstitial show",
-            "banner show",
         ], run.Game.Journal);
         Assert.Equal("new :120", run.Death.LabelAt("Card/Score").Text);
         Assert.Equal("5", run.Death.LabelAt("Card/Coins/Value").Text);
@@ -70,12 +68,60 @@ public class RunScreenTests
         Assert.Equal(0, gm.scoreLumadrop);
         Assert.Equal(37, gm.coins);
 
+        // The advertisements wait for the hit and the screen's entrance.
+        run.Game.World.Run(Player.DeathBeatSeconds - 0.25f);
+        Assert.Empty(run.Game.Journal.Matching("interstitial"));
+        run.Game.World.Run(0.25f);
+        Assert.Equal(["interstitial show", "banner show"], run.Game.Journal.Skip(4));
+
         // A second death of the same scene reports again, now with the cleared score, which is below the best.
         run.Death.SetActive(false);
         run.Game.Journal.Clear();
         run.Player.ShowDeathScreen();
         Assert.Equal("app On Death Screen Score=0", run.Game.Journal[1]);
         Assert.Equal("0", run.Death.LabelAt("Card/Score").Text);
+    }
+
+    [Fact]
+    public void The_death_screen_comes_in_over_the_beat_and_a_press_waits_until_it_has_arrived()
+    {
+        var run = GameScene(interstitialLoaded: true);
+        var world = run.Game.World;
+        var card = run.Death.Find("Card").Get<UIRect>()!;
+        var restart = run.Death.Find("Card/Row/Restart").Get<UIRect>()!;
+        // Where the card and Retry come to rest, seen on a first opening.
+        run.Player.ShowDeathScreen();
+        world.Run(1f);
+        world.Render();
+        var rest = card.Position;
+        var target = restart.Rect;
+        run.Death.SetActive(false);
+        run.Game.Journal.Clear();
+
+        run.Player.ShowDeathScreen();
+        world.Tick(0.125f);
+        Assert.True(card.Position.Y > rest.Y + 100);
+        world.Run(0.25f, 0.125f);
+        // Nearly in place, Retry is under the pointer already: the press is taken by the entrance all the same.
+        world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, 0.0625f);
+        Assert.Empty(run.Game.Journal.Matching("banner hide"));
+
+        world.Run(Player.DeathBeatSeconds, 0.125f);
+        Assert.Equal(rest, card.Position);
+        world.Render();
+        world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, 0.0625f);
+        Assert.Single(run.Game.Journal.Matching("banner hide"));
+    }
+
+    [Fact]
+    public void Leaving_the_death_screen_during_the_beat_shows_no_interstitial()
+    {
+        var run = GameScene(interstitialLoaded: true);
+        run.Player.ShowDeathScreen();
+        run.Game.World.Tick(0.125f);
+        run.Death.SetActive(false);
+        run.Game.World.Run(1f);
+        Assert.Empty(run.Game.Journal.Matching("interstitial"));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class SceneFlowTests
     }
 
     // The first frame (with the splash's start step) is left to the test, so every frame is counted.
-    private static SplashRig SplashRigFor(float seconds)
+    private static SplashRig SplashRigFor(float seconds, IBackgroundWork? work = null)
     {
         Camera? camera = null;
         Image? bar = null;
@@ -41,6 +41,7 @@ public class SceneFlowTests
         world.Assets.Register(GMObjs.Key, _ => new GMObjs());
         world.Assets.Register(PlayerAsset.Key, _ => new PlayerAsset());
         world.Services.Register<IEngineAnalytics>(new RecordingAnalytics(journal));
+        if (work is not null) world.Services.Register(work);
         world.Scenes.Register(1, "Menu", static _ => { });
         world.Start();
         var game = new FlowWorld
@@ -82,8 +83,39 @@ public class SceneFlowTests
         Assert.Equal(StartSize + 38f, sizes[^2], 4);
         Assert.Equal(StartSize + 40f, sizes[^1], 4);
         Assert.Equal(StartSize + 40f, rig.Camera.OrthographicSize, 4);
-        Assert.Equal(0f, rig.Bar.FillAmount);
+        // Nothing to wait for: the load was done at once, and the bar says so.
+        Assert.Equal(1f, rig.Bar.FillAmount);
         Assert.Single(rig.Game.Journal.Matching("engine Game Started"));
+    }
+
+    private sealed class StartupWork : IBackgroundWork
+    {
+        public float Progress { get; set; }
+        public bool IsDone { get; set; }
+    }
+
+    [Fact]
+    public void The_loading_bar_follows_the_start_up_work_and_the_menu_waits_for_it_after_the_zoom()
+    {
+        var work = new StartupWork();
+        var rig = SplashRigFor(1f, work);
+        var world = rig.Game.World;
+        world.Tick(0.25f);
+        Assert.Equal(0f, rig.Bar.FillAmount);
+
+        work.Progress = 0.5f;
+        world.Run(0.5f);
+        Assert.Equal(0.5f, rig.Bar.FillAmount, 4);
+
+        // Zoom done long ago, work not: the splash stays, its bar short of full.
+        world.Run(10f);
+        Assert.Equal(0, world.Scenes.ActiveIndex);
+        Assert.Equal(0.5f, rig.Bar.FillAmount, 4);
+
+        work.Progress = 1f;
+        work.IsDone = true;
+        world.Run(0.5f);
+        Assert.Equal(1, world.Scenes.ActiveIndex);
     }
 
     [Theory]

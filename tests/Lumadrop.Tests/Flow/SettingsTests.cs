@@ -50,6 +50,8 @@ public class SettingsTests
               "BannerId": null,
               "AdLoadSeconds": -1,
               "AdsFailToLoad": true,
+              "InterstitialGapSeconds": -5,
+              "InterstitialGapAfterReward": false,
             }
             """), log);
         var d = new GameSettings();
@@ -58,6 +60,7 @@ public class SettingsTests
             LeaderboardId = "CgkIabcdefghijklmn",
             StorePageUrl = "https://store.example/dev",
             AdsFailToLoad = true,
+            InterstitialGapAfterReward = false,
         }, settings);
         Assert.Empty(log.Lines);
     }

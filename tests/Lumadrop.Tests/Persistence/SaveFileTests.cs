@@ -163,7 +163,7 @@ public sealed class SaveFileTests : IDisposable
     public void Load_notes_go_to_the_debug_log()
     {
         var log = new DebugLog();
-        var save = new SaveFile(Path.Combine(_dir, "Lumadrop.save"), log);
+        var save = new SaveFile(Path.Combine(_dir, "Lumadrop.save"), log.Info);
         var written = SaveFixtures.Sample();
         written.skinNames = ["A", null!, "B"];
         File.WriteAllBytes(save.Path, SaveFixtures.PlatformBytes(written));

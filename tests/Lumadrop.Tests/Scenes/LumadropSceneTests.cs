@@ -12,7 +12,7 @@ public class LumadropSceneTests
         dataDir = RealGame.NewDataDir();
         var world = RealGame.Launch(dataDir, seed);
         beforeLoad?.Invoke(world);
-        world.Scenes.Load(LumadropGame.LumadropScene);
+        world.Scenes.Load(SceneIndex.Lumadrop);
         world.Tick(Frame);
         world.Tick(Frame);
         return world;

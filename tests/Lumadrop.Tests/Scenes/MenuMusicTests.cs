@@ -22,7 +22,7 @@ public class MenuMusicTests
         var quiet = SoundManager.instance!.MusicSource!;
         Assert.False(GameManager.Instance.SoundOn);
         Assert.False(quiet.IsPlaying && quiet.Volume > 0 && quiet.Clip is not null);
-        second.Scenes.Load(LumadropGame.LumadropScene);
+        second.Scenes.Load(SceneIndex.Lumadrop);
         second.Run(1f, 1f / 60);
         Assert.False(quiet.IsPlaying && quiet.Clip is not null);
         Directory.Delete(dir, recursive: true);
@@ -44,7 +44,7 @@ public class MenuBackKeyTests
         world.Frames(2);
         input.Key(Key.Escape, false);
         Assert.False(screen.ActiveSelf);
-        Assert.Equal(LumadropGame.MenuScene, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
     }
 
     private static Entity? FindInactive(World world)

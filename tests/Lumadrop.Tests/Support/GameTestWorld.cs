@@ -22,7 +22,7 @@ public sealed class GameTestWorld
     /// Builds the world, runs scene 0's first frame and, when <paramref name="scene"/> is given, loads it at
     /// <paramref name="sceneIndex"/> and runs that scene's first frame.
     /// </summary>
-    public static GameTestWorld Create(Action<World>? scene = null, int sceneIndex = 2, Action<GMObjs, PlayerAsset>? content = null,
+    public static GameTestWorld Create(Action<World>? scene = null, int sceneIndex = SceneIndex.Lumadrop, Action<GMObjs, PlayerAsset>? content = null,
         MemorySaveStore? store = null, int fxSources = 3, int seed = 1, IAudioOut? audio = null)
     {
         GameStatics.Reset();

@@ -1,4 +1,4 @@
-using Lumadrop.Game.Persistence;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Tests.Support;
 
@@ -8,6 +8,8 @@ public sealed class MemorySaveStore : ISaveFileStore
     public GameData? Stored;
     public bool Unreadable;
     public int Saves;
+    public PlayerProfile? Profile;
+    public int ProfileSaves;
 
     public SaveLoadOutcome TryLoad(string path, out GameData data, out string? problem)
     {
@@ -30,6 +32,19 @@ public sealed class MemorySaveStore : ISaveFileStore
         Saves++;
         return true;
     }
+
+    public PlayerProfile LoadProfile(string path) => Profile is null ? new PlayerProfile() : Copy(Profile);
+
+    public bool TrySaveProfile(string path, PlayerProfile profile, out string? problem)
+    {
+        problem = null;
+        Profile = Copy(profile);
+        ProfileSaves++;
+        return true;
+    }
+
+    private static PlayerProfile Copy(PlayerProfile p) =>
+        new() { WornSkin = p.WornSkin, HiScoreZovaVad = p.HiScoreZovaVad, FirstTimeSH = p.FirstTimeSH };
 
     private static GameData Copy(GameData d) => new()
     {

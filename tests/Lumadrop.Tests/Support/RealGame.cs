@@ -12,7 +12,7 @@ public static class RealGame
     {
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Seed = seed },
             settingsPath: Path.Combine(dataDir, "no-settings.json"));
-        world.Start(LumadropGame.SplashScene);
+        world.Start(SceneIndex.Splash);
         world.Tick(1f / 60);
         return world;
     }
@@ -22,7 +22,7 @@ public static class RealGame
     {
         var world = Launch(dataDir);
         world.Run(4f, 1f / 60);
-        Assert.Equal(LumadropGame.MenuScene, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
         return world;
     }
 }

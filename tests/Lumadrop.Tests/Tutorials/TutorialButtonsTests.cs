@@ -55,7 +55,7 @@ public sealed class TutorialButtonsTests
         if (target is null) return sign;
         var t = w.NewEntity(name + "Target");
         t.Add<UIRect>().Stretch = true;
-        t.Add<Image>();
+        t.Add<Image>().RaycastTarget = true;
         button = t.Add<TutorialButtons>();
         button.name = target;
         t.SetParent(sign);

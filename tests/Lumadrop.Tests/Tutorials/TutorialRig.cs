@@ -76,7 +76,7 @@ public sealed class TutorialRig
         var tapHere = Panel(w, root, "TapHere");
         var target = w.NewEntity("TapTarget");
         target.Add<UIRect>().Size = new Vector2(120, 60);
-        target.Add<Image>();
+        target.Add<Image>().RaycastTarget = true;
         TapTarget = target.Add<TutorialButtons>();
         TapTarget.name = TutorialNames.Lumadrop;
         target.Add<TapTargetLatch>();

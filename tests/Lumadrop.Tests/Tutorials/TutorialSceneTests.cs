@@ -47,10 +47,10 @@ public sealed class TutorialSceneTests
         var dataDir = Path.Combine(Path.GetTempPath(), "ld-tutorial-" + Guid.NewGuid().ToString("N"));
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Seed = 5 },
             settingsPath: Path.Combine(dataDir, "no-settings.json"));
-        world.Start(LumadropGame.SplashScene);
+        world.Start(SceneIndex.Splash);
         world.Tick(Frame);
         GameManager.Instance.SoundOn = true;
-        world.Scenes.Load(LumadropGame.TutorialScene);
+        world.Scenes.Load(SceneIndex.LumadropTutorial);
         world.Tick(Frame);
         return new Run { World = world, DataDir = dataDir };
     }
@@ -108,11 +108,11 @@ public sealed class TutorialSceneTests
         Assert.False(gm.lumadropTut);
 
         var shown = w.Time.Now;
-        run.Until(() => w.Scenes.ActiveIndex == LumadropGame.LumadropScene, limit: 5);
+        run.Until(() => w.Scenes.ActiveIndex == SceneIndex.Lumadrop, limit: 5);
         Assert.InRange(w.Time.Now - shown, 4 - Frame, 4 + Frame);
         Assert.True(gm.lumadropTut);
         Assert.False(player.IsAlive);
-        var store = new DiskSaveStore(w.Log);
+        var store = new DiskSaveStore(w.Log.Info);
         Assert.Equal(SaveLoadOutcome.Loaded, store.TryLoad(SaveLoad.instance!.FilePath, out var saved, out _));
         Assert.True(saved.firstTime);
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
@@ -125,15 +125,15 @@ public sealed class TutorialSceneTests
         var w = run.World;
         run.Tick();
         var loader = w.Spawn<LevelLoader>("Loader");
-        loader.LevelLoad(LevelLoader.LumadropGame);
+        loader.LevelLoad(SceneIndex.Lumadrop);
         run.Tick();
-        Assert.Equal(LumadropGame.TutorialScene, w.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.LumadropTutorial, w.Scenes.ActiveIndex);
 
         w.FindFirst<TutorialLumadrop>()!.LoadingMainGame();
         run.Tick();
-        Assert.Equal(LumadropGame.LumadropScene, w.Scenes.ActiveIndex);
-        w.Spawn<LevelLoader>("Loader").LevelLoad(LevelLoader.LumadropGame);
+        Assert.Equal(SceneIndex.Lumadrop, w.Scenes.ActiveIndex);
+        w.Spawn<LevelLoader>("Loader").LevelLoad(SceneIndex.Lumadrop);
         run.Tick();
-        Assert.Equal(LumadropGame.LumadropScene, w.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, w.Scenes.ActiveIndex);
     }
 }

@@ -1,3 +1,6 @@
+using Lumadrop.Game.Services;
+using Lumadrop.Game.Shop;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>
@@ -6,9 +9,6 @@ namespace Lumadrop.Game.Content.Art;
 /// </summary>
 public sealed class GameArt
 {
-    /// <summary>The shop name of the doctor skin, spelt as the catalogue spells it.</summary>
-    public const string DoctorSkin = "DocterSkin";
-
     public const string NinjaSkin = "NinjaSkin";
     public const string PilotSkin = "PilotSkin";
 
@@ -23,12 +23,15 @@ public sealed class GameArt
     private readonly Dictionary<string, (Sprite Normal, Sprite Angry, Sprite Blink)> _skins = new(StringComparer.Ordinal);
     private readonly List<Sprite> _all = [];
 
+    /// <summary>What the platform services' panels draw.</summary>
+    public ServiceArt ForServices() => new(Logo, Panel, ButtonFrame, CloseIcon, LeaderboardIcon, NormalPlayer, Pixel);
+
     private GameArt()
     {
         var looks = new[]
         {
             new SkinLook("Player", Palette.Body, SkinFeature.None),
-            new SkinLook(DoctorSkin, Palette.Mix(Palette.Body, Palette.Mix(Palette.BoxGreen, Palette.Shield, 0.55f), 0.2f), SkinFeature.HeadMirror),
+            new SkinLook(ShopNames.DocterSkin, Palette.Mix(Palette.Body, Palette.Mix(Palette.BoxGreen, Palette.Shield, 0.55f), 0.2f), SkinFeature.HeadMirror),
             new SkinLook(NinjaSkin, Palette.Mix(Palette.Violet, Palette.Indigo, 0.2f), SkinFeature.Mask),
             new SkinLook(PilotSkin, Palette.Mix(Palette.Body, Palette.Coin, 0.18f), SkinFeature.Goggles),
         };
@@ -43,7 +46,7 @@ public sealed class GameArt
 
         (NormalPlayer, AngryPlayer, BlinkPlayer) = _skins["Player"];
         _skins.Remove("Player");
-        SkinNames = [DoctorSkin, NinjaSkin, PilotSkin];
+        SkinNames = [ShopNames.DocterSkin, NinjaSkin, PilotSkin];
 
         BouncingBox = Add(ItemPainter.BouncingBox().ToSprite(nameof(BouncingBox)));
         PlainBox = Add(ItemPainter.PlainBox().ToSprite(nameof(PlainBox)));

@@ -1,4 +1,6 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
 
 namespace Lumadrop.Game.Content;
 
@@ -7,7 +9,7 @@ public static class FlowScenes
 {
     public static void Register(World world, GameArt art, GameSettings settings)
     {
-        world.Scenes.Register(SplashContent.Index, "Splash", w => SplashContent.Build(w, art, settings));
-        world.Scenes.Register(MenuContent.Index, "MainMenu", w => MenuContent.Build(w, art));
+        world.Scenes.Register(SceneIndex.Splash, "Splash", w => SplashContent.Build(w, art, settings));
+        world.Scenes.Register(SceneIndex.Menu, "MainMenu", w => MenuContent.Build(w, art));
     }
 }

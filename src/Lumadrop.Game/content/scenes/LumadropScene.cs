@@ -1,4 +1,6 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
 
 namespace Lumadrop.Game.Content;
 

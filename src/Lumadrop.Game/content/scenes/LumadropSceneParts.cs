@@ -1,4 +1,8 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -109,8 +113,21 @@ public static class LumadropSceneParts
         skin.Add<SpriteRenderer>().Configure(art.NormalPlayer, order: 10);
         skin.Add<IdleBob>();
         var player = e.Add<PlayerLumadrop>();
+        var beat = e.Add<HitBeat>();
+        beat.body = skin.Transform;
+        beat.flash = HitFlash(w);
         w.Spawn(e);
         return player;
+    }
+
+    /// <summary>Over the game and its HUD, under the death screen: the flash of a fatal hit.</summary>
+    public static Image HitFlash(World w)
+    {
+        var root = UiKit.Canvas(w, "HitFlash", Content.RunScreens.SortOrder - 5);
+        var flash = UiKit.Fill(w, root, "Flash").Add<Image>();
+        flash.Color = UiKit.Text.WithAlpha(0f);
+        w.Spawn(root);
+        return flash;
     }
 
     /// <summary>The scene's pool, filled when it is created with the counts that cover the peak of play.</summary>

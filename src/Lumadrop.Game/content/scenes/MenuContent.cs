@@ -1,4 +1,7 @@
+using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -8,8 +11,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class MenuContent
 {
-    public const int Index = 1;
-
     /// <summary>Above the in-game HUD, which every scene but the first gets, so the menu covers it.</summary>
     public const int SortOrder = 10;
 
@@ -78,6 +79,7 @@ public static class MenuContent
         play.Click += () => modeSelect.SetActive(true);
 
         w.Spawn(canvas);
+        FadeIn.Build(w);
 
         // After the sound toggle: on a first start the toggle's start step turns the sound on, and only then may the
         // menu's music start, or the first visit to the menu stays silent.
@@ -129,9 +131,10 @@ public static class MenuContent
         close.Click += () => screen.SetActive(false);
 
         ModeCard(w, card, art, "Lumadrop", "LUMADROP", "Hold to slow the boxes", art.NormalPlayer, -76, out scores.lumadropHiScore).Click +=
-            () => loader.LevelLoad(LumadropGame.LumadropScene);
+            () => loader.LevelLoad(SceneIndex.Lumadrop);
         ModeCard(w, card, art, "ZovaVad", "Zova Vad", "Hold to set the pace", GameContent.ZovaVadArt.WalkerFrames[0], 76, out scores.zovaVadHiScore).Click +=
-            () => loader.LevelLoad(LumadropGame.ZovaVadScene);
+            () => loader.LevelLoad(SceneIndex.ZovaVad);
+
 
         screen.SetActive(false);
         return screen;

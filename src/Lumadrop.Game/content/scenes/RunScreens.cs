@@ -1,4 +1,5 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -17,8 +18,10 @@ public static class RunScreens
         root.SetActive(false);
         var actions = root.Add<DeathScreenActions>();
         actions.zovaVad = zovaVad;
-        UiKit.Veiled(world, root, UiKit.Veil);
+        var entrance = root.Add<ScreenEntrance>();
+        entrance.veil = UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(320, 268), art.Panel);
+        entrance.card = card.Get<UIRect>();
 
         UiKit.Label(world, card, "Title", "GAME OVER", 30, UiKit.Top, new Vector2(0, 14), new Vector2(300, 30), color: UiKit.Rage);
         UiKit.Label(world, card, "ScoreCaption", "SCORE", 10, UiKit.Top, new Vector2(0, 54), new Vector2(200, 10), color: UiKit.PanelRim);
@@ -43,6 +46,13 @@ public static class RunScreens
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
         SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0)).Click += actions.PostScore;
+
+        // Last, so it lies over the buttons while the screen comes in.
+        var shield = UiKit.Fill(world, root, "EntranceShield");
+        var shieldImage = shield.Add<Image>();
+        shieldImage.Color = Color.Clear;
+        shieldImage.RaycastTarget = true;
+        entrance.shield = shield;
         return world.Spawn(root);
     }
 

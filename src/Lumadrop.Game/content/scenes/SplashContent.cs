@@ -1,4 +1,9 @@
+using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Services;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -8,7 +13,6 @@ namespace Lumadrop.Game.Content;
 /// </summary>
 public static class SplashContent
 {
-    public const int Index = 0;
     public const float Seconds = 2f;
     public const float CameraSize = 3.6f;
 
@@ -48,16 +52,23 @@ public static class SplashContent
         var canvas = UiKit.Canvas(w, "Splash", 50);
         var splash = canvas.Add<Splash>();
         splash.seconds = Seconds;
-        UiKit.Picture(w, canvas, "Logo", art.Logo, UiKit.Centre, new Vector2(0, -56), new Vector2(400, 80));
-        UiKit.Label(w, canvas, "Tagline", "Hold to slow the fall", 20, UiKit.Centre, new Vector2(0, 4), new Vector2(400, 20));
+        var zoom = canvas.Add<SplashZoom>();
+        zoom.logo = UiKit.Picture(w, canvas, "Logo", art.Logo, UiKit.Centre, new Vector2(0, -56), new Vector2(400, 80)).Entity.Get<UIRect>();
+        zoom.fading.Add(UiKit.Label(w, canvas, "Tagline", "Hold to slow the fall", 20, UiKit.Centre, new Vector2(0, 4), new Vector2(400, 20)));
         var frame = UiKit.Panel(w, canvas, "LoadingBar", UiKit.Centre, new Vector2(0, 60), new Vector2(240, 16), art.Panel);
+        zoom.fading.Add(frame.Get<Image>()!);
         var fill = UiKit.Element(w, frame, "Fill", UiKit.Left, new Vector2(4, 0), new Vector2(232, 8)).Add<Image>();
         fill.Sprite = art.Pixel;
         fill.Color = UiKit.Accent;
         fill.Fill = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         splash.loadingBar = fill;
-        UiKit.Label(w, canvas, "Loading", "loading", 10, UiKit.Centre, new Vector2(0, 80), new Vector2(240, 10), color: UiKit.PanelRim);
+        zoom.fading.Add(fill);
+        zoom.fading.Add(UiKit.Label(w, canvas, "Loading", "loading", 10, UiKit.Centre, new Vector2(0, 80), new Vector2(240, 10), color: UiKit.PanelRim));
+        var veil = UiKit.Fill(w, canvas, "Night").Add<Image>();
+        veil.Color = UiKit.Night.WithAlpha(0f);
+        veil.RaycastTarget = false;
+        zoom.veil = veil;
         w.Spawn(canvas);
     }
 

@@ -1,4 +1,7 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Tutorials;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -71,8 +74,10 @@ public static class TutorialScene
         sign.SetActive(false);
 
         var target = UiKit.Fill(w, sign, "TapTarget");
-        // Invisible but touchable: a tap anywhere counts.
-        target.Add<Image>().Color = Color.Clear;
+        // Invisible but touchable: a tap anywhere counts, on the hand and the label too.
+        var face = target.Add<Image>();
+        face.Color = Color.Clear;
+        face.RaycastTarget = true;
         target.Add<TutorialButtons>().name = TutorialNames.Lumadrop;
         target.Add<TapTargetLatch>();
 

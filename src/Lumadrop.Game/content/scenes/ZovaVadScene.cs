@@ -1,3 +1,4 @@
+using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.ZovaVad;
 
 namespace Lumadrop.Game.Content;

@@ -1,5 +1,9 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.Modes.ZovaVad;
+using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 
@@ -83,7 +87,7 @@ public static class ZovaVadSceneParts
         }
     }
 
-    /// <summary>The runner on the ground at the left of the view: the player base, its skin and the gates' pace.</summary>
+    /// <summary>The runner on the ground at the left of the view: the player base, its skin, its fall and the gates' pace.</summary>
     public static Player Runner(World w, GameArt art)
     {
         var e = w.NewEntity("Player").At(GameContent.PlayerX, GameContent.GroundY + 0.5f);
@@ -94,6 +98,9 @@ public static class ZovaVadSceneParts
         skin.Add<IdleBob>();
         var player = e.Add<Player>();
         e.Add<RunnerPace>().skin = look;
+        var beat = e.Add<HitBeat>();
+        beat.body = skin.Transform;
+        beat.flash = LumadropSceneParts.HitFlash(w);
         w.Spawn(e);
         return player;
     }

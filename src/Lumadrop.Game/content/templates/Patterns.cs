@@ -1,4 +1,6 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.ObstacleStream;
 
 namespace Lumadrop.Game.Content;
 

@@ -1,5 +1,6 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.ZovaVad;
+using Lumadrop.Game.ObstacleStream;
 
 namespace Lumadrop.Game.Content;
 

@@ -1,3 +1,7 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.ObstacleStream;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>A coin: falls and bounces on the floor line while it scrolls left, and is collected by touching the player.</summary>

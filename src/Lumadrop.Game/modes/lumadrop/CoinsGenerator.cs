@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.ObstacleStream;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>Releases coins in bursts of five at the spawn point.</summary>

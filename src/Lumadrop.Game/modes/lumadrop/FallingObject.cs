@@ -1,3 +1,8 @@
+using Lumadrop.Game.Audio;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Persistence;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>

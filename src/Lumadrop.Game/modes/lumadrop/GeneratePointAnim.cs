@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>Slowly moves its entity left until it reaches x = 4. Runs while paused too.</summary>

@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Shop;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>
@@ -103,7 +106,7 @@ public sealed class PlayerLumadrop : Player
             if (item.type != ShopItemType.Skin || !item.equipped) continue;
             Log.Info("Skin change");
             if (_skinRenderer is not null) _skinRenderer.Sprite = gm.rageOn ? item.angrySkin : item.normalSkin;
-            gm.DoctorSkinnEquipped = item.name == "DocterSkin";
+            gm.DoctorSkinnEquipped = item.name == ShopNames.DocterSkin;
             applied = true;
         }
         if (!applied) SetDefaultSkin();

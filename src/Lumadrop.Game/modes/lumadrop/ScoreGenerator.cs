@@ -1,3 +1,6 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.ObstacleStream;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>Adds score four times a second by the world speed, and now and then puts a rage pick-up into the world.</summary>

@@ -1,3 +1,7 @@
+using Lumadrop.Game.Core;
+using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Persistence;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>The shield button: spends a bought shield and shows the shield effect at the player until a box takes it down.</summary>

@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>Everything a save file holds. The member names and their order are the file's layout.</summary>
 [Serializable]

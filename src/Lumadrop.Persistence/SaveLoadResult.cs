@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>What a load found: the data when <see cref="Outcome"/> is Loaded, the reason when it is Unreadable.</summary>
 public sealed record SaveLoadResult(SaveLoadOutcome Outcome, GameData? Data, string? Problem)

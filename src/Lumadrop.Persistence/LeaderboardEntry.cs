@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Services;
+namespace Lumadrop.Persistence;
 
 /// <summary>One score report on the local leaderboard.</summary>
 public sealed record LeaderboardEntry(string Name, long Score, DateTimeOffset Time);

@@ -1,15 +1,15 @@
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>
-/// The save store on disk: one <see cref="SaveFile"/> per path, kept, so a file found unreadable by the load
-/// is moved aside by the next save of the same path.
+/// The save store on disk: one <see cref="SaveFile"/> per path, kept, so a file found unreadable by the load is
+/// moved aside by the next save of the same path; and the <see cref="ProfileFile"/> beside it.
 /// </summary>
 public sealed class DiskSaveStore : ISaveFileStore
 {
     private readonly Dictionary<string, SaveFile> _files = new(StringComparer.Ordinal);
-    private readonly DebugLog? _log;
+    private readonly Action<string>? _log;
 
-    public DiskSaveStore(DebugLog? log = null) => _log = log;
+    public DiskSaveStore(Action<string>? log = null) => _log = log;
 
     public SaveFile File(string path)
     {
@@ -30,4 +30,9 @@ public sealed class DiskSaveStore : ISaveFileStore
     }
 
     public bool TrySave(string path, GameData data, out string? problem) => File(path).Save(data, out problem);
+
+    public PlayerProfile LoadProfile(string path) => new ProfileFile(path, _log).Load();
+
+    public bool TrySaveProfile(string path, PlayerProfile profile, out string? problem) =>
+        new ProfileFile(path, _log).Save(profile, out problem);
 }

@@ -1,12 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Lumadrop.Game.Services;
+namespace Lumadrop.Persistence;
 
 /// <summary>
-/// The local leaderboard: the best reports, highest first, in one versioned JSON file. A write goes to a temporary
-/// file beside it, reaches the disk and then takes the file's name in one rename, so a crash leaves the old board or
-/// the new one. A file that cannot be read is kept aside and a fresh board started.
+/// The local leaderboard: the best reports, highest first, in one versioned JSON file. A write goes through
+/// <see cref="AtomicFile"/>, so a crash leaves the old board or the new one. A file that cannot be read is kept aside and a fresh board started.
 /// </summary>
 public sealed class LeaderboardFile
 {
@@ -14,18 +13,18 @@ public sealed class LeaderboardFile
     public const int Version = 1;
     public const int Capacity = 100;
 
-    private readonly DebugLog? _log;
+    private readonly Action<string>? _log;
     private readonly List<LeaderboardEntry> _entries = new();
     private bool _loaded;
 
-    public LeaderboardFile(string path, DebugLog? log = null)
+    public LeaderboardFile(string path, Action<string>? log = null)
     {
         Path = path;
         _log = log;
     }
 
     public string Path { get; }
-    public string TempPath => Path + ".tmp";
+    public string TempPath => AtomicFile.TempPathFor(Path);
     public string CorruptPath => Path + ".corrupt";
 
     // Called with the temporary file's path once it is on disk, just before it replaces the board; tests act out a crash here.
@@ -72,7 +71,7 @@ public sealed class LeaderboardFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Info($"Leaderboard file could not be read: {e.Message}");
+            _log?.Invoke($"Leaderboard file could not be read: {e.Message}");
             return;
         }
 
@@ -81,11 +80,11 @@ public sealed class LeaderboardFile
         try
         {
             File.Move(Path, CorruptPath, overwrite: true);
-            _log?.Info($"Leaderboard file is damaged ({problem}); kept it as {CorruptPath} and started a fresh one");
+            _log?.Invoke($"Leaderboard file is damaged ({problem}); kept it as {CorruptPath} and started a fresh one");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Info($"Leaderboard file is damaged ({problem}) and could not be kept aside: {e.Message}");
+            _log?.Invoke($"Leaderboard file is damaged ({problem}) and could not be kept aside: {e.Message}");
         }
     }
 
@@ -135,26 +134,12 @@ public sealed class LeaderboardFile
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, LeaderboardJson.Default.BoardDocument);
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                temp.Write(bytes);
-                temp.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(TempPath);
-            File.Move(TempPath, Path, overwrite: true);
+            AtomicFile.Write(Path, bytes, BeforeReplace);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Info($"Leaderboard not written: {e.Message}");
-            try
-            {
-                File.Delete(TempPath);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next write, which starts the temporary file afresh.
-            }
+            _log?.Invoke($"Leaderboard not written: {e.Message}");
             return false;
         }
     }

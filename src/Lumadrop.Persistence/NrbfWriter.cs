@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>Little-endian values and length-prefixed strings into a growing buffer.</summary>
 internal sealed class NrbfWriter

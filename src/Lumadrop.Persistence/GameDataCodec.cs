@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>A <see cref="GameData"/> as an MS-NRBF save file, and back.</summary>
 public static class GameDataCodec
@@ -10,9 +10,11 @@ public static class GameDataCodec
     /// <summary>Larger files are refused unread; a real save is a few kilobytes.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    /// <summary>The library record's name: the game's own assembly, versionless as the file has always named it.</summary>
-    public static readonly string LibraryName =
-        typeof(GameData).Assembly.GetName().Name + ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    /// <summary>
+    /// The library record's name: the game's own assembly, versionless, as files have always named it. Kept although
+    /// the record type now lives in its own assembly, so a save is written byte for byte as before.
+    /// </summary>
+    public const string LibraryName = "Lumadrop.Game, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     // The names the platform's serializer gives the two lists. Readers must not rely on them.
     private const string StringListTypeName =

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>
 /// Reads an MS-NRBF stream into an <see cref="NrbfGraph"/>: every record the format allows for plain classes,

@@ -1,8 +1,8 @@
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 /// <summary>
-/// One save file. A save never truncates the file in place: the new bytes go to a temporary file beside it,
-/// reach the disk, and then take the file's name in one rename, so a crash leaves the old save or the new one.
+/// One save file. A save never truncates the file in place: it goes through <see cref="AtomicFile"/>, so a crash
+/// leaves the old save or the new one.
 /// A file that could not be read is moved aside before it is replaced, so no progress is lost unseen.
 /// </summary>
 public sealed class SaveFile
@@ -10,15 +10,14 @@ public sealed class SaveFile
     /// <summary>Appended to the storage directory as it is, slash included.</summary>
     public const string FileName = "/Lumadrop.save";
 
-    private readonly DebugLog? _log;
-    private readonly Action<string>? _note;
+    private readonly Action<string>? _log;
     private State _state;
 
-    public SaveFile(string path, DebugLog? log = null)
+    /// <param name="log">Takes one debug line for each thing worth knowing (a file kept aside, a value the reader mended).</param>
+    public SaveFile(string path, Action<string>? log = null)
     {
         Path = path;
         _log = log;
-        if (log != null) _note = log.Info;
     }
 
     private enum State
@@ -31,7 +30,7 @@ public sealed class SaveFile
     public string Path { get; }
 
     /// <summary>Where the next save is written before it replaces the file.</summary>
-    public string TempPath => Path + ".tmp";
+    public string TempPath => AtomicFile.TempPathFor(Path);
 
     /// <summary>Where an unreadable file is kept; later ones get ".2", ".3", … after it.</summary>
     public string UnreadablePath => Path + ".unreadable";
@@ -43,7 +42,7 @@ public sealed class SaveFile
     // Tests throw here to act out a crash at the worst moment.
     internal Action<string>? BeforeReplace { get; init; }
 
-    public static SaveFile InDirectory(string directory, DebugLog? log = null) => new(directory + FileName, log);
+    public static SaveFile InDirectory(string directory, Action<string>? log = null) => new(directory + FileName, log);
 
     public SaveLoadResult Load()
     {
@@ -77,30 +76,25 @@ public sealed class SaveFile
         try
         {
             if (_state == State.Unknown) Load();
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                temp.Write(bytes);
-                temp.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(TempPath);
-            if (_state == State.Unreadable && File.Exists(Path))
-            {
-                var aside = FreeUnreadablePath();
-                File.Move(Path, aside);
-                _state = State.Replaceable;
-                _log?.Info($"Kept the unreadable save file as {aside}");
-            }
-            File.Move(TempPath, Path, overwrite: true);
+            AtomicFile.Write(Path, bytes, KeepUnreadableAside);
             _state = State.Replaceable;
             problem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            TryDelete(TempPath);
             problem = $"the save could not be written: {e.Message}";
             return false;
         }
+    }
+
+    private void KeepUnreadableAside(string tempPath)
+    {
+        BeforeReplace?.Invoke(tempPath);
+        if (_state != State.Unreadable || !File.Exists(Path)) return;
+        var aside = AtomicFile.KeepAside(Path, UnreadablePath);
+        _state = State.Replaceable;
+        _log?.Invoke($"Kept the unreadable save file as {aside}");
     }
 
     private SaveLoadResult Read()
@@ -123,27 +117,8 @@ public sealed class SaveFile
         {
             return SaveLoadResult.Unreadable($"the file could not be read: {e.Message}");
         }
-        return GameDataCodec.TryDecode(bytes, out var data, out var problem, _note)
+        return GameDataCodec.TryDecode(bytes, out var data, out var problem, _log)
             ? SaveLoadResult.Loaded(data)
             : SaveLoadResult.Unreadable(problem);
-    }
-
-    private string FreeUnreadablePath()
-    {
-        var path = UnreadablePath;
-        for (var n = 2; File.Exists(path); n++) path = UnreadablePath + "." + n;
-        return path;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            // Left for the next save, which starts the temporary file afresh.
-        }
     }
 }

@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 internal enum ValueKind : byte
 {

@@ -1,4 +1,4 @@
-namespace Lumadrop.Game.Persistence;
+namespace Lumadrop.Persistence;
 
 // Codes of the MS-NRBF object format, as numbered by the format itself.
 

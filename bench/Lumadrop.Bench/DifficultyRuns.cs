@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text;
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Bench;
+
+/// <summary>How a scripted player uses the one touch.</summary>
+public enum Strategy
+{
+    /// <summary>Never touches the screen.</summary>
+    Idle,
+
+    /// <summary>Holds from the first frame to the end.</summary>
+    AlwaysHold,
+
+    /// <summary>Holds while a falling box is over the player or about to be, and lets go otherwise.</summary>
+    Skilled,
+}
+
+/// <summary>
+/// Plays the real Lumadrop scene headless with a scripted strategy and reports how long the run lasts, so the
+/// level's pacing can be judged by numbers rather than by feel alone.
+/// </summary>
+public static class DifficultyRuns
+{
+    public const float Frame = 1f / 60f;
+
+    public static readonly Strategy[] Strategies = [Strategy.Idle, Strategy.AlwaysHold, Strategy.Skilled];
+
+    /// <summary>Game seconds from the start of the run to the fatal touch, capped at <paramref name="limit"/>.</summary>
+    public static float RunLength(Strategy strategy, int seed, float limit = 300f)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-difficulty-" + Guid.NewGuid().ToString("N"));
+        var input = new ManualInput();
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
+            settingsPath: Path.Combine(dir, "none.json"));
+        try
+        {
+            world.Start(SceneIndex.Splash);
+            world.Tick(Frame);
+            GameManager.Instance.lumadropTut = true;
+            world.Scenes.Load(SceneIndex.Lumadrop);
+            world.Tick(Frame);
+            var player = world.FindWithTag("Player")!.Get<PlayerLumadrop>()!;
+            var boxes = new List<FallingObject>();
+            // The middle of the view: no control of the HUD lies there.
+            input.PointAt(world.ViewWidth / 2f, world.ViewHeight / 2f);
+            var start = world.Time.Now;
+            while (world.Time.Now - start < limit)
+            {
+                input.Hold(strategy switch
+                {
+                    Strategy.AlwaysHold => true,
+                    Strategy.Skilled => BoxOverhead(world, player, boxes),
+                    _ => false,
+                });
+                world.Tick(Frame);
+                if (GameManager.Paused) break;
+            }
+            return (float)(world.Time.Now - start);
+        }
+        finally
+        {
+            world.Shutdown();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// What a player watching the player's column sees: a box still falling, above the player's head, from a little
+    /// left of it to two units to its right (where a box about to land on it falls).
+    /// </summary>
+    public static bool BoxOverhead(World world, PlayerLumadrop player, List<FallingObject> boxes)
+    {
+        var p = player.Transform.Position;
+        world.FindAll(boxes);
+        foreach (var box in boxes)
+        {
+            if (!box.Entity.ActiveInHierarchy || !(box.currentFallSpeed > 0f)) continue;
+            var b = box.Transform.Position;
+            if (b.X > p.X - 0.8f && b.X < p.X + 2f && b.Y > p.Y + 0.6f && b.Y < p.Y + 6f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every strategy over every seed, as a table of run lengths with the mean of each strategy.</summary>
+    public static string Table(int[] seeds)
+    {
+        var sb = new StringBuilder();
+        sb.Append("| strategy |");
+        foreach (var s in seeds) sb.Append(CultureInfo.InvariantCulture, $" seed {s} |");
+        sb.AppendLine(" mean | median |");
+        sb.Append("|---|");
+        foreach (var _ in seeds) sb.Append("---|");
+        sb.AppendLine("---|---|");
+        foreach (var strategy in Strategies)
+        {
+            var lengths = new float[seeds.Length];
+            for (var i = 0; i < seeds.Length; i++) lengths[i] = RunLength(strategy, seeds[i]);
+            sb.Append(CultureInfo.InvariantCulture, $"| {strategy} |");
+            foreach (var l in lengths) sb.Append(CultureInfo.InvariantCulture, $" {l:0.0} |");
+            var sorted = (float[])lengths.Clone();
+            Array.Sort(sorted);
+            sb.AppendLine(CultureInfo.InvariantCulture, $" {lengths.Average():0.0} | {sorted[sorted.Length / 2]:0.0} |");
+        }
+        return sb.ToString();
+    }
+}

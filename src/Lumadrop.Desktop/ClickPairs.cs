@@ -1,0 +1,24 @@
+namespace Lumadrop.Desktop;
+
+/// <summary>Tells whether a press and its release both came within one frame's batch of button events.</summary>
+public sealed class ClickPairs
+{
+    private bool _pressedThisFrame;
+
+    /// <summary>A press went down and came up again within this frame.</summary>
+    public bool WholeClick { get; private set; }
+
+    public void BeginFrame()
+    {
+        _pressedThisFrame = false;
+        WholeClick = false;
+    }
+
+    public void Press() => _pressedThisFrame = true;
+
+    public void Release()
+    {
+        if (_pressedThisFrame) WholeClick = true;
+        _pressedThisFrame = false;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Lumadrop.Game.Core;
+
+/// <summary>The build index of every scene of the game: the one place these numbers are written.</summary>
+public static class SceneIndex
+{
+    public const int Splash = 0;
+    public const int Menu = 1;
+    public const int Lumadrop = 2;
+    public const int LumadropTutorial = 3;
+    public const int ZovaVadTutorial = 4;
+    public const int ZovaVad = 5;
+}

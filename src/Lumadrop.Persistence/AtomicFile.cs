@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+
+namespace Lumadrop.Persistence;
+
+/// <summary>
+/// Replaces a whole file so that a crash or a power cut leaves the old file or the new one, never a mix: the bytes go
+/// to a temporary file in the same folder, reach the disk, take the file's name in one rename, and then the folder
+/// itself is flushed so the rename survives too (where the platform allows; Windows commits the rename itself).
+/// </summary>
+public static partial class AtomicFile
+{
+    /// <summary>Where the bytes wait before they replace <paramref name="path"/>; a crash may leave it behind, and the next write starts it afresh.</summary>
+    public static string TempPathFor(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the file at <paramref name="path"/>. <paramref name="beforeReplace"/> runs with
+    /// the temporary file's path once it is on disk, just before the rename. On a disk error the temporary file is
+    /// removed, the old file is left as it was, and the error is thrown on.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
+    {
+        var temp = TempPathFor(path);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            beforeReplace?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FlushDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)));
+    }
+
+    /// <summary>The first of <c>basePath</c>, <c>basePath.2</c>, <c>basePath.3</c>, … that names no file yet.</summary>
+    public static string FreeNumberedPath(string basePath)
+    {
+        var path = basePath;
+        for (var n = 2; File.Exists(path); n++) path = basePath + "." + n;
+        return path;
+    }
+
+    /// <summary>Moves a damaged file out of the way under the first free numbered name beside it; returns that name.</summary>
+    public static string KeepAside(string path, string basePath)
+    {
+        var aside = FreeNumberedPath(basePath);
+        File.Move(path, aside);
+        return aside;
+    }
+
+    private static void FlushDirectory(string? directory)
+    {
+        if (directory is null || OperatingSystem.IsWindows()) return;
+        try
+        {
+            var fd = Open(directory, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            _ = FSync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No libc to ask: the file itself is already on disk.
+        }
+    }
+
+    /// <summary>The errors a file write can meet on a sound path: a full or refusing disk, a bad name.</summary>
+    public static bool IsDiskError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            // Left for the next write, which starts the temporary file afresh.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}

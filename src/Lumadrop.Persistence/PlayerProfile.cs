@@ -1,0 +1,21 @@
+using System.Text.Json.Serialization;
+
+namespace Lumadrop.Persistence;
+
+/// <summary>What the player expects to last that the save file has no member for.</summary>
+public sealed class PlayerProfile
+{
+    /// <summary>The catalogue name of the skin the player wears, or null for the default look.</summary>
+    [JsonPropertyName("wornSkin")] public string? WornSkin { get; set; }
+
+    [JsonPropertyName("hiScoreZovaVad")] public int HiScoreZovaVad { get; set; }
+
+    /// <summary>1 while the Zova Vad tutorial is still to be shown, as for a new player.</summary>
+    [JsonPropertyName("firstTimeSH")] public int FirstTimeSH { get; set; } = 1;
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(PlayerProfile))]
+internal sealed partial class ProfileJson : JsonSerializerContext
+{
+}
