@@ -41,7 +41,8 @@ public static class ZovaVadSceneParts
         var (patterns, levelAsset) = ZovaVadPatterns.Create(w, zova, level, generateTime, lane);
         var pool = new List<(EntityTemplate, int)>();
         foreach (var (name, count) in ZovaVadPatterns.PoolCounts(level)) pool.Add((patterns[name], count));
-        pool.Add((templates.Coin, 12));
+        // A slow world keeps coins in view three times as long as the normal one.
+        pool.Add((templates.Coin, 24));
         pool.Add((templates.CoinSparkle, 6));
         if (extraPool is not null) pool.AddRange(extraPool);
         var poolManager = LumadropSceneParts.Pool(w, pool);
@@ -129,7 +130,7 @@ public static class ZovaVadSceneParts
         return (slow, fast);
     }
 
-    private static InputButtonScript HoldButton(World w, Entity canvas, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,
+    internal static InputButtonScript HoldButton(World w, Entity canvas, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,
         Vector2 at, float speed, Key key)
     {
         if (!(speed > 0f)) throw new ArgumentException($"InputButtonScript on {name}: speedonHold must be above 0, not {speed}");
