@@ -83,12 +83,13 @@ catch
     audio?.Dispose();
     throw;
 }
-world.Log.Written += line =>
+// Attached after the world is made: the lines of its start-up (a damaged settings file) are passed on first.
+world.Log.Attach(line =>
 {
     logFile?.Write(line);
     // Failed writes into a read-only data directory were explained once at start.
     if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
-};
+});
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 

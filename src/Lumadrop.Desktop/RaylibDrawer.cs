@@ -72,22 +72,64 @@ public sealed unsafe class RaylibDrawer : IDisposable
     {
         if (c.Text is not { } label || c.Color.A <= 0) return;
         var chars = label.Chars;
-        if (chars.IsEmpty) return;
-        var need = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
-        if (_text.Length < need) _text = new byte[Math.Max(need, _text.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(chars, _text);
-        _text[n] = 0;
+        var shown = chars[..Math.Clamp(c.TextLength, 0, chars.Length)];
+        if (shown.IsEmpty) return;
+        var box = (int)MathF.Floor(c.Width);
+        fixed (byte* p = Encode(shown, ReadOnlySpan<char>.Empty))
+        {
+            var width = Raylib.MeasureText((sbyte*)p, c.FontSize);
+            if (width > box && !Fit(shown, c.FontSize, box)) return;
+        }
         fixed (byte* p = _text)
         {
-            var text = (sbyte*)p;
             var x = (int)MathF.Round(c.X);
             if (c.Align != TextAlign.Left)
             {
-                var width = Raylib.MeasureText(text, c.FontSize);
+                var width = Raylib.MeasureText((sbyte*)p, c.FontSize);
                 x -= c.Align == TextAlign.Center ? width / 2 : width;
             }
-            Raylib.DrawText(text, x, (int)MathF.Round(c.Y), c.FontSize, ToRaylib(c.Color));
+            Raylib.DrawText((sbyte*)p, x, (int)MathF.Round(c.Y), c.FontSize, ToRaylib(c.Color));
         }
+    }
+
+    // The longest start of the text that fits the box with a ".." after it, left in the text buffer; false when not even that fits.
+    private bool Fit(ReadOnlySpan<char> text, int fontSize, int box)
+    {
+        int low = 0, high = text.Length - 1, best = -1;
+        while (low <= high)
+        {
+            var mid = (low + high) / 2;
+            // Never half a pair of surrogates.
+            var cut = mid > 0 && char.IsLowSurrogate(text[mid]) && char.IsHighSurrogate(text[mid - 1]) ? mid - 1 : mid;
+            fixed (byte* p = Encode(text[..cut], Ellipsis))
+            {
+                if (Raylib.MeasureText((sbyte*)p, fontSize) <= box)
+                {
+                    best = Math.Max(best, cut);
+                    low = mid + 1;
+                }
+                else
+                {
+                    high = mid - 1;
+                }
+            }
+        }
+        if (best < 0) return false;
+        Encode(text[..best], Ellipsis);
+        return true;
+    }
+
+    private static ReadOnlySpan<char> Ellipsis => "..";
+
+    // The text as UTF-8 with a closing zero, in the reused buffer.
+    private byte[] Encode(ReadOnlySpan<char> text, ReadOnlySpan<char> tail)
+    {
+        var need = Encoding.UTF8.GetMaxByteCount(text.Length + tail.Length) + 1;
+        if (_text.Length < need) _text = new byte[Math.Max(need, _text.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, _text);
+        n += Encoding.UTF8.GetBytes(tail, _text.AsSpan(n));
+        _text[n] = 0;
+        return _text;
     }
 
     private void PushClip(in DrawCommand c)

@@ -6,10 +6,10 @@ namespace Lumadrop.Desktop;
 /// <summary>Hands web addresses to the system's opener, as one argument, never through a shell.</summary>
 public static class UrlOpener
 {
-    /// <summary>How to open <paramref name="url"/>, or null when it is not an http or https address.</summary>
+    /// <summary>How to open <paramref name="url"/>, normalised, or null when it is not a web address the game opens.</summary>
     public static ProcessStartInfo? StartInfo(HostOs os, string? url)
     {
-        if (!UrlPolicy.IsWebAddress(url)) return null;
+        if (!UrlPolicy.TryNormalize(url, out var address, out _)) return null;
         var info = new ProcessStartInfo(os switch
         {
             HostOs.Windows => "explorer.exe",
@@ -20,7 +20,7 @@ public static class UrlOpener
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        info.ArgumentList.Add(url!);
+        info.ArgumentList.Add(address);
         return info;
     }
 

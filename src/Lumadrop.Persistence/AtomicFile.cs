@@ -38,22 +38,6 @@ public static partial class AtomicFile
         FlushDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)));
     }
 
-    /// <summary>The first of <c>basePath</c>, <c>basePath.2</c>, <c>basePath.3</c>, … that names no file yet.</summary>
-    public static string FreeNumberedPath(string basePath)
-    {
-        var path = basePath;
-        for (var n = 2; File.Exists(path); n++) path = basePath + "." + n;
-        return path;
-    }
-
-    /// <summary>Moves a damaged file out of the way under the first free numbered name beside it; returns that name.</summary>
-    public static string KeepAside(string path, string basePath)
-    {
-        var aside = FreeNumberedPath(basePath);
-        File.Move(path, aside);
-        return aside;
-    }
-
     private static void FlushDirectory(string? directory)
     {
         if (directory is null || OperatingSystem.IsWindows()) return;

@@ -5,7 +5,9 @@ namespace Lumadrop.Persistence;
 
 /// <summary>
 /// The local leaderboard: the best reports, highest first, in one versioned JSON file. A write goes through
-/// <see cref="AtomicFile"/>, so a crash leaves the old board or the new one. A file that cannot be read is kept aside and a fresh board started.
+/// <see cref="AtomicFile"/>, so a crash leaves the old board or the new one. A file that cannot be read is kept aside
+/// (<see cref="KeptCopies"/>) and a fresh board started; one that holds more than the board or names that are not
+/// fit to show is cut to the best, cleaned, and written back.
 /// </summary>
 public sealed class LeaderboardFile
 {
@@ -25,7 +27,6 @@ public sealed class LeaderboardFile
 
     public string Path { get; }
     public string TempPath => AtomicFile.TempPathFor(Path);
-    public string CorruptPath => Path + ".corrupt";
 
     // Called with the temporary file's path once it is on disk, just before it replaces the board; tests act out a crash here.
     internal Action<string>? BeforeReplace { get; init; }
@@ -40,10 +41,11 @@ public sealed class LeaderboardFile
         }
     }
 
-    /// <summary>Adds a report, keeps the best <see cref="Capacity"/> and writes the file; false when the disk refused.</summary>
+    /// <summary>Adds a report under its cleaned name, keeps the best <see cref="Capacity"/> and writes the file; false when the disk refused.</summary>
     public bool Add(LeaderboardEntry entry)
     {
         EnsureLoaded();
+        entry = entry with { Name = PlayerNames.Clean(entry.Name) };
         var at = _entries.Count;
         while (at > 0 && _entries[at - 1].Score < entry.Score) at--;
         if (at >= Capacity) return true;
@@ -60,27 +62,21 @@ public sealed class LeaderboardFile
         if (_loaded) return;
         _loaded = true;
         _entries.Clear();
-        string text;
-        try
-        {
-            text = File.ReadAllText(Path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log?.Invoke($"Leaderboard file could not be read: {e.Message}");
-            return;
-        }
+        var outcome = GuardedFile.TryRead(Path, GuardedFile.DataLimit, out var bytes, out var refusal);
+        if (outcome == GuardedRead.Missing) return;
 
-        if (TryParse(text, out var problem)) return;
+        string problem;
+        if (outcome == GuardedRead.Refused) problem = "it was not read: " + refusal;
+        else if (TryParse(bytes, out problem, out var mended))
+        {
+            if (mended && Write()) _log?.Invoke($"Leaderboard file cut to the best {_entries.Count} reports with their names cleaned, and written back");
+            return;
+        }
         _entries.Clear();
         try
         {
-            File.Move(Path, CorruptPath, overwrite: true);
-            _log?.Invoke($"Leaderboard file is damaged ({problem}); kept it as {CorruptPath} and started a fresh one");
+            var aside = KeptCopies.KeepAside(Path);
+            _log?.Invoke($"Leaderboard file is damaged ({problem}); kept it as {aside} and started a fresh one");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,12 +84,14 @@ public sealed class LeaderboardFile
         }
     }
 
-    private bool TryParse(string text, out string problem)
+    /// <param name="mended">The file held more than the board keeps, or names that had to be cleaned.</param>
+    private bool TryParse(byte[] bytes, out string problem, out bool mended)
     {
+        mended = false;
         BoardDocument? doc;
         try
         {
-            doc = JsonSerializer.Deserialize(text, LeaderboardJson.Default.BoardDocument);
+            doc = JsonSerializer.Deserialize(bytes, LeaderboardJson.Default.BoardDocument);
         }
         catch (JsonException e)
         {
@@ -117,9 +115,12 @@ public sealed class LeaderboardFile
                 problem = "an entry without a name";
                 return false;
             }
-            _entries.Add(new LeaderboardEntry(e.Name, e.Score, e.Time));
+            var name = PlayerNames.Clean(e.Name);
+            mended |= !string.Equals(name, e.Name, StringComparison.Ordinal);
+            _entries.Add(new LeaderboardEntry(name, e.Score, e.Time));
         }
-        // A file edited by hand still comes back in board order.
+        // A file edited by hand still comes back in board order, and no longer than the board.
+        mended |= _entries.Count > Capacity;
         var sorted = _entries.OrderByDescending(static x => x.Score).Take(Capacity).ToList();
         _entries.Clear();
         _entries.AddRange(sorted);

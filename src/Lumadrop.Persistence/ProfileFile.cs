@@ -4,7 +4,7 @@ namespace Lumadrop.Persistence;
 
 /// <summary>
 /// The profile file beside the save. Tolerant: a missing file gives a new player's profile, and so does a file that
-/// cannot be read, which is kept aside (numbered as the save's unreadable copies are) with one debug line. Writes go
+/// cannot be read, which is kept aside (see <see cref="KeptCopies"/>) with one debug line. Writes go
 /// through <see cref="AtomicFile"/>.
 /// </summary>
 public sealed class ProfileFile
@@ -24,9 +24,6 @@ public sealed class ProfileFile
 
     public string Path { get; }
 
-    /// <summary>Where an unreadable file is kept; later ones get ".2", ".3", … after it.</summary>
-    public string UnreadablePath => Path + ".unreadable";
-
     // Called with the temporary file's path once it is on disk, just before it replaces the profile; tests act out a crash here.
     internal Action<string>? BeforeReplace { get; init; }
 
@@ -35,23 +32,9 @@ public sealed class ProfileFile
 
     public PlayerProfile Load()
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes) return Unreadable($"the file is {stream.Length} bytes, more than a profile's {MaxFileBytes}");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new PlayerProfile();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            _log?.Invoke($"Profile file could not be read ({e.Message}); using a new profile");
-            return new PlayerProfile();
-        }
+        var outcome = GuardedFile.TryRead(Path, MaxFileBytes, out var bytes, out var refusal);
+        if (outcome == GuardedRead.Missing) return new PlayerProfile();
+        if (outcome == GuardedRead.Refused) return Unreadable("it was not read: " + refusal);
 
         try
         {
@@ -83,7 +66,7 @@ public sealed class ProfileFile
     {
         try
         {
-            var aside = AtomicFile.KeepAside(Path, UnreadablePath);
+            var aside = KeptCopies.KeepAside(Path);
             _log?.Invoke($"Profile file is unreadable ({problem}); kept it as {aside} and started a new profile");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,8 +32,6 @@ public sealed class SaveFile
     /// <summary>Where the next save is written before it replaces the file.</summary>
     public string TempPath => AtomicFile.TempPathFor(Path);
 
-    /// <summary>Where an unreadable file is kept; later ones get ".2", ".3", … after it.</summary>
-    public string UnreadablePath => Path + ".unreadable";
 
     /// <summary>The last look at the file found it unreadable; the next save keeps it aside first.</summary>
     public bool IsUnreadable => _state == State.Unreadable;
@@ -92,31 +90,16 @@ public sealed class SaveFile
     {
         BeforeReplace?.Invoke(tempPath);
         if (_state != State.Unreadable || !File.Exists(Path)) return;
-        var aside = AtomicFile.KeepAside(Path, UnreadablePath);
+        var aside = KeptCopies.KeepAside(Path);
         _state = State.Replaceable;
         _log?.Invoke($"Kept the unreadable save file as {aside}");
     }
 
     private SaveLoadResult Read()
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var length = stream.Length;
-            if (length > GameDataCodec.MaxFileBytes)
-                return SaveLoadResult.Unreadable($"the file is {length} bytes, more than a save file's {GameDataCodec.MaxFileBytes}");
-            bytes = new byte[length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return SaveLoadResult.NoFile;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return SaveLoadResult.Unreadable($"the file could not be read: {e.Message}");
-        }
+        var outcome = GuardedFile.TryRead(Path, GameDataCodec.MaxFileBytes, out var bytes, out var refusal);
+        if (outcome == GuardedRead.Missing) return SaveLoadResult.NoFile;
+        if (outcome == GuardedRead.Refused) return SaveLoadResult.Unreadable("the file was not read: " + refusal);
         return GameDataCodec.TryDecode(bytes, out var data, out var problem, _log)
             ? SaveLoadResult.Loaded(data)
             : SaveLoadResult.Unreadable(problem);

@@ -27,6 +27,16 @@ public sealed class DebugLog
     /// <summary>Called for every line as it is written.</summary>
     public event Action<LogLine>? Written;
 
+    /// <summary>
+    /// Passes every line still kept to <paramref name="sink"/>, then every later line as it is written, so a sink
+    /// attached after start-up misses nothing said before it.
+    /// </summary>
+    public void Attach(Action<LogLine> sink)
+    {
+        foreach (var line in _lines) sink(line);
+        Written += sink;
+    }
+
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));

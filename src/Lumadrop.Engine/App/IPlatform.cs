@@ -9,7 +9,7 @@ public interface IPlatform
     /// <summary>The application's version string.</summary>
     string Version { get; }
 
-    /// <summary>Opens an http or https address in the system's browser; other schemes are refused. Returns whether it was handed on.</summary>
+    /// <summary>Opens an http or https address in the system's browser, normalised; anything else is refused. Returns whether it was handed on.</summary>
     bool OpenUrl(string url);
 }
 
@@ -29,17 +29,47 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsWebAddress(url)) return false;
-        OpenedUrls.Add(url);
+        if (!UrlPolicy.TryNormalize(url, out var address, out _)) return false;
+        OpenedUrls.Add(address);
         return true;
     }
 }
 
-/// <summary>Which addresses the game may hand to the system's opener.</summary>
+/// <summary>Which addresses the game may hand to the system's opener, and in which form.</summary>
 public static class UrlPolicy
 {
-    public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host);
+    /// <summary>Longer addresses are refused; no store page needs more.</summary>
+    public const int MaxLength = 2048;
+
+    public static bool IsWebAddress(string? url) => TryNormalize(url, out _, out _);
+
+    /// <summary>
+    /// The address as the opener gets it: an absolute http or https address with a host and no user name, of bounded
+    /// length, written out in its escaped form. Anything else is refused with one short reason.
+    /// </summary>
+    public static bool TryNormalize(string? url, out string normalized, out string problem)
+    {
+        normalized = "";
+        if (string.IsNullOrEmpty(url)) return Refuse("it is empty", out problem);
+        if (url.Length > MaxLength) return Refuse($"it is longer than {MaxLength} characters", out problem);
+        foreach (var c in url)
+            if (char.IsWhiteSpace(c) || char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
+                return Refuse("it holds spaces or control characters", out problem);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Refuse("it is not an absolute address", out problem);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            return Refuse("it is not an http or https address", out problem);
+        if (string.IsNullOrEmpty(uri.Host)) return Refuse("it names no host", out problem);
+        if (uri.UserInfo.Length > 0) return Refuse("it carries a user name or password", out problem);
+        var escaped = uri.AbsoluteUri;
+        if (escaped.Length > MaxLength) return Refuse($"it is longer than {MaxLength} characters", out problem);
+        normalized = escaped;
+        problem = "";
+        return true;
+    }
+
+    private static bool Refuse(string why, out string problem)
+    {
+        problem = why;
+        return false;
+    }
 }

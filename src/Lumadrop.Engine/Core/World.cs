@@ -259,59 +259,49 @@ public sealed class World
         _byId.TryGetValue(instanceId, out var o) && !o.IsDestroyed ? o : null;
 
     /// <summary>The first active entity with the tag, or null.</summary>
-    public Entity? FindWithTag(string tag) => FindEntity(static (e, t) => e.Tag == t, tag);
+    public Entity? FindWithTag(string tag) => FindEntity(tag, byTag: true);
 
     /// <summary>The first active entity with the name, or null.</summary>
-    public Entity? FindByName(string name) => FindEntity(static (e, n) => e.Name == n, name);
+    public Entity? FindByName(string name) => FindEntity(name, byTag: false);
+
+    // The queries below walk the roots by index, with no closures: the game asks some of them every frame.
 
     /// <summary>The first active component of the type, in the scene or kept across loads.</summary>
     public T? FindFirst<T>() where T : class
     {
-        T? found = null;
-        VisitRoots(root =>
-        {
-            found ??= root.GetInChildren<T>();
-            return found is not null;
-        });
-        return found;
-    }
-
-    /// <summary>Every active component of the type, added to <paramref name="results"/>.</summary>
-    public void FindAll<T>(List<T> results) where T : class =>
-        VisitRoots(root =>
-        {
-            root.GetAllInChildren(results);
-            return false;
-        });
-
-    private Entity? FindEntity(Func<Entity, string, bool> match, string value)
-    {
-        Entity? found = null;
-        VisitRoots(root =>
-        {
-            found = Search(root, match, value);
-            return found is not null;
-        });
-        return found;
-    }
-
-    private static Entity? Search(Entity e, Func<Entity, string, bool> match, string value)
-    {
-        if (!e.ActiveInHierarchy) return null;
-        if (match(e, value)) return e;
-        for (var i = 0; i < e.Children.Count; i++)
-            if (Search(e.Children[i], match, value) is { } hit) return hit;
+        if (Scenes.Active is { } scene)
+            for (var i = 0; i < scene.Roots.Count; i++)
+                if (scene.Roots[i].GetInChildren<T>() is { } found) return found;
+        for (var i = 0; i < _persistentRoots.Count; i++)
+            if (_persistentRoots[i].GetInChildren<T>() is { } found) return found;
         return null;
     }
 
-    /// <summary>Calls <paramref name="visit"/> for each top-level entity, scene first, until it returns true.</summary>
-    private void VisitRoots(Func<Entity, bool> visit)
+    /// <summary>Every active component of the type, added to <paramref name="results"/>.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        if (Scenes.Active is { } scene)
+            for (var i = 0; i < scene.Roots.Count; i++) scene.Roots[i].GetAllInChildren(results);
+        for (var i = 0; i < _persistentRoots.Count; i++) _persistentRoots[i].GetAllInChildren(results);
+    }
+
+    private Entity? FindEntity(string value, bool byTag)
     {
         if (Scenes.Active is { } scene)
             for (var i = 0; i < scene.Roots.Count; i++)
-                if (visit(scene.Roots[i])) return;
+                if (Search(scene.Roots[i], value, byTag) is { } hit) return hit;
         for (var i = 0; i < _persistentRoots.Count; i++)
-            if (visit(_persistentRoots[i])) return;
+            if (Search(_persistentRoots[i], value, byTag) is { } hit) return hit;
+        return null;
+    }
+
+    private static Entity? Search(Entity e, string value, bool byTag)
+    {
+        if (!e.ActiveInHierarchy) return null;
+        if ((byTag ? e.Tag : e.Name) == value) return e;
+        for (var i = 0; i < e.Children.Count; i++)
+            if (Search(e.Children[i], value, byTag) is { } hit) return hit;
+        return null;
     }
 
     internal void ForEachEntity(Action<Entity> action)

@@ -8,7 +8,10 @@ public enum DrawKind : byte
     /// <summary>A filled rectangle.</summary>
     Rect,
 
-    /// <summary>A label's text; X and Y are the anchor, Align says which side of the text it is.</summary>
+    /// <summary>
+    /// A label's text: its first TextLength characters at most, on one line, never wider than Width. X and Y are the
+    /// anchor, Align says which side of the box (and of the text) it is.
+    /// </summary>
     Text,
 
     /// <summary>Everything until the matching ClipEnd is cut to the destination rectangle.</summary>
@@ -45,6 +48,10 @@ public struct DrawCommand
     public Color Color;
 
     public Label? Text;
+
+    /// <summary>How many of the label's characters may show; the host draws no more, and fewer when they are wider than the box.</summary>
+    public int TextLength;
+
     public int FontSize;
     public TextAlign Align;
 }

@@ -36,6 +36,9 @@ internal sealed class RoutineState
     public long ResumeFrame;
     public bool IsRunning;
 
+    /// <summary>This run already reported yielding a bare number, so it is reported once.</summary>
+    public bool ReportedBareNumber;
+
     /// <summary>Counts the runs this object served, so handles of earlier runs go stale.</summary>
     public int Run;
 }
@@ -66,6 +69,7 @@ internal sealed class RoutineRunner
         state.Owner = owner;
         state.Body = body;
         state.IsRunning = true;
+        state.ReportedBareNumber = false;
         owner.Routines.Add(state);
         _routines.Add(state);
         var handle = new Routine(state);
@@ -106,8 +110,29 @@ internal sealed class RoutineRunner
             return;
         }
         r.ResumeFrame = _world.Time.FrameCount + 1;
-        r.ResumeAt = r.Body!.Current is Wait.WaitSeconds s ? _world.Time.Now + s.Duration : 0;
+        var yielded = r.Body!.Current;
+        r.ResumeAt = yielded is Wait.WaitSeconds s ? _world.Time.Now + s.Duration : 0;
+#if DEBUG
+        if (!r.ReportedBareNumber && yielded is int or float or double or long)
+        {
+            r.ReportedBareNumber = true;
+            _world.Log.Error($"Routine {RoutineName(r)} yielded the bare number {yielded}, which waits one frame: " +
+                "yield Wait.Seconds(...) to wait for a time, or Wait.NextFrame");
+        }
+#endif
     }
+
+#if DEBUG
+    // An iterator's class is named after its method, as in "<Blink>d__3".
+    private static string RoutineName(RoutineState r)
+    {
+        var type = r.Body!.GetType().Name;
+        var open = type.IndexOf('<');
+        var close = type.IndexOf('>');
+        var method = open >= 0 && close > open + 1 ? type[(open + 1)..close] : type;
+        return r.Owner is null ? method : $"{r.Owner.GetType().Name}.{method}";
+    }
+#endif
 
     private void Compact()
     {

@@ -1,14 +1,20 @@
 namespace Lumadrop.Engine;
 
 /// <summary>
-/// One line of text in the renderer's pixel font. The text lives in a character buffer, so numbers can be shown every
-/// frame without making strings.
+/// One line of text in the renderer's pixel font, kept inside its box. The text lives in a character buffer, so
+/// numbers can be shown every frame without making strings.
 /// </summary>
 public sealed class Label : Graphic
 {
     private char[] _chars = new char[32];
     private int _length;
     private string? _text = "";
+
+    /// <summary>
+    /// The narrowest glyph of the pixel font with its spacing, as a share of the font size: no more glyphs than the
+    /// box's width over this can ever show, so a text's cost to draw is bounded by its box, not by its length.
+    /// </summary>
+    public const float NarrowestAdvance = 0.2f;
 
     /// <summary>Text height in virtual pixels; multiples of 10 keep the pixel font crisp.</summary>
     public int FontSize { get; set; } = 10;
@@ -63,7 +69,9 @@ public sealed class Label : Graphic
 
     internal override void Draw(RectF rect, DrawList list)
     {
-        if (_length == 0 || Color.A <= 0) return;
+        if (_length == 0 || Color.A <= 0 || rect.Width <= 0) return;
+        var shown = VisibleLength(rect.Width);
+        if (shown == 0) return;
         var x = Align switch
         {
             TextAlign.Left => rect.X,
@@ -71,16 +79,35 @@ public sealed class Label : Graphic
             _ => rect.X + rect.Width * 0.5f,
         };
         var y = MathF.Round(rect.Y + (rect.Height - FontSize) * 0.5f);
-        if (Shadow) Emit(list, MathF.Round(x) + Math.Max(1, FontSize / 10), y + Math.Max(1, FontSize / 10), ShadowColor);
-        Emit(list, MathF.Round(x), y, Color);
+        if (Shadow) Emit(list, MathF.Round(x) + Math.Max(1, FontSize / 10), y + Math.Max(1, FontSize / 10), ShadowColor, rect.Width, shown);
+        Emit(list, MathF.Round(x), y, Color, rect.Width, shown);
     }
 
-    private void Emit(DrawList list, float x, float y, Color color)
+    /// <summary>
+    /// How many characters from the start could show in a box this wide: the first line only, whole pairs of
+    /// surrogates, and at most as many glyphs as the narrowest glyph allows.
+    /// </summary>
+    public int VisibleLength(float boxWidth)
+    {
+        var glyphs = (int)MathF.Min(boxWidth / (Math.Max(1, FontSize) * NarrowestAdvance), _length) + 1;
+        var end = 0;
+        for (var n = 0; n < glyphs && end < _length; n++)
+        {
+            var c = _chars[end];
+            if (c is '\n' or '\r') break;
+            end += char.IsHighSurrogate(c) && end + 1 < _length && char.IsLowSurrogate(_chars[end + 1]) ? 2 : 1;
+        }
+        return end;
+    }
+
+    private void Emit(DrawList list, float x, float y, Color color, float boxWidth, int shown)
     {
         ref var c = ref list.Add(DrawKind.Text);
         c.Text = this;
+        c.TextLength = shown;
         c.X = x;
         c.Y = y;
+        c.Width = boxWidth;
         c.FontSize = FontSize;
         c.Align = Align;
         c.Color = color;

@@ -18,8 +18,18 @@ public sealed class ScrollList : Component
 
     internal void Layout(RectF rect)
     {
-        var y = Padding;
+        // Kept within the content before anything is placed, so a scroll past the end never shows for a frame.
         var e = Entity;
+        var height = Padding;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var child = e.GetChild(i);
+            if (child.ActiveSelf && child.Get<UIRect>() is { } r) height += r.Size.Y + Spacing;
+        }
+        ContentHeight = height - Spacing + Padding;
+        ScrollOffset = Math.Clamp(ScrollOffset, 0, MathF.Max(0, ContentHeight - rect.Height));
+
+        var y = Padding;
         for (var i = 0; i < e.ChildCount; i++)
         {
             var child = e.GetChild(i);
@@ -31,7 +41,5 @@ public sealed class ScrollList : Component
             r.Size = new Vector2(rect.Width - 2 * Padding, r.Size.Y);
             y += r.Size.Y + Spacing;
         }
-        ContentHeight = y - Spacing + Padding;
-        ScrollOffset = Math.Clamp(ScrollOffset, 0, MathF.Max(0, ContentHeight - rect.Height));
     }
 }

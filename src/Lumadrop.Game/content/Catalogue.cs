@@ -41,28 +41,28 @@ public static class Catalogue
         new()
         {
             name = ShopNames.StaminaUpgrade, ID = 1, type = ShopItemType.Upgrade, icon = art.StaminaIcon,
-            shortDiscription = "Stamina", longDiscription = "Slow time for longer: each level adds two seconds of hold.",
+            shortDiscription = "Stamina", longDiscription = "Slow the fall two seconds longer a level.",
             price = 60, levelCount = 5, currentLevel = 1, priceMultiplier = 1,
         },
         new()
         {
             name = ShopNames.RageUpgrade, ID = 2, type = ShopItemType.Upgrade, icon = art.RageIcon,
-            shortDiscription = "Rage", longDiscription = "Rage lasts longer: about four more seconds a level.",
+            shortDiscription = "Rage Time", longDiscription = "A rage lasts about four seconds longer a level.",
             price = 80, levelCount = 5, currentLevel = 1, priceMultiplier = 1,
         },
         new()
         {
             name = ShopNames.Shield, ID = 3, type = ShopItemType.PowerUps, icon = art.ShieldIcon,
-            shortDiscription = "Shield", longDiscription = "Absorbs one box that has already bounced.",
+            shortDiscription = "Shield", longDiscription = "Stops one box that has already bounced.",
             price = 25, levelCount = 1, currentLevel = 1, priceMultiplier = 1,
         },
         new()
         {
             name = ShopNames.RagePowerUp, ID = 4, type = ShopItemType.PowerUps, icon = art.RageIcon,
-            shortDiscription = "Rage", longDiscription = "One rage: burst every box you touch at top speed.",
+            shortDiscription = "Rage", longDiscription = "One rage: burst every box you touch.",
             price = 40, levelCount = 1, currentLevel = 1, priceMultiplier = 1,
         },
-        Skin(art, ShopNames.DocterSkin, 5, "Doctor", "The doctor's orders: points come half again as fast.", 300),
+        Skin(art, ShopNames.DocterSkin, 5, "Doctor", "Doctor's orders: points come half again as fast.", 300),
         Skin(art, GameArt.NinjaSkin, 6, "Ninja", "A masked night runner.", 150),
         Skin(art, GameArt.PilotSkin, 7, "Pilot", "Goggles on, eyes on the sky.", 150),
     ];

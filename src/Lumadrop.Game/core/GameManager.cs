@@ -45,7 +45,10 @@ public sealed class GameManager : Component
     public bool lumadropTut;
     public bool rageOn;
     public bool shieldOn;
+    /// <summary>The next game scene continues the run that ended: set when a rewarded advertisement was watched.</summary>
     public bool isContinue;
+    /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
+    public int continueScore;
     public PlayerLumadrop? localPlayer;
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;

@@ -3,6 +3,7 @@ using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
 using Lumadrop.Game.Persistence;
 using Lumadrop.Game.Services;
+using Lumadrop.Game.Shop;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Core;
@@ -21,5 +22,6 @@ public static class GameStatics
         ObjstacleGenerator.ResetStatics();
         CameraShake.ResetStatics();
         RagePickable.ResetStatics();
+        ShopUI.ResetStatics();
     }
 }

@@ -12,8 +12,46 @@ public class Player : Component
     /// <summary>The scene's death screen, inactive while playing.</summary>
     public Entity? deathScreen;
 
-    /// <summary>Cleared by the Lumadrop player at its start; nothing reads it.</summary>
+    /// <summary>How long a continued run starts invincible: the second that follows a rage.</summary>
+    public const float ContinueGraceSeconds = 1f;
+
+    /// <summary>This run continues one that ended (a watched rewarded advertisement); it offers no continue of its own.</summary>
     public bool isContinue;
+
+    /// <summary>The score this run starts from: the ended run's on a continue, otherwise 0.</summary>
+    public int startScore;
+
+    /// <summary>The invincible second at the start of a continued run is running.</summary>
+    public bool continueGrace;
+
+    // Taken when the player is created, before any start step, so the mode's score can start from it; taken once, so
+    // a restart of the continued run is a fresh run.
+    protected override void OnCreated()
+    {
+        if (!GameManager.HasInstance) return;
+        var gm = GameManager.Instance;
+        isContinue = gm.isContinue;
+        startScore = isContinue ? gm.continueScore : 0;
+        gm.isContinue = false;
+        gm.continueScore = 0;
+    }
+
+    /// <summary>A continued run starts with the invincible second of a rage's end; a mode calls it from its start step.</summary>
+    protected void StartContinueGrace()
+    {
+        if (!isContinue) return;
+        continueGrace = true;
+        GameManager.Instance.invincible = true;
+        Invoke(nameof(EndContinueGrace), ContinueGraceSeconds);
+    }
+
+    /// <summary>Ends the invincible second of a continued run.</summary>
+    public void EndContinueGrace()
+    {
+        if (!continueGrace) return;
+        continueGrace = false;
+        GameManager.Instance.invincible = false;
+    }
 
     /// <summary>
     /// Game seconds from the fatal hit to the advertisements: the hit shows and the death screen comes in before

@@ -114,6 +114,8 @@ public sealed class AdmobObj : Component
     private void OnRewardClosed()
     {
         Log.Info(rewardGiven ? "Ad Closed reward given" : "Ad close no reward");
+        // Only a watched advertisement continues the run; closing it early starts a fresh one.
+        if (GameManager.HasInstance) GameManager.Instance.isContinue = rewardGiven;
         World.Scenes.Load(rewardScene);
         RequestRewardBasedVideo();
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Services;
 
@@ -50,26 +51,22 @@ public sealed record GameSettings
     /// </summary>
     public static GameSettings Load(string path, DebugLog log)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        var outcome = GuardedFile.TryRead(path, GuardedFile.SettingsLimit, out var bytes, out var refusal);
+        if (outcome == GuardedRead.Missing)
         {
             log.Info($"No settings file at {path}; using the defaults");
             return new GameSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (outcome == GuardedRead.Refused)
         {
-            log.Info($"Settings file {path} could not be read ({e.Message}); using the defaults");
+            log.Info($"Settings file {path} not read: {refusal}; using the defaults");
             return new GameSettings();
         }
 
         GameSettings? read;
         try
         {
-            read = JsonSerializer.Deserialize(text, SettingsJson.Default.GameSettings);
+            read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {
@@ -99,7 +96,7 @@ public sealed record GameSettings
             LeaderboardId = LeaderboardId ?? d.LeaderboardId,
             ZovaVadLeaderboardId = ZovaVadLeaderboardId ?? d.ZovaVadLeaderboardId,
             StorePageUrl = StorePageUrl ?? d.StorePageUrl,
-            PlayerName = PlayerName ?? d.PlayerName,
+            PlayerName = PlayerNames.Clean(PlayerName),
             AdLoadSeconds = float.IsFinite(AdLoadSeconds) && AdLoadSeconds >= 0 ? AdLoadSeconds : d.AdLoadSeconds,
             RewardSeconds = float.IsFinite(RewardSeconds) && RewardSeconds > 0 ? RewardSeconds : d.RewardSeconds,
             InterstitialGapSeconds = float.IsFinite(InterstitialGapSeconds) && InterstitialGapSeconds >= 0

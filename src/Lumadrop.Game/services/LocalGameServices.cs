@@ -71,7 +71,9 @@ public sealed class LocalGameServices : IGameServicesPlatform
 
     public void Authenticate(Action<bool> done)
     {
-        var name = (_settings.PlayerName.Length > 0 ? _settings.PlayerName : _systemUser).Trim();
+        // Names are cleaned where they enter, so the board and its panel only ever see one short line.
+        var name = PlayerNames.Clean(_settings.PlayerName);
+        if (name.Length == 0) name = PlayerNames.Clean(_systemUser);
         if (!IsActive || name.Length == 0)
         {
             Debug(IsActive ? "sign-in failed: no player name" : "sign-in failed: not active");

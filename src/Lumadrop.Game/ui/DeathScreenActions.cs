@@ -13,10 +13,16 @@ public sealed class DeathScreenActions : Component
 
     public Label? hiscore;
     public Label? sceneCoins;
+
+    /// <summary>Shows the best score once the run has been settled against it.</summary>
+    public Label? best;
     public Button? rewardButton;
 
     /// <summary>The screen ends a Zova Vad run: its score, best, leaderboard and continue are that mode's.</summary>
     public bool zovaVad;
+
+    /// <summary>Shows whether a post reached the leaderboard.</summary>
+    public PostReaction? postReaction;
 
     private IAppAnalytics? _app;
     private IEngineAnalytics? _engine;
@@ -62,8 +68,14 @@ public sealed class DeathScreenActions : Component
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
-        if (rewardButton is not null) rewardButton.Interactable = ready;
+        if (rewardButton is not null)
+        {
+            rewardButton.Interactable = ready;
+            // One continue per run: a continued run's death offers none.
+            rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
+        }
         sceneCoins?.SetNumber(gm.sceneCoins);
+        best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
         if (zovaVad) gm.scoreZovaVad = 0;
         else gm.scoreLumadrop = 0;
     }
@@ -81,13 +93,16 @@ public sealed class DeathScreenActions : Component
     private void OnScorePosted(bool success)
     {
         if (success) Log.Info("Score Posted");
+        postReaction?.Show(success);
     }
 
+    /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
     public void RewardButtonInteraction()
     {
+        GameManager.Instance.continueScore = RunScore;
         if (AdmobObj.instance is not { } ads) return;
         ads.RemoveBanner();
-        // The continue is a new run of the same mode.
+        // The continue is a run of the same mode.
         ads.rewardScene = zovaVad ? SceneIndex.ZovaVad : SceneIndex.Lumadrop;
         ads.ShowReward();
     }

@@ -9,15 +9,14 @@ public sealed class Links : Component
 
     protected override void OnCreated() => _settings = World.Services.Find<GameSettings>() ?? _settings;
 
-    /// <summary>Opens the store page; an address that is not http or https is never handed to the system.</summary>
+    /// <summary>Opens the store page; anything but a well-formed web address is never handed to the system.</summary>
     public void MoreGames()
     {
-        var url = _settings.StorePageUrl;
-        if (!UrlPolicy.IsWebAddress(url))
+        if (!UrlPolicy.TryNormalize(_settings.StorePageUrl, out var address, out var problem))
         {
-            Log.Info("Store page address is not a web address: " + url);
+            Log.Info("Store page address not opened: " + problem);
             return;
         }
-        World.Platform.OpenUrl(url);
+        World.Platform.OpenUrl(address);
     }
 }

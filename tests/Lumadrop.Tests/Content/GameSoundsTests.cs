@@ -30,7 +30,7 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
     }
 
     private static readonly string[] MusicNames = ["MainMenuMusic", "LumadropMusic", "SlowManMusic", "RageModeMusic", "GameOverMusic"];
-    private static readonly string[] EffectNames = ["CoinTake", "BoxCollide", "Distroy", "GameOver", "ButtonClick"];
+    private static readonly string[] EffectNames = ["CoinTake", "BoxCollide", "Distroy", "GameOver", "ButtonClick", "Purchase", "Refuse"];
 
     public static TheoryData<string> Music => new(MusicNames);
 

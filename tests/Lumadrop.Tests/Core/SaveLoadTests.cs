@@ -76,7 +76,7 @@ public class SaveLoadTests
         Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error);
         gm.coins = 3;
         gm.SaveTutorial();
-        Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5 }, File.ReadAllBytes(path + ".unreadable"));
+        Assert.Equal(new byte[] { 0, 1, 2, 3, 4, 5 }, File.ReadAllBytes(KeptCopies.PathOf(path, 1)));
         Assert.True(new DiskSaveStore().TryLoad(path, out var saved, out _) == SaveLoadOutcome.Loaded && saved.coins == 3);
     }
 
@@ -113,7 +113,7 @@ public class SaveLoadTests
         File.WriteAllText(profile, "{ broken");
         var world = RealGame.Launch(dir);
         Assert.Equal((0, 1), (GameManager.Instance.hiScoreZovaVad, GameManager.Instance.firstTimeSH));
-        Assert.Equal("{ broken", File.ReadAllText(profile + ".unreadable"));
+        Assert.Equal("{ broken", File.ReadAllText(KeptCopies.PathOf(profile, 1)));
         Assert.Contains(world.Log.Lines, l => l.Text.StartsWith("Profile file is unreadable", StringComparison.Ordinal));
     }
 }

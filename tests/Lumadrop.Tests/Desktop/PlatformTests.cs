@@ -43,11 +43,11 @@ public sealed class PlatformTests
     [InlineData(HostOs.Windows, "explorer.exe")]
     public void Urls_go_to_the_systems_opener_as_one_argument_without_a_shell(HostOs os, string opener)
     {
-        const string url = "https://example.org/a?b=1&c=$(rm -rf ~);d|e `x` \"q\"";
+        const string url = "https://example.org/a?b=1&c=$(rm${IFS}-rf${IFS}~);d|e`x`\"q\"";
         var info = UrlOpener.StartInfo(os, url)!;
         Assert.Equal(opener, info.FileName);
         Assert.False(info.UseShellExecute);
-        Assert.Equal([url], info.ArgumentList);
+        Assert.Equal(["https://example.org/a?b=1&c=$(rm$%7BIFS%7D-rf$%7BIFS%7D~);d%7Ce%60x%60%22q%22"], info.ArgumentList);
         Assert.Equal("", info.Arguments);
     }
 
@@ -60,6 +60,8 @@ public sealed class PlatformTests
     [InlineData("ftp://example.org/")]
     [InlineData("http://")]
     [InlineData("-a http://example.org")]
+    [InlineData("https://example.org/a b")]
+    [InlineData("https://example.org/\n--new-window")]
     public void Anything_but_a_web_address_is_refused(string? url)
     {
         Assert.Null(UrlOpener.StartInfo(HostOs.Linux, url));

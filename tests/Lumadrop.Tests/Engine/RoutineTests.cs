@@ -26,6 +26,15 @@ public class RoutineProbe : Component
 
     public void Echo() => Steps.Add("echo");
 
+    public IEnumerator BareNumbers()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Hits++;
+            yield return 2;
+        }
+    }
+
     public IEnumerator Quiet()
     {
         while (true)
@@ -164,5 +173,47 @@ public class RoutineTests
         e.SendMessage("Nobody");
         Assert.Equal(["echo"], a.Steps);
         Assert.Equal([".secret"], journal.Where(j => j.EndsWith("secret")));
+    }
+
+    [Fact]
+    public void A_bare_number_waits_one_frame_and_is_reported_once_naming_the_routine()
+    {
+        var probe = Probe(out var world);
+        probe.StartRoutine(probe.BareNumbers());
+        world.Frames(2, 0.125f);
+        Assert.Equal(3, probe.Hits);
+        var errors = world.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains("RoutineProbe.BareNumbers", errors[0].Text);
+        Assert.Contains("Wait.Seconds", errors[0].Text);
+    }
+
+    [Fact]
+    public void Computed_delays_keep_the_wait_cache_within_its_bound_and_each_wait_still_waits_its_time()
+    {
+        var cache = new WaitCache(capacity: 4);
+        var fixedWait = cache.Seconds(0.5f);
+        Assert.Same(fixedWait, cache.Seconds(0.5f));
+        var waits = new List<Wait>();
+        for (var i = 0; i < 20; i++)
+        {
+            waits.Add(cache.Seconds(0.25f + i * 0.0625f));
+            Assert.InRange(cache.Count, 1, 4);
+        }
+        // The fixed delay is cached again after the cache started afresh.
+        Assert.Same(cache.Seconds(0.5f), cache.Seconds(0.5f));
+
+        var probe = Probe(out var world);
+        probe.StartRoutine(Once(probe, waits[2]));
+        world.Run(0.25f, 0.125f);
+        Assert.Equal(0, probe.Hits);
+        world.Run(0.25f, 0.125f);
+        Assert.Equal(1, probe.Hits);
+
+        static IEnumerator Once(RoutineProbe p, Wait wait)
+        {
+            yield return wait;
+            p.Hits++;
+        }
     }
 }

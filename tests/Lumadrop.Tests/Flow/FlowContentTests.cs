@@ -87,11 +87,14 @@ public class FlowContentTests
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= world.ViewWidth && r.Y + r.Height <= world.ViewHeight - HouseAds.BannerHeight,
                 $"{b.Entity.Path} at {r}");
         }
-        Assert.Single(Buttons(menu), b => !b.Interactable);
+        Assert.DoesNotContain(Buttons(menu), b => !b.Interactable);
         Assert.Equal("0", menu.LabelAt("Coins/Value").Text);
         Assert.Equal("v1.0.0", menu.LabelAt("Version").Text);
 
         modeSelect.SetActive(false);
+        menu.ButtonAt("Row/Shop").PerformClick();
+        Assert.True(menu.Find("ShopScreen/Overlay").ActiveSelf);
+        menu.Find("ShopScreen/Overlay").SetActive(false);
         menu.ButtonAt("Play").PerformClick();
         Assert.True(modeSelect.ActiveSelf);
         world.Tick(Frame);

@@ -25,12 +25,12 @@ public sealed class FlowWorld
     /// <summary>Builds the world and runs its first frame; with a scene, loads it and runs its first frame too.</summary>
     public static FlowWorld Create(Action<World>? scene = null, int sceneIndex = 2, bool withAdComponent = true,
         Action<World>? scene0 = null, MemorySaveStore? store = null, Action<FlowWorld>? beforeStart = null,
-        Action<AdmobObj>? adContent = null, GameSettings? settings = null)
+        Action<AdmobObj>? adContent = null, GameSettings? settings = null, IAudioOut? audio = null)
     {
         GameStatics.Reset();
         var journal = new CallJournal();
         settings ??= new GameSettings();
-        var world = TestWorld.Create(scene0: w =>
+        var world = TestWorld.Create(audio: audio, scene0: w =>
         {
             var managers = w.NewEntity("Managers");
             managers.Add<SaveLoad>();

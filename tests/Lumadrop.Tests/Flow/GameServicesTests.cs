@@ -102,7 +102,7 @@ public class GameServicesTests
         seed.Add(new LeaderboardEntry("alice", 50, DateTimeOffset.UnixEpoch));
         var (game, services) = Local(board: new LeaderboardFile(path));
 
-        game.Manager.scoreLumadrop = 120;
+        game.Manager.hiScoreLumadrop = 120;
         game.World.Spawn<MenuUIActions>("Menu").PostScore();
         game.Manager.scoreLumadrop = 500;
         game.Manager.PostScore();

@@ -103,12 +103,12 @@ public class LeaderboardFileTests
         var board = new LeaderboardFile(path, log.Info);
 
         Assert.Empty(board.Entries);
-        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(damaged, File.ReadAllText(KeptCopies.PathOf(path, 1)));
         Assert.False(File.Exists(path));
-        Assert.Contains(log.Lines, l => l.Text.Contains(".corrupt", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains(KeptCopies.PathOf(path, 1), StringComparison.Ordinal));
 
         Assert.True(board.Add(new LeaderboardEntry("ann", 10, T0)));
         Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
-        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(damaged, File.ReadAllText(KeptCopies.PathOf(path, 1)));
     }
 }

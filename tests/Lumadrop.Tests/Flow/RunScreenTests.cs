@@ -130,13 +130,15 @@ public class RunScreenTests
     [InlineData(0, 0, "new :0", 0)]
     [InlineData(50, 100, "50", 100)]
     [InlineData(-3, 0, "-3", 0)]
-    public void The_score_is_marked_new_when_it_reaches_the_best_which_it_then_becomes(int score, int best, string shown, int bestAfter)
+    public void The_score_is_marked_new_when_it_reaches_the_best_which_it_then_becomes_and_the_best_always_shows(int score, int best,
+        string shown, int bestAfter)
     {
         var run = GameScene();
         run.Game.Manager.scoreLumadrop = score;
         run.Game.Manager.hiScoreLumadrop = best;
         run.Player.ShowDeathScreen();
         Assert.Equal(shown, run.Death.LabelAt("Card/Score").Text);
+        Assert.Equal($"[best : {bestAfter}]", run.Death.LabelAt("Card/Best").Text);
         Assert.Equal(bestAfter, run.Game.Manager.hiScoreLumadrop);
         Assert.Equal(0, run.Game.Manager.scoreLumadrop);
     }
@@ -187,6 +189,12 @@ public class RunScreenTests
 
         Assert.Equal([(240L, run.Game.Settings.LeaderboardId)], run.Game.GameServices.Reports);
         Assert.Equal(succeeds, run.Game.World.Log.Contains("Score Posted"));
+        var note = run.Death.Find("Card/Row/PostScore/PostNote");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(succeeds ? PostReaction.PostedText : PostReaction.FailedText, note.LabelAt("Text").Text);
+        // The note goes on its own while the game stays paused behind the screen.
+        run.Game.World.Run(PostReaction.Seconds + FlowWorld.Frame);
+        Assert.False(note.ActiveSelf);
     }
 
     [Theory]

@@ -94,6 +94,6 @@ public class SettingsTests
         var links = game.World.Spawn<Links>("Links");
         links.MoreGames();
         Assert.Equal(opened ? [url] : [], game.Platform.OpenedUrls);
-        Assert.Equal(!opened, game.World.Log.Contains("Store page address is not a web address: " + url));
+        Assert.Equal(opened ? 0 : 1, game.World.Log.Lines.Count(l => l.Text.StartsWith("Store page address not opened: ", StringComparison.Ordinal)));
     }
 }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Content;
+
 namespace Lumadrop.Tests.LumadropMode;
 
 public class ImpactEffectTests
@@ -71,39 +73,44 @@ public class ImpactEffectTests
         Assert.Equal(0.1f - 0.0625f, CameraShake.camShake!.shakeDuration);
     }
 
-    [Fact]
-    public void A_destroy_burst_plays_and_returns_to_the_pool_a_second_after_each_use()
+    // Its first start leaves one more Deactivate a frame behind the first; a reuse in the very next frame must not
+    // be cut short by it. The coin sparkle is the same effect.
+    [Theory]
+    [InlineData("DestroyParts")]
+    [InlineData("CoinSparkle")]
+    public void A_burst_plays_for_a_second_each_use_even_when_reused_the_frame_after_it_freed_itself(string effect)
     {
+        const float frame = 0.0625f;
         PoolManager pool = null!;
         EntityTemplate template = null!;
         var gw = GameTestWorld.Create(scene: w =>
         {
-            template = LumadropScene.DestroyParts(w);
+            var content = new Templates(w, GameContent.Art);
+            template = effect == "CoinSparkle" ? content.CoinSparkle : content.DestroyParts;
             pool = LumadropScene.Pool(w, (template, 1));
         });
-        gw.Run(1.25f);
+        gw.Run(1.25f, frame);
         var burst = pool.GetObject(template);
         var particles = burst.Get<ParticleSystem2D>()!;
         burst.SetActive(true);
         Assert.True(particles.IsPlaying);
         Assert.True(particles.ParticleCount > 0);
-        gw.Run(0.75f);
+        gw.Run(1f - frame, frame);
         Assert.True(burst.ActiveSelf);
-        gw.Run(0.25f);
+        gw.World.Tick(frame);
         Assert.False(burst.ActiveSelf);
         Assert.False(particles.IsPlaying);
 
-        // Its first start left one more call a frame behind the first, which cuts a use right after short.
-        burst.SetActive(true);
-        gw.Run(0.25f);
-        Assert.False(burst.ActiveSelf);
-        gw.Run(1f);
-        burst.SetActive(true);
-        gw.Run(0.75f);
-        Assert.True(burst.ActiveSelf);
-        gw.Run(0.25f);
-        Assert.False(burst.ActiveSelf);
-        Assert.Same(burst, pool.GetObject(template));
+        for (var use = 0; use < 2; use++)
+        {
+            Assert.Same(burst, pool.GetObject(template));
+            burst.SetActive(true);
+            gw.Run(1f - frame, frame);
+            Assert.True(burst.ActiveSelf, $"use {use + 2} was cut short");
+            Assert.True(particles.IsPlaying);
+            gw.World.Tick(frame);
+            Assert.False(burst.ActiveSelf);
+        }
     }
 
     [Fact]

@@ -240,7 +240,7 @@ public class PlayerStaminaTests
         var s = Build(before: _ =>
         {
             var gm = GameManager.Instance;
-            gm.rageOn = gm.shieldOn = gm.invincible = gm.isContinue = true;
+            gm.rageOn = gm.shieldOn = gm.invincible = true;
         });
         Assert.False(s.Gm.rageOn);
         Assert.False(s.Gm.shieldOn);

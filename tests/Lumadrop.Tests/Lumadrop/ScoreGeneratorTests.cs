@@ -12,15 +12,18 @@ public class ScoreGeneratorTests
             extra?.Invoke(w);
         });
 
+    // Five steps; the remainder of each division is carried, so the skin's "over two" tells even at the starting speed.
     [Theory]
-    [InlineData(3f, false, 1)]
-    [InlineData(3.9f, false, 1)]
-    [InlineData(3.9f, true, 1)]
-    [InlineData(4f, false, 1)]
-    [InlineData(4f, true, 2)]
-    [InlineData(5f, false, 1)]
-    [InlineData(5f, true, 2)]
-    public void Four_times_a_second_the_score_grows_by_the_whole_world_speed_over_three_or_over_two_with_the_skin(float speed, bool skin, int points)
+    [InlineData(3f, false, 1, 5)]
+    [InlineData(3.9f, false, 1, 5)]
+    [InlineData(3f, true, 1, 7)]
+    [InlineData(3.9f, true, 1, 7)]
+    [InlineData(4f, false, 1, 6)]
+    [InlineData(4f, true, 2, 10)]
+    [InlineData(5f, false, 1, 8)]
+    [InlineData(5f, true, 2, 12)]
+    public void Four_times_a_second_the_score_grows_by_the_whole_world_speed_over_three_or_over_two_with_the_skin(float speed, bool skin,
+        int first, int afterFive)
     {
         var gw = Build();
         var gm = gw.Manager;
@@ -31,10 +34,10 @@ public class ScoreGeneratorTests
         gw.Run(0.1875f, 0.0625f);
         Assert.Equal(0, gm.scoreLumadrop);
         gw.World.Tick(0.0625f);
-        Assert.Equal(points, gm.scoreLumadrop);
+        Assert.Equal(first, gm.scoreLumadrop);
         gw.Run(1f, 0.0625f);
-        Assert.Equal(5 * points, gm.scoreLumadrop);
-        Assert.Equal((5 * points).ToString(), gm.scoreText!.Text);
+        Assert.Equal(afterFive, gm.scoreLumadrop);
+        Assert.Equal(afterFive.ToString(), gm.scoreText!.Text);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class ProfileFileTests : IDisposable
         Assert.True((null, 0, 1) == (profile.WornSkin, profile.HiScoreZovaVad, profile.FirstTimeSH), what);
         Assert.Single(lines);
         Assert.False(File.Exists(file.Path));
-        Assert.Equal(text, File.ReadAllText(file.UnreadablePath));
+        Assert.Equal(text, File.ReadAllText(KeptCopies.PathOf(file.Path, 1)));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class ProfileFileTests : IDisposable
         file.Load();
         File.WriteAllText(file.Path, "second");
         file.Load();
-        Assert.Equal("second", File.ReadAllText(file.UnreadablePath + ".2"));
+        Assert.Equal("second", File.ReadAllText(KeptCopies.PathOf(file.Path, 2)));
 
         // Members it does not know are skipped; those missing keep a new player's values.
         File.WriteAllText(file.Path, """{ "hiScoreZovaVad": 7, "later": { "x": 1 } }""");

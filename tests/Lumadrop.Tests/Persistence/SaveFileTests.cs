@@ -59,7 +59,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(SaveLoadOutcome.Unreadable, save.Load().Outcome);
         Assert.True(save.Save(SaveFixtures.Sample()));
 
-        Assert.Equal(Garbage, File.ReadAllBytes(save.Path + ".unreadable"));
+        Assert.Equal(Garbage, File.ReadAllBytes(KeptCopies.PathOf(save.Path, 1)));
         SaveFixtures.AssertSameData(SaveFixtures.Sample(), save.Load().Data!);
         Assert.False(save.IsUnreadable);
 
@@ -72,15 +72,15 @@ public sealed class SaveFileTests : IDisposable
     public void A_second_unreadable_file_does_not_replace_the_first_one_kept()
     {
         var save = SaveFile.InDirectory(_dir);
-        File.WriteAllBytes(save.UnreadablePath, Garbage);
+        File.WriteAllBytes(KeptCopies.PathOf(save.Path, 1), Garbage);
         var second = "another broken save"u8.ToArray();
         File.WriteAllBytes(save.Path, second);
 
         save.Load();
         Assert.True(save.Save(SaveFixtures.Sample()));
 
-        Assert.Equal(Garbage, File.ReadAllBytes(save.UnreadablePath));
-        Assert.Equal(second, File.ReadAllBytes(save.UnreadablePath + ".2"));
+        Assert.Equal(Garbage, File.ReadAllBytes(KeptCopies.PathOf(save.Path, 1)));
+        Assert.Equal(second, File.ReadAllBytes(KeptCopies.PathOf(save.Path, 2)));
     }
 
     // The tool and any other caller that saves without loading first get the same protection.
@@ -92,7 +92,7 @@ public sealed class SaveFileTests : IDisposable
 
         Assert.True(new SaveFile(path).Save(SaveFixtures.Sample()));
 
-        Assert.Equal(Garbage, File.ReadAllBytes(path + ".unreadable"));
+        Assert.Equal(Garbage, File.ReadAllBytes(KeptCopies.PathOf(path, 1)));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.NotNull(problem);
         Assert.True(store.TrySave(path, SaveFixtures.Sample(), out _));
 
-        Assert.Equal(Garbage, File.ReadAllBytes(path + ".unreadable"));
+        Assert.Equal(Garbage, File.ReadAllBytes(KeptCopies.PathOf(path, 1)));
         Assert.Equal(SaveLoadOutcome.Loaded, store.TryLoad(path, out data, out _));
         SaveFixtures.AssertSameData(SaveFixtures.Sample(), data);
     }

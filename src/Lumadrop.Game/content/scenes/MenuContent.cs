@@ -63,20 +63,21 @@ public static class MenuContent
         var row = UiKit.Element(w, canvas, "Row", UiKit.Bottom, new Vector2(0, -48), new Vector2(340, 64), UiKit.Bottom);
         SoundToggle(w, row, art, new Vector2(-128, 0));
         RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, new Vector2(-64, 0)).Click += actions.ShowLeaderboard;
-        RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0)).Click += actions.PostScore;
+        var post = RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0));
+        post.Click += actions.PostScore;
+        actions.postReaction = PostReaction.Build(w, post.Entity, art.Panel);
         RowButton(w, row, art, "MoreGames", "More", art.Arrow, new Vector2(64, 0)).Click += links.MoreGames;
-        // The shop comes later; its button says so rather than pretending.
-        var shop = RowButton(w, row, art, "Shop", "Soon", art.ShopIcon, new Vector2(128, 0));
-        shop.Interactable = false;
-        if (shop.Entity.FindChild("Icon")?.Get<Image>() is { } shopIcon) shopIcon.Color = Color.White.WithAlpha(0.45f);
+        var shopButton = RowButton(w, row, art, "Shop", "Shop", art.ShopIcon, new Vector2(128, 0));
 
         var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
             TextAlign.Right, UiKit.PanelRim);
         version.Entity.Add<Getversion>();
 
-        // Last, so it is drawn over the menu and touched first.
+        // Last, so they are drawn over the menu and touched first.
         var modeSelect = ModeSelect(w, canvas, art, loader);
         play.Click += () => modeSelect.SetActive(true);
+        var shop = ShopContent.Build(w, canvas, art, GameContent.Sounds.Purchase, GameContent.Sounds.Refuse);
+        shopButton.Click += shop.Open;
 
         w.Spawn(canvas);
         FadeIn.Build(w);

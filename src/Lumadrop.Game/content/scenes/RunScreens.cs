@@ -20,19 +20,21 @@ public static class RunScreens
         actions.zovaVad = zovaVad;
         var entrance = root.Add<ScreenEntrance>();
         entrance.veil = UiKit.Veiled(world, root, UiKit.Veil);
-        var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(320, 268), art.Panel);
+        var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(320, 288), art.Panel);
         entrance.card = card.Get<UIRect>();
 
         UiKit.Label(world, card, "Title", "GAME OVER", 30, UiKit.Top, new Vector2(0, 14), new Vector2(300, 30), color: UiKit.Rage);
-        UiKit.Label(world, card, "ScoreCaption", "SCORE", 10, UiKit.Top, new Vector2(0, 54), new Vector2(200, 10), color: UiKit.PanelRim);
-        actions.hiscore = UiKit.Label(world, card, "Score", "0", 30, UiKit.Top, new Vector2(0, 68), new Vector2(300, 30), color: UiKit.Accent);
+        UiKit.Label(world, card, "ScoreCaption", "SCORE", 10, UiKit.Top, new Vector2(0, 52), new Vector2(200, 10), color: UiKit.PanelRim);
+        actions.hiscore = UiKit.Label(world, card, "Score", "0", 30, UiKit.Top, new Vector2(0, 66), new Vector2(300, 30), color: UiKit.Accent);
         actions.hiscore.Entity.Add<ScoreDeathScreen>();
+        // The best is shown whether or not this run beat it, in the HUD's form.
+        actions.best = UiKit.Label(world, card, "Best", "", 10, UiKit.Top, new Vector2(0, 102), new Vector2(300, 10));
 
-        var coins = UiKit.Element(world, card, "Coins", UiKit.Top, new Vector2(0, 106), new Vector2(160, 24));
+        var coins = UiKit.Element(world, card, "Coins", UiKit.Top, new Vector2(0, 120), new Vector2(160, 24));
         UiKit.Picture(world, coins, "Icon", art.CoinIcon, UiKit.Left, new Vector2(34, 0), new Vector2(24, 24));
         actions.sceneCoins = UiKit.Label(world, coins, "Value", "0", 20, UiKit.Left, new Vector2(66, 0), new Vector2(80, 20), TextAlign.Left);
 
-        var reward = UiKit.Button(world, card, "Continue", UiKit.Top, new Vector2(0, 140), new Vector2(232, 44), FlowArt.AccentFrame(art),
+        var reward = UiKit.Button(world, card, "Continue", UiKit.Top, new Vector2(0, 154), new Vector2(232, 44), FlowArt.AccentFrame(art),
             caption: "CONTINUE", icon: art.RewardIcon, captionColor: UiKit.Night);
         UiKit.DarkContent(reward);
         var tag = UiKit.Element(world, reward.Entity, "AdTag", UiKit.TopRight, new Vector2(-4, 4), new Vector2(20, 12));
@@ -45,7 +47,9 @@ public static class RunScreens
         var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
-        SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0)).Click += actions.PostScore;
+        var post = SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0));
+        post.Click += actions.PostScore;
+        actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel);
 
         // Last, so it lies over the buttons while the screen comes in.
         var shield = UiKit.Fill(world, root, "EntranceShield");
@@ -77,6 +81,6 @@ public static class RunScreens
     }
 
     private static Button SmallButton(World world, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,
-        Vector2 at, float width = 92) =>
+        Vector2 at, float width = 96) =>
         UiKit.Button(world, row, name, anchor, at, new Vector2(width, 40), art.ButtonFrame, caption: caption, icon: icon, fontSize: 20);
 }

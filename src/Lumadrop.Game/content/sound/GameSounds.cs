@@ -22,9 +22,11 @@ public sealed class GameSounds
         GameOver = Pcm.ToClip(nameof(GameOver), SoundEffects.GameOver(SampleRate), SampleRate, 0.75f);
         // A click is heard on every press; it stays well under the rest.
         ButtonClick = Pcm.ToClip(nameof(ButtonClick), SoundEffects.ButtonClick(SampleRate), SampleRate, 0.45f);
+        Purchase = Pcm.ToClip(nameof(Purchase), SoundEffects.Purchase(SampleRate), SampleRate, 0.7f);
+        Refuse = Pcm.ToClip(nameof(Refuse), SoundEffects.Refuse(SampleRate), SampleRate, 0.6f);
 
         Musics = [MainMenuMusic, LumadropMusic, SlowManMusic, RageModeMusic, GameOverMusic];
-        Effects = [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick];
+        Effects = [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick, Purchase, Refuse];
         All = [.. Musics, .. Effects];
     }
 
@@ -43,6 +45,12 @@ public sealed class GameSounds
     public AudioClip Distroy { get; }
     public AudioClip GameOver { get; }
     public AudioClip ButtonClick { get; }
+
+    /// <summary>The shop took the coins (or a skin went on or off).</summary>
+    public AudioClip Purchase { get; }
+
+    /// <summary>The shop said no: not enough coins, or nothing left to buy.</summary>
+    public AudioClip Refuse { get; }
 
     public IReadOnlyList<AudioClip> Musics { get; }
     public IReadOnlyList<AudioClip> Effects { get; }

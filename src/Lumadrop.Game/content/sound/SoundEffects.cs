@@ -90,5 +90,35 @@ public static class SoundEffects
         return buffer;
     }
 
+    /// <summary>A bright rising arpeggio that ends on a held note, like a till.</summary>
+    public static float[] Purchase(int sampleRate)
+    {
+        var bell = new Instrument
+        {
+            Wave = Waveform.Square, Duty = 0.125f, Envelope = new(0.002f, 0.09f, 0.45f, 0.12f), Cutoff = 6000f,
+        };
+        var buffer = new float[Samples(0.5f, sampleRate)];
+        ReadOnlySpan<string> notes = ["C6", "E6", "G6", "C7"];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var hold = i == notes.Length - 1 ? 0.16f : 0.04f;
+            Synth.AddNote(buffer, sampleRate, Samples(0.055f * i, sampleRate), hold, bell, Synth.MidiToHz(Pitch.Parse(notes[i])));
+        }
+        return buffer;
+    }
+
+    /// <summary>Two low buzzing notes, the second lower: a plain "no".</summary>
+    public static float[] Refuse(int sampleRate)
+    {
+        var buzz = new Instrument
+        {
+            Wave = Waveform.Square, Duty = 0.5f, Envelope = new(0.002f, 0.05f, 0.7f, 0.05f), Cutoff = 1800f,
+        };
+        var buffer = new float[Samples(0.34f, sampleRate)];
+        Synth.AddNote(buffer, sampleRate, 0, 0.09f, buzz, Synth.MidiToHz(Pitch.Parse("D3")));
+        Synth.AddNote(buffer, sampleRate, Samples(0.13f, sampleRate), 0.14f, buzz, Synth.MidiToHz(Pitch.Parse("A2")));
+        return buffer;
+    }
+
     private static int Samples(float seconds, int sampleRate) => (int)MathF.Ceiling(seconds * sampleRate);
 }

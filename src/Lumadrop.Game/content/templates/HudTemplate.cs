@@ -26,12 +26,16 @@ public static class HudTemplate
         tint.RaycastTarget = false;
         links.rageTint = tint;
 
-        UiKit.Label(w, root, "Score", "0", 20, UiKit.Top, new(0, 8), new(200, 20)).Entity.Add<ScoreText>();
-        UiKit.Label(w, root, "Best", "", 10, UiKit.Top, new(0, 32), new(200, 10), color: UiKit.Accent).Entity.Add<HiScoreText>();
+        // The score is what a player glances at: large, centred, with the best on a dark strip under it so it reads
+        // over any sky and any box passing behind.
+        UiKit.Label(w, root, "Score", "0", 30, UiKit.Top, new(0, 6), new(240, 30)).Entity.Add<ScoreText>();
+        var best = UiKit.Panel(w, root, "BestStrip", UiKit.Top, new(0, 40), new(132, 18), art.Panel);
+        UiKit.Label(w, best, "Best", "", 10, UiKit.Centre, new(0, 0), new(128, 10), color: UiKit.Accent).Entity.Add<HiScoreText>();
 
-        var coins = UiKit.Panel(w, root, "Coins", UiKit.TopRight, new(-8, 8), new(96, 22), art.Panel);
-        UiKit.Picture(w, coins, "CoinIcon", art.CoinIcon, UiKit.Left, new(6, 0), new(12, 12));
-        UiKit.Label(w, coins, "Count", "0", 10, UiKit.Right, new(-7, 0), new(70, 10), TextAlign.Right, UiKit.Accent).Entity.Add<CoinText>();
+        // The count sits right beside its coin, as in the menu.
+        var coins = UiKit.Panel(w, root, "Coins", UiKit.TopRight, new(-8, 8), new(96, 28), art.Panel);
+        UiKit.Picture(w, coins, "CoinIcon", art.CoinIcon, UiKit.Left, new(5, 0), new(20, 20));
+        UiKit.Label(w, coins, "Count", "0", 20, UiKit.Left, new(30, 0), new(62, 20), TextAlign.Left, UiKit.Accent).Entity.Add<CoinText>();
 
         links.pauseButton = UiKit.Button(w, root, "PauseButton", UiKit.TopLeft, new(8, 8), new(28, 28), art.ButtonFrame, icon: art.PauseIcon);
 

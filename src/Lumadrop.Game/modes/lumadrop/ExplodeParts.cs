@@ -9,6 +9,9 @@ public sealed class ExplodeParts : Component
 
     protected override void OnActivated()
     {
+        // The pool may hand this burst straight back: a Deactivate still due from its previous life (the start step
+        // leaves one a frame behind the first) would switch the new burst off at once.
+        CancelInvoke(nameof(Deactivate));
         Invoke(nameof(Deactivate), 1f);
         _particles?.Play();
     }

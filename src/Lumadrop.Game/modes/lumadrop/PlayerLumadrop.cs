@@ -14,9 +14,11 @@ public sealed class PlayerLumadrop : Player
     public bool refilling;
 
     private SpriteRenderer? _skinRenderer;
+    private bool _wasFlashing;
 
     protected override void OnCreated()
     {
+        base.OnCreated();
         stamina = 1f;
         refilling = false;
         _skinRenderer = Entity.ChildCount > 0 ? Entity.GetChild(0).Get<SpriteRenderer>() : null;
@@ -30,7 +32,7 @@ public sealed class PlayerLumadrop : Player
         // A scene left during the invincible second after a rage would otherwise start the next run invincible.
         gm.invincible = false;
         UpdateSkin();
-        if (gm.isContinue) isContinue = false;
+        StartContinueGrace();
     }
 
     protected override void OnUpdate()
@@ -66,6 +68,9 @@ public sealed class PlayerLumadrop : Player
         }
 
         if (staminaBar is not null) staminaBar.Color = new Color(1f - stamina, stamina, 0f, 1f);
+        if (continueGrace) RageLook.Paint(null, _skinRenderer, flashing: true, Time.Time);
+        else if (_wasFlashing && _skinRenderer is not null) _skinRenderer.Color = Color.White;
+        _wasFlashing = continueGrace;
 
         gm.objectSpeedMult = Math.Clamp(gm.objectSpeedMult + dt * 0.0005f, 0.75f, 1.5f);
         gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, 3f, 5f);

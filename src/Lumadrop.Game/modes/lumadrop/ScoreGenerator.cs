@@ -10,7 +10,8 @@ public sealed class ScoreGenerator : Component
 
     protected override void OnStart()
     {
-        GameManager.Instance.scoreLumadrop = 0;
+        // A continued run goes on from the score of the run it continues.
+        GameManager.Instance.scoreLumadrop = World.FindWithTag("Player")?.Get<Player>()?.startScore ?? 0;
         StartRoutine(ScoreRoutine());
         var delay = Random.Range(200, 1000);
         var interval = Random.Range(200, 1000);
@@ -19,6 +20,9 @@ public sealed class ScoreGenerator : Component
 
     private IEnumerator ScoreRoutine()
     {
+        // What the division left over is carried to the next step: dropped, it would swallow the Doctor skin's bonus
+        // (three over two and three over three both round to one) at every speed the world reaches in a run.
+        var carried = 0;
         while (true)
         {
             var gm = GameManager.Instance;
@@ -26,7 +30,9 @@ public sealed class ScoreGenerator : Component
             if (!GameManager.Paused && gm.scoreText is { IsAlive: true } label)
             {
                 var divisor = gm.DoctorSkinnEquipped ? 2 : 3;
-                gm.scoreLumadrop += (int)MathF.Floor(gm.speed) / divisor;
+                var points = (int)MathF.Floor(gm.speed) + carried;
+                carried = points % divisor;
+                gm.scoreLumadrop += points / divisor;
                 label.SetNumber(gm.scoreLumadrop);
             }
             yield return Wait.Seconds(0.25f);

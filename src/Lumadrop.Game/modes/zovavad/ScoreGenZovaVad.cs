@@ -11,8 +11,9 @@ public sealed class ScoreGenZovaVad : Component
 
     protected override void OnStart()
     {
-        // A run left through the pause screen would otherwise hand its score to the next run.
-        GameManager.Instance.scoreZovaVad = 0;
+        // A continue starts from the ended run's score; any other run from 0, or a run left through the pause screen
+        // would hand its score to the next one.
+        GameManager.Instance.scoreZovaVad = World.FindWithTag(Trap.PlayerTag)?.Get<Player>()?.startScore ?? 0;
         StartRoutine(GenerateScore());
     }
 

@@ -1,0 +1,149 @@
+using System.Text;
+
+namespace Lumadrop.Tests.Persistence;
+
+public sealed class GuardedFileTests
+{
+    private const int Limit = 4096;
+    private readonly string _dir = SaveFixtures.TempDirectory();
+
+    private string PathOf(string name = "file.json") => Path.Combine(_dir, name);
+
+    public static TheoryData<Hostile, GuardedRead, string> NotRegular => new()
+    {
+        { Hostile.Missing, GuardedRead.Missing, "" },
+        { Hostile.DanglingLink, GuardedRead.Missing, "" },
+        { Hostile.Directory, GuardedRead.Refused, "a directory" },
+        { Hostile.Pipe, GuardedRead.Refused, "a named pipe" },
+        { Hostile.PipeBehindLink, GuardedRead.Refused, "a named pipe" },
+        { Hostile.DeviceZero, GuardedRead.Refused, "a device" },
+        { Hostile.DeviceNull, GuardedRead.Refused, "a device" },
+        { Hostile.HugeSparse, GuardedRead.Refused, $"more than {Limit} bytes" },
+    };
+
+    // Nothing but a regular file within its limit is read, nothing waits for a pipe's writer, and a refusal costs
+    // no more memory than the limit.
+    [Theory]
+    [MemberData(nameof(NotRegular))]
+    public void Only_a_regular_file_within_its_limit_is_read(Hostile kind, GuardedRead expected, string reason)
+    {
+        if (!HostileFiles.Available(kind)) return;
+        var path = PathOf();
+        HostileFiles.Put(kind, path);
+
+        var cost = Bounded.Run(() => (GuardedFile.TryRead(path, Limit, out var bytes, out var problem), bytes, problem));
+
+        var (outcome, read, why) = cost.Value;
+        Assert.Equal(expected, outcome);
+        Assert.Empty(read);
+        Assert.Contains(reason, why);
+        Bounded.AssertWithin(cost, 2, 2L * Limit + 4096, kind.ToString());
+    }
+
+    [Theory]
+    [InlineData(0, GuardedRead.Read)]
+    [InlineData(1, GuardedRead.Read)]
+    [InlineData(Limit, GuardedRead.Read)]
+    [InlineData(Limit + 1, GuardedRead.Refused)]
+    [InlineData(3 * Limit, GuardedRead.Refused)]
+    public void A_regular_file_is_read_whole_up_to_the_limit(int size, GuardedRead expected)
+    {
+        var path = PathOf();
+        var content = Encoding.ASCII.GetBytes(new string('x', size));
+        File.WriteAllBytes(path, content);
+
+        var outcome = GuardedFile.TryRead(path, Limit, out var bytes, out var problem);
+
+        Assert.Equal(expected, outcome);
+        Assert.Equal(expected == GuardedRead.Read ? content : [], bytes);
+        Assert.Equal(expected == GuardedRead.Read ? "" : $"it holds more than {Limit} bytes", problem);
+    }
+
+    [Fact]
+    public void A_pipe_swapped_in_after_the_look_is_refused_without_waiting_for_a_writer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = PathOf();
+        File.WriteAllText(path, "{}");
+
+        var cost = Bounded.Run(() =>
+        {
+            GuardedFile.AfterLook = p =>
+            {
+                File.Delete(p);
+                HostileFiles.Fifo(p);
+            };
+            try
+            {
+                return (GuardedFile.TryRead(path, Limit, out _, out var problem), problem);
+            }
+            finally
+            {
+                GuardedFile.AfterLook = null;
+            }
+        });
+
+        Assert.Equal((GuardedRead.Refused, "it is a named pipe, not a regular file"), cost.Value);
+        Bounded.AssertWithin(cost, 2, 64 << 10, "swapped pipe");
+    }
+
+    [Theory]
+    [InlineData(Hostile.Missing, true, "")]
+    [InlineData(Hostile.Directory, false, "a directory")]
+    [InlineData(Hostile.Pipe, false, "a named pipe")]
+    [InlineData(Hostile.PipeBehindLink, false, "a named pipe")]
+    [InlineData(Hostile.DeviceNull, false, "a device")]
+    public void Appending_opens_only_a_regular_file_and_makes_a_missing_one(Hostile kind, bool opened, string reason)
+    {
+        if (!HostileFiles.Available(kind)) return;
+        var path = PathOf("events.jsonl");
+        HostileFiles.Put(kind, path);
+
+        var cost = Bounded.Run(() =>
+        {
+            using var stream = GuardedFile.TryOpenAppend(path, out var problem);
+            stream?.Write("b\n"u8);
+            return (stream is not null, problem);
+        });
+
+        Assert.Equal(opened, cost.Value.Item1);
+        Assert.Contains(reason, cost.Value.problem);
+        if (opened) Assert.Equal("b\n", File.ReadAllText(path));
+        Bounded.AssertWithin(cost, 2, 64 << 10, kind.ToString());
+    }
+
+    [Fact]
+    public void Appending_adds_to_the_end_of_what_is_there()
+    {
+        var path = PathOf("events.jsonl");
+        File.WriteAllText(path, "a\n");
+        for (var i = 0; i < 2; i++)
+        {
+            using var stream = GuardedFile.TryOpenAppend(path, out _)!;
+            stream.Write("b\n"u8);
+        }
+        Assert.Equal("a\nb\nb\n", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Damaged_files_are_kept_under_counting_numbers_and_only_the_newest_few_stay()
+    {
+        var path = PathOf("board.json");
+        for (var i = 1; i <= 5; i++)
+        {
+            File.WriteAllText(path, "damage " + i);
+            Assert.Equal(path + ".unreadable." + i, KeptCopies.KeepAside(path));
+            Assert.False(File.Exists(path));
+        }
+        Assert.Equal([3, 4, 5], KeptCopies.Numbers(path));
+        Assert.Equal("damage 5", File.ReadAllText(path + ".unreadable.5"));
+
+        // Numbers go on after the newest, whatever else lies beside the file.
+        File.WriteAllText(path + ".unreadable.x", "");
+        File.WriteAllText(path + ".unreadable.-2", "");
+        File.WriteAllText(PathOf("board.json.unreadable.9"), "");
+        File.WriteAllText(path, "damage 6");
+        Assert.Equal(path + ".unreadable.10", KeptCopies.KeepAside(path));
+        Assert.Equal([5, 9, 10], KeptCopies.Numbers(path));
+    }
+}
