@@ -31,18 +31,7 @@ internal static class ZovaVadPainter
     {
         const int w = SceneryPainter.SkyWidth, h = SceneryPainter.SkyHeight;
         var c = new PixelCanvas(w, h);
-        ReadOnlySpan<Color32> stops = [Palette.Night, Plum, Rose, Amber];
-        ReadOnlySpan<int> bandEnds = [90, 190, 270, h];
-        for (var y = 0; y < h; y++)
-        {
-            var band = 0;
-            while (y >= bandEnds[band]) band++;
-            var start = band == 0 ? 0 : bandEnds[band - 1];
-            var t = (y - start) / (float)(bandEnds[band] - start);
-            var mix = band < stops.Length - 1 ? Math.Clamp((t - 0.5f) / 0.5f, 0f, 1f) : 0f;
-            for (var x = 0; x < w; x++)
-                c.Set(x, y, mix > PixelCanvas.DitherThreshold(x, y) ? stops[band + 1] : stops[band]);
-        }
+        SceneryPainter.Bands(c, [Palette.Night, Plum, Rose, Amber], [90, 190, 270, h], 0.5f);
 
         var rng = new ArtRandom(0x20FAu);
         for (var i = 0; i < 50; i++)

@@ -55,14 +55,7 @@ public static class ZovaVadSceneParts
         var stream = Stream(w, levelAsset, generateTime);
         var (slow, fast) = Controls(w, art, zova);
 
-        var coinPoint = w.NewEntity("CoinPoint").At(LumadropSceneParts.CoinPoint.X, LumadropSceneParts.CoinPoint.Y);
-        w.Spawn(coinPoint);
-        var coins = w.NewEntity("CoinsGenerator");
-        var generator = coins.Add<CoinsGenerator>();
-        generator.coin = templates.Coin;
-        generator.generatePoint = coinPoint.Transform;
-        generator.repeatTime = coinRepeatTime;
-        w.Spawn(coins);
+        LumadropSceneParts.CoinBursts(w, templates.Coin, coinRepeatTime);
         return new Parts(player, slow, fast, stream, poolManager);
     }
 
@@ -111,13 +104,7 @@ public static class ZovaVadSceneParts
     {
         var point = w.NewEntity("GeneratePoint").At(ZovaVadPatterns.GeneratePointX, 0f);
         w.Spawn(point);
-        var e = w.NewEntity("ObjstacleGenerator");
-        var generator = e.Add<ObjstacleGenerator>();
-        generator.generatePoint = point.Transform;
-        generator.generateTime = generateTime;
-        generator.levelAsset = level;
-        w.Spawn(e);
-        return generator;
+        return LumadropSceneParts.Sequencer(w, point.Transform, level, generateTime);
     }
 
     /// <summary>The slow button bottom left and the fast one bottom right, with the arrow keys as their twins.</summary>
