@@ -33,7 +33,7 @@ public static class DifficultyRuns
     /// <summary>One run: its length and the coins it collected, with the stamina level the player has bought.</summary>
     public static (float Seconds, int Coins) Play(Strategy strategy, int seed, float limit = 300f, int staminaLevel = 1)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-difficulty-" + Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("bench-difficulty");
         var input = new ManualInput();
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
             settingsPath: Path.Combine(dir, "none.json"));

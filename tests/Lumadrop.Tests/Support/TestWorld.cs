@@ -11,7 +11,7 @@ public static class TestWorld
             Input = input,
             Seed = seed,
             Audio = audio,
-            Platform = new HeadlessPlatform(dataDir ?? Path.Combine(Path.GetTempPath(), "lumadrop-tests", Guid.NewGuid().ToString("N"))),
+            Platform = dataDir is null ? null : new HeadlessPlatform(dataDir),
         });
         world.Scenes.Register(0, "Test", scene0 ?? (_ => { }));
         return world;
