@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Lumadrop.Tests.Persistence;
 
@@ -7,7 +8,7 @@ namespace Lumadrop.Tests.Persistence;
 /// Every file the game reads, faced with what can stand in its place: each gives the reader's defaults and at most one
 /// log line, quickly, with memory bounded by the file's limit rather than by what is there.
 /// </summary>
-public sealed class HostileFileTests : IDisposable
+public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempDirectory _dir = new();
 
@@ -51,7 +52,8 @@ public sealed class HostileFileTests : IDisposable
     {
         // Valid JSON with whitespace past the limit, so only the limit refuses it.
         Content.OverLimit => Encoding.UTF8.GetBytes("{}" + new string(' ', Limit(reader))),
-        Content.DeepNesting => Encoding.UTF8.GetBytes(new string('[', 20_000) + new string(']', 20_000)),
+        // Deep inside a member no reader knows, so only the depth limit stops it.
+        Content.DeepNesting => Encoding.UTF8.GetBytes("{\"later\":" + new string('[', 20_000) + new string(']', 20_000) + "}"),
         Content.WrongTypes => Encoding.UTF8.GetBytes(reader switch
         {
             Reader.Leaderboard => """{"version":"1","entries":{"name":5}}""",
@@ -111,6 +113,7 @@ public sealed class HostileFileTests : IDisposable
         var cost = Bounded.Run(() => Read(reader, path));
 
         var what = $"{reader} with {kind?.ToString() ?? content.ToString()}";
+        output.WriteLine($"{what}: {cost.Elapsed.TotalMilliseconds:F1} ms, {cost.Allocated / 1024} KiB: {string.Join(" / ", cost.Value.Lines)}");
         Assert.True(cost.Value.Defaults, what);
         // A missing save, profile or board is a first start: nothing to say. Settings always say where they came from.
         var silent = kind is Hostile.Missing or Hostile.DanglingLink && reader != Reader.Settings;
@@ -173,5 +176,28 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal(string.Join(" ", Enumerable.Repeat("A\u0301\u0301", 12)), cost.Value.PlayerName);
         Assert.Empty(log.Lines);
         Bounded.AssertWithin(cost, 1, 1L << 20, "settings name");
+    }
+
+    [Theory]
+    [InlineData(Hostile.Pipe)]
+    [InlineData(Hostile.PipeBehindLink)]
+    [InlineData(Hostile.DeviceNull)]
+    [InlineData(Hostile.Directory)]
+    public void Analytics_events_are_never_written_into_anything_but_a_regular_file(Hostile kind)
+    {
+        if (!HostileFiles.Available(kind)) return;
+        var path = _dir.File(AnalyticsFile.FileName);
+        HostileFiles.Put(kind, path);
+        var log = new DebugLog();
+        var file = new AnalyticsFile(path, () => 1.0, log: log);
+
+        var cost = Bounded.Run(() =>
+        {
+            file.Write("app", "login", null);
+            return log.Lines.Select(l => l.Text).ToList();
+        });
+
+        Assert.Contains("not a regular file", Assert.Single(cost.Value));
+        Bounded.AssertWithin(cost, 2, 256 << 10, kind.ToString());
     }
 }
