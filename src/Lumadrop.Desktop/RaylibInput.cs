@@ -20,7 +20,23 @@ public static class RaylibInput
         (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
         (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
+        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
     ];
+
+    /// <summary>A gamepad plays as the keyboard does: A is the touch (Space), B is back, Start pauses, the pad moves the focus.</summary>
+    private static readonly (GamepadButton Button, Key Key)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, Key.Space),
+        (GamepadButton.RightFaceRight, Key.Backspace),
+        (GamepadButton.MiddleRight, Key.Escape),
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+    ];
+
+    private const float StickDeadZone = 0.5f;
 
     /// <summary>Reads the window's mouse, touch and keys as raylib last polled them.</summary>
     public static InputState Read(in Letterbox box)
@@ -36,7 +52,20 @@ public static class RaylibInput
             var (key, a, b) = KeyMap[i];
             if (Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b))) state.SetKey(key, true);
         }
+        if (Raylib.IsGamepadAvailable(0)) ReadGamepad(0, ref state);
         return state;
+    }
+
+    private static void ReadGamepad(int pad, ref InputState state)
+    {
+        for (var i = 0; i < PadMap.Length; i++)
+            if (Raylib.IsGamepadButtonDown(pad, PadMap[i].Button)) state.SetKey(PadMap[i].Key, true);
+        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        if (x < -StickDeadZone) state.SetKey(Key.Left, true);
+        if (x > StickDeadZone) state.SetKey(Key.Right, true);
+        if (y < -StickDeadZone) state.SetKey(Key.Up, true);
+        if (y > StickDeadZone) state.SetKey(Key.Down, true);
     }
 
     /// <summary>

@@ -16,6 +16,10 @@ public enum Key
     Down,
     Left,
     Right,
+    Tab,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
 }
 
 /// <summary>The input of one frame, sampled by the host before the frame runs.</summary>

@@ -19,6 +19,9 @@ public abstract class Collider2D : Component
 
     internal int SystemIndex = -1;
 
+    /// <summary>When the contact system took this collider in: contacts are reported in that order.</summary>
+    internal long ContactOrder;
+
     /// <summary>World-space bounds: centre and half extents.</summary>
     internal abstract void GetBounds(out Vector2 center, out Vector2 halfExtents);
 

@@ -10,8 +10,19 @@ internal sealed class UiSystem
     private ScrollList? _dragList;
     private long _sequence;
     private long _layoutFrame = -1;
+    private readonly UiFocus _focus;
 
-    public UiSystem(World world) => _world = world;
+    public UiSystem(World world)
+    {
+        _world = world;
+        _focus = new UiFocus(world, this);
+    }
+
+    /// <summary>The button the keyboard focus is on, or null when none shows.</summary>
+    public Button? Focused => _focus.Focused;
+
+    /// <summary>The canvases bottom to top, as last laid out.</summary>
+    public IReadOnlyList<Canvas> OrderedCanvases => _ordered;
 
     private RectF ViewRect => new(0, 0, _world.ViewWidth, _world.ViewHeight);
 
@@ -26,7 +37,7 @@ internal sealed class UiSystem
 
     // ---- layout ------------------------------------------------------------------------------------------------
 
-    private void LayoutAll()
+    public void LayoutAll()
     {
         var frame = _world.Time.FrameCount;
         if (_layoutFrame == frame) return;
@@ -85,10 +96,10 @@ internal sealed class UiSystem
     {
         LayoutAll();
         foreach (var c in _ordered)
-            if (c.IsActiveAndEnabled) Draw(c.Entity, ViewRect, list);
+            if (c.IsActiveAndEnabled) Draw(c.Entity, ViewRect, list, _focus.Focused?.Entity);
     }
 
-    private static void Draw(Entity e, RectF parentRect, DrawList list)
+    private void Draw(Entity e, RectF parentRect, DrawList list, Entity? focused)
     {
         if (!e.ActiveInHierarchy) return;
         var rect = e.Get<UIRect>() is { } r ? r.Computed : parentRect;
@@ -115,8 +126,9 @@ internal sealed class UiSystem
             begin.Width = rect.Width;
             begin.Height = rect.Height;
         }
-        for (var i = 0; i < e.ChildCount; i++) Draw(e.GetChild(i), rect, list);
+        for (var i = 0; i < e.ChildCount; i++) Draw(e.GetChild(i), rect, list, focused);
         if (clip) list.Add(DrawKind.ClipEnd);
+        if (e == focused) _focus.DrawRim(rect, list);
     }
 
     // ---- pointer -----------------------------------------------------------------------------------------------
@@ -124,7 +136,10 @@ internal sealed class UiSystem
     public void DispatchPointer()
     {
         var input = _world.Input;
-        if (!input.PointerPressed && !input.PointerReleased && _dragList is null && input.Scroll == 0) return;
+        // A press that clicked the keyboard focus reaches nothing else.
+        var usedByFocus = _focus.Step();
+        var pressed = input.PointerPressed && !usedByFocus;
+        if (!pressed && !input.PointerReleased && _dragList is null && input.Scroll == 0) return;
         LayoutAll();
         var p = input.PointerPosition;
 
@@ -146,7 +161,7 @@ internal sealed class UiSystem
             }
         }
 
-        if (input.PointerPressed)
+        if (pressed)
         {
             _pressed = HitUi(p) ?? HitWorld(p);
             if (FindScrollList(p) is { } list)
@@ -192,7 +207,7 @@ internal sealed class UiSystem
     /// The top-most control or blocking element under the point, or null. Elements that only show something are
     /// looked through, so a sign's label never eats the tap meant for the target under it.
     /// </summary>
-    private Entity? HitUi(Vector2 p)
+    public Entity? HitUi(Vector2 p)
     {
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {

@@ -15,8 +15,16 @@ public sealed class MenuUIActions : Component
         _settings = World.Services.Find<GameSettings>() ?? _settings;
     }
 
-    /// <summary>Reports whatever the score field holds at the press.</summary>
-    public void PostScore() => _gameServices?.ReportScore(GameManager.Instance.scoreLumadrop, _settings.LeaderboardId, static _ => { });
+    /// <summary>Shows whether a post reached the leaderboard.</summary>
+    public PostReaction? postReaction;
+
+    /// <summary>
+    /// Reports the best score: the score field holds the value of a save or 0 after a death, never what a player
+    /// means by posting from the menu.
+    /// </summary>
+    public void PostScore() => _gameServices?.ReportScore(GameManager.Instance.hiScoreLumadrop, _settings.LeaderboardId, OnScorePosted);
+
+    private void OnScorePosted(bool success) => postReaction?.Show(success);
 
     public void ShowLeaderboard() => _gameServices?.ShowLeaderboard();
 }

@@ -57,7 +57,7 @@ public sealed class PlayScriptTests
     [InlineData("at 1 release now", "release takes nothing")]
     [InlineData("at 1 quit please", "quit takes nothing")]
     [InlineData("at 1 key", "key needs one key name")]
-    [InlineData("at 1 key Tab", "key needs one key name")]
+    [InlineData("at 1 key Ctrl", "key needs one key name")]
     [InlineData("at 1 hold None", "hold needs one key name")]
     [InlineData("at 1 unhold 3", "unhold needs one key name")]
     [InlineData("at 1 screenshot", "screenshot needs a file name ending in .png")]

@@ -2,7 +2,7 @@ namespace Lumadrop.Tests.Flow;
 
 public class GameServicesTests
 {
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+    private static string TempDir() => TempDirectory.NewPath("services");
 
     [Theory]
     [InlineData(false, true, new[] { "games init saved=True", "games debug", "games activate", "games authenticate", "games gravity 80", "log No save game file" })]
@@ -102,7 +102,7 @@ public class GameServicesTests
         seed.Add(new LeaderboardEntry("alice", 50, DateTimeOffset.UnixEpoch));
         var (game, services) = Local(board: new LeaderboardFile(path));
 
-        game.Manager.scoreLumadrop = 120;
+        game.Manager.hiScoreLumadrop = 120;
         game.World.Spawn<MenuUIActions>("Menu").PostScore();
         game.Manager.scoreLumadrop = 500;
         game.Manager.PostScore();

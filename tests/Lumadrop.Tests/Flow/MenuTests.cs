@@ -116,18 +116,45 @@ public class MenuTests
         Assert.True(game.World.QuitRequested);
     }
 
+    // After a death the score field is 0 and after a start it holds the saved run: the menu posts the best either way.
     [Theory]
-    [InlineData(0)]
-    [InlineData(250)]
-    public void The_menu_posts_what_the_score_holds_at_the_press_and_opens_the_leaderboard(int score)
+    [InlineData(0, 250)]
+    [InlineData(90, 250)]
+    public void The_menu_posts_the_best_score_and_opens_the_leaderboard(int score, int best)
     {
         var game = FlowWorld.Create(withAdComponent: false);
         game.Manager.scoreLumadrop = score;
+        game.Manager.hiScoreLumadrop = best;
         var actions = game.World.Spawn<MenuUIActions>("Menu");
         game.Journal.Clear();
         actions.PostScore();
         actions.ShowLeaderboard();
-        Assert.Equal([$"games report {score} {game.Settings.LeaderboardId}", "games leaderboard"], game.Journal);
+        Assert.Equal([$"games report {best} {game.Settings.LeaderboardId}", "games leaderboard"], game.Journal);
+    }
+
+    [Theory]
+    [InlineData(true, "Posted!")]
+    [InlineData(false, "Could not post")]
+    public void A_post_from_the_menu_shows_a_short_note_of_how_it_went(bool succeeds, string text)
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        game.GameServices.ReportsSucceed = succeeds;
+        var canvas = UiKit.Canvas(game.World, "Menu", 10);
+        var actions = canvas.Add<MenuUIActions>();
+        var post = UiKit.Button(game.World, canvas, "PostScore", UiKit.Bottom, Vector2.Zero, new Vector2(44, 44), null);
+        post.Click += actions.PostScore;
+        actions.postReaction = PostReaction.Build(game.World, post.Entity, null);
+        game.World.Spawn(canvas);
+        var note = post.Entity.Find("PostNote");
+        Assert.False(note.ActiveSelf);
+
+        post.PerformClick();
+        Assert.True(note.ActiveSelf);
+        Assert.Equal(text, note.LabelAt("Text").Text);
+        game.World.Run(PostReaction.Seconds - FlowWorld.Frame);
+        Assert.True(note.ActiveSelf);
+        game.World.Run(2 * FlowWorld.Frame);
+        Assert.False(note.ActiveSelf);
     }
 
     [Fact]

@@ -189,6 +189,12 @@ public class RunScreenTests
 
         Assert.Equal([(240L, run.Game.Settings.LeaderboardId)], run.Game.GameServices.Reports);
         Assert.Equal(succeeds, run.Game.World.Log.Contains("Score Posted"));
+        var note = run.Death.Find("Card/Row/PostScore/PostNote");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(succeeds ? PostReaction.PostedText : PostReaction.FailedText, note.LabelAt("Text").Text);
+        // The note goes on its own while the game stays paused behind the screen.
+        run.Game.World.Run(PostReaction.Seconds + FlowWorld.Frame);
+        Assert.False(note.ActiveSelf);
     }
 
     [Theory]

@@ -36,14 +36,7 @@ public static class LumadropSceneParts
         RunScreens(w, art, player);
         ObstacleStream(w, levelAsset, generateTime);
 
-        var coinPoint = w.NewEntity("CoinPoint").At(CoinPoint.X, CoinPoint.Y);
-        w.Spawn(coinPoint);
-        var coins = w.NewEntity("CoinsGenerator");
-        var generator = coins.Add<CoinsGenerator>();
-        generator.coin = templates.Coin;
-        generator.generatePoint = coinPoint.Transform;
-        generator.repeatTime = coinRepeatTime;
-        w.Spawn(coins);
+        CoinBursts(w, templates.Coin, coinRepeatTime);
         return player;
     }
 
@@ -62,8 +55,8 @@ public static class LumadropSceneParts
     }
 
     /// <summary>
-    /// The sky, two hill layers and the ground scrolling at their own speeds (parallax), and clouds. Each strip is two
-    /// tiles that leapfrog each other; loose props wrap just outside the view.
+    /// The sky, two hill layers and the ground scrolling at their own speeds (parallax), and clouds. Each strip is one
+    /// tile drawn twice side by side; loose props wrap just outside the view.
     /// </summary>
     public static void Scenery(World w, GameArt art)
     {
@@ -87,19 +80,17 @@ public static class LumadropSceneParts
         }
     }
 
-    private static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
+    /// <summary>A strip of two tiles side by side, scrolling at <paramref name="speed"/> of the world.</summary>
+    public static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
     {
-        var width = sprite.WorldSize.X;
-        for (var i = 0; i < 2; i++)
-        {
-            var tile = w.NewEntity(name).At(i * width, y);
-            tile.Add<SpriteRenderer>().Configure(sprite, order);
-            var mover = tile.Add<MovingObject>();
-            mover.speedMult = speed;
-            // One tile width past the left edge it jumps two widths: the pair stays seamless.
-            mover.offsetX = width;
-            w.Spawn(tile);
-        }
+        var strip = w.NewEntity(name).At(0f, y);
+        var look = strip.Add<SpriteRenderer>().Configure(sprite, order);
+        // Two tiles cover the view wherever the strip is in its one-tile cycle.
+        look.RepeatX = 2;
+        var scroll = strip.Add<ScrollingStrip>();
+        scroll.speedMult = speed;
+        scroll.tileWidth = sprite.WorldSize.X;
+        w.Spawn(strip);
     }
 
     /// <summary>The player standing on the ground at the left of the view, its first child wearing the skin.</summary>
@@ -120,7 +111,7 @@ public static class LumadropSceneParts
     }
 
     /// <summary>Over the game and its HUD, under the death screen: the flash of a fatal hit.</summary>
-    private static Image HitFlash(World w)
+    public static Image HitFlash(World w)
     {
         var root = UiKit.Canvas(w, "HitFlash", Content.RunScreens.SortOrder - 5);
         var flash = UiKit.Fill(w, root, "Flash").Add<Image>();
@@ -146,12 +137,32 @@ public static class LumadropSceneParts
         var point = w.NewEntity("GeneratePoint").At(Patterns.GeneratePointX, Patterns.GeneratePointY);
         point.Add<GeneratePointAnim>();
         w.Spawn(point);
+        return Sequencer(w, point.Transform, level, generateTime);
+    }
+
+    /// <summary>The sequencer that places a level's patterns at <paramref name="point"/>.</summary>
+    public static ObjstacleGenerator Sequencer(World w, Transform point, LevelObstacles level, float generateTime)
+    {
         var e = w.NewEntity("ObjstacleGenerator");
         var generator = e.Add<ObjstacleGenerator>();
-        generator.generatePoint = point.Transform;
+        generator.generatePoint = point;
         generator.generateTime = generateTime;
         generator.levelAsset = level;
         w.Spawn(e);
+        return generator;
+    }
+
+    /// <summary>Bursts of five coins every <paramref name="repeatTime"/> seconds from just past the right edge.</summary>
+    public static CoinsGenerator CoinBursts(World w, EntityTemplate coin, float repeatTime)
+    {
+        var coinPoint = w.NewEntity("CoinPoint").At(CoinPoint.X, CoinPoint.Y);
+        w.Spawn(coinPoint);
+        var coins = w.NewEntity("CoinsGenerator");
+        var generator = coins.Add<CoinsGenerator>();
+        generator.coin = coin;
+        generator.generatePoint = coinPoint.Transform;
+        generator.repeatTime = repeatTime;
+        w.Spawn(coins);
         return generator;
     }
 

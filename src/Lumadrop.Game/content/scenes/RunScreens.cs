@@ -12,11 +12,12 @@ public static class RunScreens
     /// <summary>Above the HUD and below the platform's overlays; the banner's strip at the bottom is left free.</summary>
     public const int SortOrder = 50;
 
-    public static Entity BuildDeathScreen(World world, GameArt art)
+    public static Entity BuildDeathScreen(World world, GameArt art, bool zovaVad = false)
     {
         var root = UiKit.Canvas(world, "DeathScreen", SortOrder);
         root.SetActive(false);
         var actions = root.Add<DeathScreenActions>();
+        actions.zovaVad = zovaVad;
         var entrance = root.Add<ScreenEntrance>();
         entrance.veil = UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(320, 288), art.Panel);
@@ -46,7 +47,9 @@ public static class RunScreens
         var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
-        SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0)).Click += actions.PostScore;
+        var post = SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0));
+        post.Click += actions.PostScore;
+        actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel);
 
         // Last, so it lies over the buttons while the screen comes in.
         var shield = UiKit.Fill(world, root, "EntranceShield");
