@@ -6,7 +6,14 @@ namespace Lumadrop.Desktop;
 /// <summary>A script of timed input: one "at T command" per line, read whole before the window opens.</summary>
 public sealed class PlayScript
 {
-    private PlayScript(PlayCommand[] commands) => Commands = commands;
+    private PlayScript(PlayCommand[] commands, int? seed)
+    {
+        Commands = commands;
+        Seed = seed;
+    }
+
+    /// <summary>The seed a "seed N" line gives the run, used unless --seed says otherwise.</summary>
+    public int? Seed { get; }
 
     /// <summary>The commands by time; lines with the same time keep the file's order.</summary>
     public IReadOnlyList<PlayCommand> Commands { get; }
@@ -16,13 +23,24 @@ public sealed class PlayScript
     public static bool TryParse(string text, string source, string baseDirectory, out PlayScript script, out string error)
     {
         var commands = new List<PlayCommand>();
-        script = new PlayScript([]);
+        script = new PlayScript([], null);
         error = "";
+        int? seed = null;
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            if (line.StartsWith("seed", StringComparison.Ordinal))
+            {
+                if (!TryParseSeed(line, seed, out var value, out var seedProblem))
+                {
+                    error = $"{source}:{n + 1}: {seedProblem}";
+                    return false;
+                }
+                seed = value;
+                continue;
+            }
             if (!TryParseLine(line, n + 1, baseDirectory, out var command, out var reason))
             {
                 error = $"{source}:{n + 1}: {reason}";
@@ -31,7 +49,7 @@ public sealed class PlayScript
             commands.Add(command);
         }
         // A stable sort: OrderBy keeps equal times in file order.
-        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray());
+        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray(), seed);
         return true;
     }
 
@@ -49,11 +67,16 @@ public sealed class PlayScript
         var args = words.Length - 3;
         switch (name)
         {
-            case "press":
-                if (args != 2) return Fail(out reason, "press needs X and Y, each from 0 to 1");
-                if (!TryFraction(words[3], out var x) || !TryFraction(words[4], out var y))
-                    return Fail(out reason, "press needs X and Y, each from 0 to 1");
-                command = new PlayCommand(time, PlayCommandKind.Press, X: x, Y: y, Line: number);
+            case "press" or "move":
+                if (args != 2 || !TryFraction(words[3], out var x) || !TryFraction(words[4], out var y))
+                    return Fail(out reason, $"{name} needs X and Y, each from 0 to 1");
+                command = new PlayCommand(time, name == "press" ? PlayCommandKind.Press : PlayCommandKind.Move, X: x, Y: y, Line: number);
+                break;
+            case "scroll":
+                if (args != 1 || !float.TryParse(words[3], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint,
+                        CultureInfo.InvariantCulture, out var turn) || !float.IsFinite(turn))
+                    return Fail(out reason, "scroll needs the wheel's turn, a number");
+                command = new PlayCommand(time, PlayCommandKind.Scroll, X: turn, Line: number);
                 break;
             case "release" or "quit":
                 if (args != 0) return Fail(out reason, $"{name} takes nothing after it");
@@ -80,6 +103,18 @@ public sealed class PlayScript
             default:
                 return Fail(out reason, $"unknown command '{name}'");
         }
+        reason = "";
+        return true;
+    }
+
+    private static bool TryParseSeed(string line, int? earlier, out int seed, out string reason)
+    {
+        seed = 0;
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words[0] != "seed") return Fail(out reason, $"expected 'at TIME COMMAND' or 'seed N', got '{line}'");
+        if (earlier is not null) return Fail(out reason, "seed given twice");
+        if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+            return Fail(out reason, "seed needs one whole number");
         reason = "";
         return true;
     }
