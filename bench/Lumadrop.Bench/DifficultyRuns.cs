@@ -28,9 +28,12 @@ public static class DifficultyRuns
     public static readonly Strategy[] Strategies = [Strategy.Idle, Strategy.AlwaysHold, Strategy.Skilled];
 
     /// <summary>Game seconds from the start of the run to the fatal touch, capped at <paramref name="limit"/>.</summary>
-    public static float RunLength(Strategy strategy, int seed, float limit = 300f)
+    public static float RunLength(Strategy strategy, int seed, float limit = 300f) => Play(strategy, seed, limit).Seconds;
+
+    /// <summary>One run: its length and the coins it collected, with the stamina level the player has bought.</summary>
+    public static (float Seconds, int Coins) Play(Strategy strategy, int seed, float limit = 300f, int staminaLevel = 1)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-difficulty-" + Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("bench-difficulty");
         var input = new ManualInput();
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
             settingsPath: Path.Combine(dir, "none.json"));
@@ -39,6 +42,7 @@ public static class DifficultyRuns
             world.Start(SceneIndex.Splash);
             world.Tick(Frame);
             GameManager.Instance.lumadropTut = true;
+            GameManager.Instance.playerAssets.staminaLevel = staminaLevel;
             world.Scenes.Load(SceneIndex.Lumadrop);
             world.Tick(Frame);
             var player = world.FindWithTag("Player")!.Get<PlayerLumadrop>()!;
@@ -57,7 +61,7 @@ public static class DifficultyRuns
                 world.Tick(Frame);
                 if (GameManager.Paused) break;
             }
-            return (float)(world.Time.Now - start);
+            return ((float)(world.Time.Now - start), GameManager.Instance.sceneCoins);
         }
         finally
         {

@@ -14,7 +14,7 @@ internal static class IoFramesBench
 
     public static string Run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-io-" + Environment.ProcessId);
+        var dir = TempDirectory.NewPath("bench-io");
         try
         {
             return Run(dir);

@@ -9,7 +9,7 @@ internal static class PeakScene
 
     public static World Create(ManualInput? input = null)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-" + Environment.ProcessId);
+        var dir = TempDirectory.NewPath("bench");
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = input ?? new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 3 },
             settingsPath: Path.Combine(dir, "none.json"));
         world.Start(SceneIndex.Splash);

@@ -32,7 +32,7 @@ public static class SaveBench
             () => OfficialGameDataReader.Read(bytes),
             opsPerRound: 500, rounds: 201);
 
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-save-" + Environment.ProcessId);
+        var dir = TempDirectory.NewPath("bench-save");
         Directory.CreateDirectory(dir);
         (Spread A, Spread B, double BytesPerOpA) write;
         try

@@ -20,7 +20,7 @@ internal static class StartupBench
             return "startup: needs a display: " + problem;
         var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.exe" : "Lumadrop");
         var self = Environment.ProcessPath!;
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-bench-startup-" + Environment.ProcessId);
+        var dir = TempDirectory.NewPath("bench-startup");
         Directory.CreateDirectory(dir);
         try
         {

@@ -17,6 +17,8 @@ public static class KeptCopies
     /// <exception cref="UnauthorizedAccessException">Likewise.</exception>
     public static string KeepAside(string path)
     {
+        // A folder in a file's place is someone's, not a damaged file of ours.
+        if (Directory.Exists(path)) throw new IOException("it is a directory");
         var numbers = Numbers(path);
         var next = numbers.Count == 0 ? 1 : numbers[^1] + 1;
         var aside = PathOf(path, next);

@@ -21,6 +21,9 @@ public sealed class DebugLog
 
     public IReadOnlyList<LogLine> Lines => _lines;
 
+    /// <summary>Asked for chatty per-frame lines; callers check it before they build such a line.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Called for every line as it is written.</summary>
     public event Action<LogLine>? Written;
 

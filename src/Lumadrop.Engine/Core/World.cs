@@ -27,11 +27,15 @@ public sealed class World
     private int _nextId;
     private bool _buildingScene;
 
+    // A world given no platform writes into a folder of its own, removed when it shuts down.
+    private readonly TempDirectory? _ownFolder;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         _inputSource = options.Input ?? new ManualInput();
-        Platform = options.Platform ?? new HeadlessPlatform(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lumadrop-headless"));
+        if (options.Platform is null) _ownFolder = new TempDirectory("world");
+        Platform = options.Platform ?? new HeadlessPlatform(_ownFolder!.Path);
         Random = new GameRandom(options.Seed);
         ViewWidth = options.ViewWidth;
         ViewHeight = options.ViewHeight;
@@ -69,6 +73,9 @@ public sealed class World
 
     /// <summary>True once <see cref="Shutdown"/> ran; every object of the world then counts as gone.</summary>
     public bool HasEnded { get; private set; }
+
+    /// <summary>Where input comes from; tests drive their hand-set one through it.</summary>
+    internal IInputSource InputSource => _inputSource;
 
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
@@ -145,6 +152,7 @@ public sealed class World
         }
         Audio.StopAll();
         HasEnded = true;
+        _ownFolder?.Dispose();
     }
 
     // ---- entities ----------------------------------------------------------------------------------------------

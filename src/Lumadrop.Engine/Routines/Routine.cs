@@ -62,6 +62,7 @@ internal sealed class RoutineRunner
         {
             // Like the engine it imitates, an inactive component refuses to run a routine.
             _world.Log.Error($"Routine not started: {owner} is inactive");
+            (body as ReusableRoutine)?.Release();
             return default;
         }
         var state = _free.Count > 0 ? _free.Pop() : new RoutineState();
@@ -146,6 +147,7 @@ internal sealed class RoutineRunner
                 continue;
             }
             r.Owner?.Routines.Remove(r);
+            (r.Body as ReusableRoutine)?.Release();
             r.Owner = null;
             r.Body = null;
             _free.Push(r);

@@ -8,9 +8,11 @@ public static class GameContent
 {
     private static readonly Lazy<GameArt> LazyArt = new(GameArt.Create);
     private static readonly Lazy<GameSounds> LazySounds = new(GameSounds.Create);
+    private static readonly Lazy<ZovaVadArt> LazyZovaVadArt = new(ZovaVadArt.Create);
 
     public static GameArt Art => LazyArt.Value;
     public static GameSounds Sounds => LazySounds.Value;
+    public static ZovaVadArt ZovaVadArt => LazyZovaVadArt.Value;
 
     /// <summary>The world's units at the camera's scale: the ground's walking surface, the player's spot and the view.</summary>
     public const float GroundY = -4.76f;

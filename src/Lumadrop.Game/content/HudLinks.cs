@@ -33,6 +33,8 @@ public sealed class HudLinks : Component
             shieldButton?.Entity.SetActive(false);
         }
         if (World.FindFirst<PlayerLumadrop>() is { } player) player.staminaBar = staminaBar;
+        // Only the Lumadrop player has stamina; elsewhere its bar would show a hold that does nothing.
+        else if (scene != SceneIndex.Menu) staminaBar?.Entity.Parent?.Parent?.SetActive(false);
     }
 
     protected override void OnUpdate()

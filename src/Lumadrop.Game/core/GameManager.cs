@@ -169,16 +169,17 @@ public sealed class GameManager : Component
         if (SaveLoad.instance is { } saveLoad) saveLoad.LoadGame();
     }
 
-    /// <summary>Saves the save file only in the Lumadrop game scene; the profile in every scene.</summary>
+    /// <summary>Saves the save file in the two game scenes, so a run's end keeps its coins in either mode; elsewhere the profile.</summary>
     public void Save()
     {
-        if (World.Scenes.ActiveIndex != SceneIndex.Lumadrop)
+        var index = World.Scenes.ActiveIndex;
+        if (index != SceneIndex.Lumadrop && index != SceneIndex.ZovaVad)
         {
             SaveLoad.instance?.SaveProfile();
             return;
         }
         SaveLoad.instance?.SaveGame();
-        Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (index == SceneIndex.Lumadrop) Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Saves the save file and the profile wherever the game is.</summary>

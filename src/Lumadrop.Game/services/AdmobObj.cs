@@ -14,6 +14,9 @@ public sealed class AdmobObj : Component
     public IBannerAd? banner;
     public IInterstitialAd? ad;
     public IRewardedAd? rewardAd;
+
+    /// <summary>The scene a watched reward continues in: the mode whose run just ended.</summary>
+    public int rewardScene = SceneIndex.Lumadrop;
     public bool rewardGiven;
 
     private IAdvertisingSdk? _sdk;
@@ -113,7 +116,7 @@ public sealed class AdmobObj : Component
         Log.Info(rewardGiven ? "Ad Closed reward given" : "Ad close no reward");
         // Only a watched advertisement continues the run; closing it early starts a fresh one.
         if (GameManager.HasInstance) GameManager.Instance.isContinue = rewardGiven;
-        World.Scenes.Load(SceneIndex.Lumadrop);
+        World.Scenes.Load(rewardScene);
         RequestRewardBasedVideo();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Services;
 
@@ -52,7 +53,13 @@ public sealed class AnalyticsFile
 
         try
         {
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // A pipe or a device in the file's place is refused at once rather than waited on.
+            using var file = GuardedFile.TryOpenAppend(Path, out var refusal);
+            if (file is null)
+            {
+                _log?.Info($"Analytics event {name} not written: {refusal}");
+                return;
+            }
             file.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
             file.Flush(flushToDisk: true);
         }

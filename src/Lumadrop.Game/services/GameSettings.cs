@@ -22,6 +22,9 @@ public sealed record GameSettings
     /// <summary>The one leaderboard's identifier (18 characters).</summary>
     public string LeaderboardId { get; init; } = "CgkIlumadropEAIQAQ";
 
+    /// <summary>The Zova Vad leaderboard's identifier: the two modes' scores are ranked apart.</summary>
+    public string ZovaVadLeaderboardId { get; init; } = "CgkIzovavadEAIQAg";
+
     public string StorePageUrl { get; init; } = "https://example.com/lumadrop/more-games";
 
     /// <summary>The name the local player signs in with; empty means the operating system's user name.</summary>
@@ -91,6 +94,7 @@ public sealed record GameSettings
             TestDevice1 = TestDevice1 ?? d.TestDevice1,
             TestDevice2 = TestDevice2 ?? d.TestDevice2,
             LeaderboardId = LeaderboardId ?? d.LeaderboardId,
+            ZovaVadLeaderboardId = ZovaVadLeaderboardId ?? d.ZovaVadLeaderboardId,
             StorePageUrl = StorePageUrl ?? d.StorePageUrl,
             PlayerName = PlayerNames.Clean(PlayerName),
             AdLoadSeconds = float.IsFinite(AdLoadSeconds) && AdLoadSeconds >= 0 ? AdLoadSeconds : d.AdLoadSeconds,

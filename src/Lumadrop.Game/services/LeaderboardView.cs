@@ -43,7 +43,11 @@ public sealed class LeaderboardView : Component
         view._services = services;
 
         var panel = UiKit.Fill(world, root, "Leaderboard");
+        panel.Add<BackCloses>();
         UiKit.Veiled(world, panel, UiKit.Veil);
+        // The panel sprite is see-through, and a list of names over the menu's buttons is hard to read.
+        UiKit.Element(world, panel, "Backing", UiKit.Centre, new Vector2(0, -14), new Vector2(396, 286)).Add<Image>().Color =
+            UiKit.PanelFill with { A = 1f };
         var card = UiKit.Panel(world, panel, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(400, 290), art?.Panel);
         UiKit.Picture(world, card, "Icon", art?.LeaderboardIcon, UiKit.Top, new Vector2(-104, 14), new Vector2(32, 32));
         UiKit.Label(world, card, "Title", "LEADERBOARD", 20, UiKit.Top, new Vector2(12, 20), new Vector2(200, 20), color: UiKit.Accent);

@@ -30,9 +30,16 @@ public sealed class LocalGameServices : IGameServicesPlatform
         _clock = clock ?? (() => DateTimeOffset.UnixEpoch.AddSeconds(world.Time.Now));
         _systemUser = systemUserName ?? Environment.UserName;
         Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log.Info);
+        ZovaVadBoard = new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, ZovaVadFileName), world.Log.Info);
     }
 
+    /// <summary>The Zova Vad board's file, beside the Lumadrop one.</summary>
+    public const string ZovaVadFileName = "leaderboard-zovavad.json";
+
+    /// <summary>The Lumadrop board, the one the leaderboard view shows.</summary>
     public LeaderboardFile Board { get; }
+
+    public LeaderboardFile ZovaVadBoard { get; }
 
     public bool IsAuthenticated { get; private set; }
 
@@ -90,13 +97,16 @@ public sealed class LocalGameServices : IGameServicesPlatform
             done(false);
             return;
         }
-        if (!string.Equals(leaderboardId, _settings.LeaderboardId, StringComparison.Ordinal))
+        var board = string.Equals(leaderboardId, _settings.LeaderboardId, StringComparison.Ordinal) ? Board
+            : string.Equals(leaderboardId, _settings.ZovaVadLeaderboardId, StringComparison.Ordinal) ? ZovaVadBoard
+            : null;
+        if (board is null)
         {
             Debug("score report refused: no leaderboard " + leaderboardId);
             done(false);
             return;
         }
-        var written = Board.Add(new LeaderboardEntry(PlayerName, score, _clock()));
+        var written = board.Add(new LeaderboardEntry(PlayerName, score, _clock()));
         Debug(written ? $"score {score} reported" : $"score {score} not written");
         done(written);
     }

@@ -20,6 +20,7 @@ public sealed class ItemPanelLook : Component
     private static readonly Color RefuseFlash = Color.FromHex("#ff3c38", 0.45f);
 
     private const float FlashSeconds = 0.35f;
+    private const float ReasonSeconds = 1f;
 
     /// <summary>A line under the button: "TAP TO BUY", "NEED 40 MORE", "OWNED", "WORN".</summary>
     public Label? status;
@@ -47,6 +48,8 @@ public sealed class ItemPanelLook : Component
     public PanelState State { get; private set; }
 
     private Routine? _flashing;
+    private int _shortBy;
+    private Label? _price;
     private Vector2 _shakerHome;
     private bool _homeKnown;
 
@@ -54,6 +57,8 @@ public sealed class ItemPanelLook : Component
     public void Show(PanelState state, int shortBy, Label? price)
     {
         State = state;
+        _shortBy = shortBy;
+        _price = price;
         var priced = state is PanelState.Affordable or PanelState.TooDear;
         if (priceCoin is not null) priceCoin.Enabled = priced;
         if (price is not null)
@@ -94,7 +99,7 @@ public sealed class ItemPanelLook : Component
     }
 
     /// <summary>A bought item: a warm flash over the panel.</summary>
-    public void Confirm() => Play(ConfirmFlash, shake: false);
+    public void Confirm() => Play(ConfirmFlash, shake: false, reason: false);
 
     /// <summary>A refused click: a red flash, a shake, and the reason where the status line is.</summary>
     public void Refuse(bool notEnoughCoins)
@@ -104,10 +109,10 @@ public sealed class ItemPanelLook : Component
             status.Text = NotEnoughCoins;
             status.Color = DearColor;
         }
-        Play(RefuseFlash, shake: true);
+        Play(RefuseFlash, shake: true, reason: notEnoughCoins);
     }
 
-    private void Play(Color color, bool shake)
+    private void Play(Color color, bool shake, bool reason)
     {
         if (!IsActiveAndEnabled) return;
         if (_flashing is { } running) StopRoutine(running);
@@ -116,10 +121,10 @@ public sealed class ItemPanelLook : Component
             _shakerHome = shaker.Position;
             _homeKnown = true;
         }
-        _flashing = StartRoutine(Flash(color, shake));
+        _flashing = StartRoutine(Flash(color, shake, reason));
     }
 
-    private IEnumerator Flash(Color color, bool shake)
+    private IEnumerator Flash(Color color, bool shake, bool reason)
     {
         var t = 0f;
         while (t < FlashSeconds)
@@ -131,13 +136,16 @@ public sealed class ItemPanelLook : Component
             t += Time.DeltaTime;
         }
         Settle();
+        if (!reason) yield break;
+        // The reason stays long enough to read, then the panel says again how many coins are missing.
+        yield return Wait.Seconds(ReasonSeconds);
+        Show(State, _shortBy, _price);
     }
 
     private void Settle()
     {
         if (flash is not null) flash.Color = flash.Color.WithAlpha(0f);
         if (shaker is not null && _homeKnown) shaker.Position = _shakerHome;
-        _flashing = null;
     }
 
     // A panel hidden mid-flash comes back still.

@@ -18,6 +18,9 @@ public sealed class DeathScreenActions : Component
     public Label? best;
     public Button? rewardButton;
 
+    /// <summary>The screen ends a Zova Vad run: its score, best, leaderboard and continue are that mode's.</summary>
+    public bool zovaVad;
+
     /// <summary>Shows whether a post reached the leaderboard.</summary>
     public PostReaction? postReaction;
 
@@ -41,18 +44,18 @@ public sealed class DeathScreenActions : Component
     {
         var gm = GameManager.Instance;
         _app?.SetCurrentScreen("Death Screen", "On Death");
-        _app?.LogEvent("On Death Screen", "Score", gm.scoreLumadrop);
+        _app?.LogEvent("On Death Screen", "Score", Score);
         _app?.LogEvent("On Death Screen", "Coins", gm.coins);
         // A fresh dictionary each death: a service may keep what it is given.
-        _engine?.CustomEvent("Death screen", new Dictionary<string, object> { [" Score "] = gm.scoreLumadrop, ["Coins "] = gm.coins });
+        _engine?.CustomEvent("Death screen", new Dictionary<string, object> { [" Score "] = Score, ["Coins "] = gm.coins });
         UpdateUI();
     }
 
     public void UpdateUI()
     {
         var gm = GameManager.Instance;
-        var s = gm.scoreLumadrop;
-        var h = gm.hiScoreLumadrop;
+        var s = Score;
+        var h = zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop;
         RunScore = s;
         if (s < h)
         {
@@ -60,7 +63,8 @@ public sealed class DeathScreenActions : Component
         }
         else
         {
-            gm.hiScoreLumadrop = s;
+            if (zovaVad) gm.hiScoreZovaVad = s;
+            else gm.hiScoreLumadrop = s;
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
@@ -71,16 +75,20 @@ public sealed class DeathScreenActions : Component
             rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
         }
         sceneCoins?.SetNumber(gm.sceneCoins);
-        best?.SetNumber("[best : ", gm.hiScoreLumadrop, "]");
-        gm.scoreLumadrop = 0;
+        best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
+        if (zovaVad) gm.scoreZovaVad = 0;
+        else gm.scoreLumadrop = 0;
     }
+
+    private int Score => zovaVad ? GameManager.Instance.scoreZovaVad : GameManager.Instance.scoreLumadrop;
 
     public void Restart() => RunExits.Restart(World);
 
     public void Back() => RunExits.Back(World);
 
     /// <summary>Posts the run that just ended: the score field itself was cleared when the screen opened.</summary>
-    public void PostScore() => _gameServices?.ReportScore(RunScore, _settings.LeaderboardId, OnScorePosted);
+    public void PostScore() =>
+        _gameServices?.ReportScore(RunScore, zovaVad ? _settings.ZovaVadLeaderboardId : _settings.LeaderboardId, OnScorePosted);
 
     private void OnScorePosted(bool success)
     {
@@ -92,7 +100,10 @@ public sealed class DeathScreenActions : Component
     public void RewardButtonInteraction()
     {
         GameManager.Instance.continueScore = RunScore;
-        AdmobObj.instance?.RemoveBanner();
-        AdmobObj.instance?.ShowReward();
+        if (AdmobObj.instance is not { } ads) return;
+        ads.RemoveBanner();
+        // The continue is a run of the same mode.
+        ads.rewardScene = zovaVad ? SceneIndex.ZovaVad : SceneIndex.Lumadrop;
+        ads.ShowReward();
     }
 }

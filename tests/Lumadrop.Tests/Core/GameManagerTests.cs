@@ -135,16 +135,16 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(1, false)]
-    [InlineData(5, false)]
-    public void Save_writes_and_logs_only_in_the_Lumadrop_scene(int index, bool saves)
+    [InlineData(2, true, true)]
+    [InlineData(1, false, false)]
+    [InlineData(5, true, false)]
+    public void Save_writes_in_both_game_scenes_and_logs_only_in_the_Lumadrop_scene(int index, bool saves, bool logs)
     {
         var gw = Game(index, gm => gm.hiScoreLumadrop = 42);
         var before = gw.Store.Saves;
         gw.Manager.Save();
         Assert.Equal(saves ? before + 1 : before, gw.Store.Saves);
-        Assert.Equal(saves, gw.World.Log.Contains("LumadropSave42"));
+        Assert.Equal(logs, gw.World.Log.Contains("LumadropSave42"));
         gw.Manager.SaveTutorial();
         Assert.Equal(saves ? before + 2 : before + 1, gw.Store.Saves);
     }
@@ -175,7 +175,7 @@ public class GameManagerTests
             p.Tag = "Player";
             player = p.Add<Player>();
             death = w.NewEntity("Death");
-            death.Add<ActivationProbe>().Journal = journal;
+            death.Add<ActivationProbe>().Activated = _ => journal.Add("death shown");
             death.SetActive(false);
             player.deathScreen = death;
             w.Spawn(p);
@@ -186,11 +186,5 @@ public class GameManagerTests
         Assert.Equal(["saved", "death shown"], journal);
         Assert.True(GameManager.Paused);
         Assert.True(death!.ActiveSelf);
-    }
-
-    public sealed class ActivationProbe : Component
-    {
-        public List<string>? Journal;
-        protected override void OnActivated() => Journal?.Add("death shown");
     }
 }

@@ -43,7 +43,7 @@ public sealed class HostFilesTests
     [Fact]
     public void The_log_file_gets_one_flushed_line_per_record()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-desktop-tests", Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("host");
         var path = Path.Combine(dir, "logs", "run.log");
         var log = new DebugLog();
         using var sink = new LogFileSink(path);

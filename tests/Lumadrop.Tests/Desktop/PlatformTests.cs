@@ -31,7 +31,7 @@ public sealed class PlatformTests
     [Fact]
     public void The_platform_creates_its_data_directory()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-desktop-tests", Guid.NewGuid().ToString("N"), "deep", "er");
+        var dir = Path.Combine(TempDirectory.NewPath("platform"), "deep", "er");
         var platform = new DesktopPlatform(HostOs.Linux, dir, "2.1.0");
         Assert.True(Directory.Exists(platform.DataDirectory));
         Assert.Equal("2.1.0", platform.Version);

@@ -216,4 +216,52 @@ public class RoutineTests
             p.Hits++;
         }
     }
+
+    private sealed class Countdown(List<string> journal) : ReusableRoutine
+    {
+        private int _left;
+
+        protected override void Rewind() => _left = 2;
+
+        public override bool MoveNext()
+        {
+            journal.Add($"{GetHashCode()}:{_left}");
+            return _left-- > 0;
+        }
+    }
+
+    [Fact]
+    public void A_reusable_routine_is_taken_again_once_its_run_has_ended_or_been_stopped_and_starts_from_the_top()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create();
+        world.Start();
+        var probe = world.Spawn<RoutineProbe>();
+        var pool = new RoutinePool<Countdown>(() => new Countdown(journal));
+
+        var first = probe.StartRoutine(pool.Take());
+        // While the first runs, a second start needs a second body.
+        var second = probe.StartRoutine(pool.Take());
+        Assert.Equal(2, pool.Count);
+        first.Stop();
+        world.Frames(4);
+        Assert.False(second.IsRunning);
+
+        // Both are free again: one stopped mid-way, one ended; the next runs count down from the top.
+        journal.Clear();
+        probe.StartRoutine(pool.Take());
+        probe.StartRoutine(pool.Take());
+        world.Frames(4);
+        Assert.Equal(2, pool.Count);
+        Assert.Equal(6, journal.Count);
+        Assert.Equal(2, journal.Count(j => j.EndsWith(":2")));
+
+        // A start an inactive component refuses leaves the body free.
+        probe.Entity.SetActive(false);
+        world.Frames(1);
+        probe.StartRoutine(pool.Take());
+        Assert.Equal(2, pool.Count);
+        Assert.True(pool.Take() is { InUse: true } && pool.Count == 2);
+    }
 }
+

@@ -6,7 +6,7 @@ namespace Lumadrop.Tests.Flow;
 public class AnalyticsFileTests
 {
     private static string NewPath() =>
-        Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N") + "-" + AnalyticsFile.FileName);
+        Path.Combine(TempDirectory.NewPath("analytics"), AnalyticsFile.FileName);
 
     private static List<JsonElement> Lines(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -16,8 +16,8 @@ public class AnalyticsFileTests
     [Fact]
     public void Every_call_of_either_service_is_one_json_line_with_service_event_parameters_and_time()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(NewPath())!);
         var path = NewPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var now = 1.5;
         var file = new AnalyticsFile(path, () => now, () => new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
         var app = new FileAppAnalytics(file);
@@ -57,7 +57,7 @@ public class AnalyticsFileTests
         Assert.False(Lines(path)[0].TryGetProperty("at", out _));
 
         var log = new DebugLog();
-        var nowhere = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"), "missing", "a.jsonl");
+        var nowhere = Path.Combine(TempDirectory.NewPath("analytics"), "missing", "a.jsonl");
         new FileAppAnalytics(new AnalyticsFile(nowhere, () => 0, log: log)).LogEvent("x");
         Assert.Single(log.Lines);
         Assert.StartsWith("Analytics event x not written", log.Lines[0].Text);

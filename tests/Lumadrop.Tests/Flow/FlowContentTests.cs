@@ -12,7 +12,7 @@ public class FlowContentTests
     private static World Start(out string dataDir)
     {
         GameStatics.Reset();
-        dataDir = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+        dataDir = TempDirectory.NewPath("flow");
         var world = new World(new WorldOptions { Platform = new HeadlessPlatform(dataDir), Input = new ManualInput() });
         var settings = PlatformServices.Register(world, FlowArtFixture.Art.ForServices(), Path.Combine(dataDir, "no-such.settings.json"));
         world.Services.Register<ISaveFileStore>(new MemorySaveStore());

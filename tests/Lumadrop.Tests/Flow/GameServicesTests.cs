@@ -2,7 +2,7 @@ namespace Lumadrop.Tests.Flow;
 
 public class GameServicesTests
 {
-    private static string TempDir() => Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+    private static string TempDir() => TempDirectory.NewPath("services");
 
     [Theory]
     [InlineData(false, true, new[] { "games init saved=True", "games debug", "games activate", "games authenticate", "games gravity 80", "log No save game file" })]

@@ -6,7 +6,7 @@ public class LeaderboardFileTests
 {
     private static string NewPath()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("leaderboard");
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, LeaderboardFile.FileName);
     }

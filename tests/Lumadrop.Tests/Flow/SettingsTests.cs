@@ -1,10 +1,12 @@
+using Lumadrop.Game.Content;
+
 namespace Lumadrop.Tests.Flow;
 
 public class SettingsTests
 {
     private static string Write(string text)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"));
+        var dir = TempDirectory.NewPath("settings");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, GameSettings.FileName);
         File.WriteAllText(path, text);
@@ -15,7 +17,7 @@ public class SettingsTests
     public void A_missing_file_gives_the_defaults_and_a_debug_line()
     {
         var log = new DebugLog();
-        var path = Path.Combine(Path.GetTempPath(), "lumadrop-flow", Guid.NewGuid().ToString("N"), GameSettings.FileName);
+        var path = Path.Combine(TempDirectory.NewPath("settings"), GameSettings.FileName);
         Assert.Equal(new GameSettings(), GameSettings.Load(path, log));
         Assert.Single(log.Lines);
         Assert.Contains("using the defaults", log.Lines[0].Text);
@@ -95,5 +97,24 @@ public class SettingsTests
         links.MoreGames();
         Assert.Equal(opened ? [url] : [], game.Platform.OpenedUrls);
         Assert.Equal(opened ? 0 : 1, game.World.Log.Lines.Count(l => l.Text.StartsWith("Store page address not opened: ", StringComparison.Ordinal)));
+    }
+
+    // The log file is attached once the world exists; what the settings said before that still reaches it, in order.
+    [Fact]
+    public void Settings_problems_reach_a_log_attached_after_start_up()
+    {
+        var path = Write("{ \"PlayerName\": ");
+        var world = LumadropGame.CreateWorld(new WorldOptions
+        {
+            Platform = new HeadlessPlatform(Path.Combine(Path.GetDirectoryName(path)!, "data")),
+        }, path);
+
+        var sink = new List<string>();
+        world.Log.Attach(l => sink.Add(l.Text));
+        world.Log.Info("later");
+
+        Assert.Contains(sink, l => l.StartsWith($"Settings file {path} is not valid", StringComparison.Ordinal));
+        Assert.Equal(world.Log.Lines.Select(l => l.Text), sink);
+        Assert.Equal("later", sink[^1]);
     }
 }

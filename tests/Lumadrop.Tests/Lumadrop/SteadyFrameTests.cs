@@ -69,4 +69,53 @@ public class SteadyFrameTests
         Assert.Equal(8 + 24 + 2, PoolManager.Instance!.ObjectStore.Count);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Releases_and_rages_run_on_reused_routines_and_allocate_nothing()
+    {
+        RageMode rage = null!;
+        PlayerLumadrop player = null!;
+        var gw = GameTestWorld.Create(content: (c, a) => LumadropScene.Clips(c), scene: w =>
+        {
+            var bar = w.NewEntity("Stamina").Add<Image>();
+            w.Spawn(bar.Entity);
+            player = LumadropScene.Player(w, new Vector3(-3f, -20f, 0f), bar);
+            var rageBar = w.NewEntity("Rage bar").Add<Image>();
+            w.Spawn(rageBar.Entity);
+            var button = w.NewEntity("Rage button");
+            button.Add<Button>();
+            rage = button.Add<RageMode>();
+            rage.rageBar = rageBar;
+            w.Spawn(button);
+        });
+        const float frame = 1f / 64;
+        void HoldAndRelease()
+        {
+            gw.Input.Hold();
+            gw.Run(0.5f, frame);
+            gw.Input.Hold(false);
+            // Long enough for the bar to refill completely.
+            gw.Run(1.5f, frame);
+        }
+        void FreeRage()
+        {
+            rage.RageModeOn();
+            gw.Run(2f, frame);
+        }
+        HoldAndRelease();
+        FreeRage();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            HoldAndRelease();
+            FreeRage();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(gw.Manager.rageOn);
+        Assert.False(player.refilling);
+        Assert.Equal(1f, player.stamina);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -3,7 +3,7 @@ namespace Lumadrop.Tests.Persistence;
 /// <summary>The profile file on its own: tolerant reads, damaged files kept aside, crash-safe writes.</summary>
 public sealed class ProfileFileTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempDirectory _dir = new("profile");
 
     public void Dispose() => _dir.Dispose();
 

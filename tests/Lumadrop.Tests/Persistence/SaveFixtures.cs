@@ -75,7 +75,7 @@ internal static class SaveFixtures
     /// <summary>A fresh directory under the temp folder.</summary>
     public static string TempDirectory()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lumadrop-save-tests", Guid.NewGuid().ToString("N"));
+        var dir = Lumadrop.Engine.TempDirectory.NewPath("save");
         Directory.CreateDirectory(dir);
         return dir;
     }

@@ -15,8 +15,6 @@ public sealed class SaveRefusalTests
         byte[] Root(params Member[] members) =>
             Cat(Header(1), Library(2), Class(1, "GameData", 2, members), ListTyped(3, true, Ref(5), 2), ListTyped(4, false, Ref(6), 3), skins, levels, End);
 
-        var oversized = new byte[GameDataCodec.MaxFileBytes + 1];
-        good[..^1].CopyTo(oversized, 0);
         var version2 = (byte[])good.Clone();
         version2[9] = 2;
         var badTypeCode = (byte[])good.Clone();
@@ -32,7 +30,6 @@ public sealed class SaveRefusalTests
             { "cut inside the library's name", good[..30], "claims 68 bytes" },
             { "cut inside the level array", good[..^5], "claims 16 bytes" },
             { "cut before the end record", good[..^1], "ends early" },
-            { "larger than a megabyte", oversized, "more than" },
             { "another format version", version2, "version 2.0" },
             { "a member type the format lacks", badTypeCode, "member type 9" },
             { "a list that is its own array", Cat(Header(1), Library(2), GameDataTyped(1, 2, d, Ref(3), Ref(4)), ListTyped(3, true, Ref(3), 2), ListTyped(4, false, Ref(6), 3), levels, End), "not a one-dimensional array" },
@@ -72,6 +69,16 @@ public sealed class SaveRefusalTests
         Assert.Null(data);
         Assert.Contains(reason, problem);
         Assert.DoesNotContain('\n', problem);
+    }
+
+    // Built here rather than in the table: a megabyte row would be copied into every test case's name and data.
+    [Fact]
+    public void Refuses_a_file_larger_than_a_megabyte_and_leaves_it_as_it_was()
+    {
+        var oversized = new byte[GameDataCodec.MaxFileBytes + 1];
+        GameDataCodec.Encode(SaveFixtures.Sample())[..^1].CopyTo(oversized, 0);
+        Refuses_a_bad_file_with_one_clear_reason("larger than a megabyte", oversized, "more than");
+        Loading_a_bad_file_leaves_it_as_it_was("larger than a megabyte", oversized, "more than");
     }
 
     // Loading a bad file changes nothing on disk: the file stays byte for byte, nothing is created beside it.

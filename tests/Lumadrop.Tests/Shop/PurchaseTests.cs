@@ -138,6 +138,9 @@ public class PurchaseTests
         Assert.Equal([ShopWorld.RefuseClip, ShopWorld.BuyClip], s.Audio.OneShots);
         Assert.Equal(PanelState.TooDear, shield.Entity.Get<ItemPanelLook>()!.State);
         Assert.Equal("NEED 15 MORE", shield.Entity.Get<ItemPanelLook>()!.status!.Text);
+        // The reason is read, then the panel tells again how far the coins fall short.
+        s.Game.Run(1.5f);
+        Assert.Equal("NEED 135 MORE", skin.Entity.Get<ItemPanelLook>()!.status!.Text);
 
         // A press that slides off the control before the release is no click.
         var r = shield.buyButton.Entity.Get<UIRect>()!.Rect;

@@ -5,7 +5,7 @@ namespace Lumadrop.Tests.Support;
 /// <summary>The whole game through its own composition root, headless, with a data directory of the test's own.</summary>
 public static class RealGame
 {
-    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "lumadrop-game-" + Guid.NewGuid().ToString("N"));
+    public static string NewDataDir() => TempDirectory.NewPath("game");
 
     /// <summary>Launches the game into <paramref name="dataDir"/> and runs the splash's first frame.</summary>
     public static World Launch(string dataDir, int seed = 1)

@@ -44,7 +44,7 @@ public sealed class TutorialSceneTests
 
     private static Run Start()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "ld-tutorial-" + Guid.NewGuid().ToString("N"));
+        var dataDir = TempDirectory.NewPath("tutorial");
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Seed = 5 },
             settingsPath: Path.Combine(dataDir, "no-settings.json"));
         world.Start(SceneIndex.Splash);

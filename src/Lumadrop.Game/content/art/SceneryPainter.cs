@@ -19,20 +19,7 @@ internal static class SceneryPainter
     public static PixelCanvas Sky()
     {
         var c = new PixelCanvas(SkyWidth, SkyHeight);
-        ReadOnlySpan<Color32> stops = [Palette.Night, Palette.Indigo, Palette.Violet, Palette.Dusk];
-        ReadOnlySpan<int> bandEnds = [110, 220, 300, SkyHeight];
-        for (var y = 0; y < SkyHeight; y++)
-        {
-            var band = 0;
-            while (y >= bandEnds[band]) band++;
-            var start = band == 0 ? 0 : bandEnds[band - 1];
-            var end = bandEnds[band];
-            // Only the last stretch of each band dithers into the next colour; the rest stays flat.
-            var t = (y - start) / (float)(end - start);
-            var mix = band < stops.Length - 1 ? Math.Clamp((t - 0.55f) / 0.45f, 0f, 1f) : 0f;
-            for (var x = 0; x < SkyWidth; x++)
-                c.Set(x, y, mix > PixelCanvas.DitherThreshold(x, y) ? stops[band + 1] : stops[band]);
-        }
+        Bands(c, [Palette.Night, Palette.Indigo, Palette.Violet, Palette.Dusk], [110, 220, 300, SkyHeight], 0.55f);
 
         var rng = new ArtRandom(0x51A2u);
         for (var i = 0; i < 90; i++)
@@ -53,6 +40,24 @@ internal static class SceneryPainter
 
         Moon(c, 520f, 64f);
         return c;
+    }
+
+    /// <summary>
+    /// Flat bands of sky from the top down, each ending at its row in <paramref name="bandEnds"/>; only the stretch
+    /// after <paramref name="flatPart"/> of a band dithers into the next colour.
+    /// </summary>
+    public static void Bands(PixelCanvas c, ReadOnlySpan<Color32> stops, ReadOnlySpan<int> bandEnds, float flatPart)
+    {
+        for (var y = 0; y < c.Height; y++)
+        {
+            var band = 0;
+            while (band < bandEnds.Length - 1 && y >= bandEnds[band]) band++;
+            var start = band == 0 ? 0 : bandEnds[band - 1];
+            var t = (y - start) / (float)(bandEnds[band] - start);
+            var mix = band < stops.Length - 1 ? Math.Clamp((t - flatPart) / (1f - flatPart), 0f, 1f) : 0f;
+            for (var x = 0; x < c.Width; x++)
+                c.Set(x, y, mix > PixelCanvas.DitherThreshold(x, y) ? stops[band + 1] : stops[band]);
+        }
     }
 
     private static void BigStar(PixelCanvas c, int x, int y)

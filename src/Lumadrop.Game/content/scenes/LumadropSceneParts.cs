@@ -36,14 +36,7 @@ public static class LumadropSceneParts
         RunScreens(w, art, player);
         ObstacleStream(w, levelAsset, generateTime);
 
-        var coinPoint = w.NewEntity("CoinPoint").At(CoinPoint.X, CoinPoint.Y);
-        w.Spawn(coinPoint);
-        var coins = w.NewEntity("CoinsGenerator");
-        var generator = coins.Add<CoinsGenerator>();
-        generator.coin = templates.Coin;
-        generator.generatePoint = coinPoint.Transform;
-        generator.repeatTime = coinRepeatTime;
-        w.Spawn(coins);
+        CoinBursts(w, templates.Coin, coinRepeatTime);
         return player;
     }
 
@@ -87,7 +80,8 @@ public static class LumadropSceneParts
         }
     }
 
-    private static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
+    /// <summary>A strip of two tiles that leapfrog each other as they scroll at <paramref name="speed"/> of the world.</summary>
+    public static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
     {
         var width = sprite.WorldSize.X;
         for (var i = 0; i < 2; i++)
@@ -120,7 +114,7 @@ public static class LumadropSceneParts
     }
 
     /// <summary>Over the game and its HUD, under the death screen: the flash of a fatal hit.</summary>
-    private static Image HitFlash(World w)
+    public static Image HitFlash(World w)
     {
         var root = UiKit.Canvas(w, "HitFlash", Content.RunScreens.SortOrder - 5);
         var flash = UiKit.Fill(w, root, "Flash").Add<Image>();
@@ -146,12 +140,32 @@ public static class LumadropSceneParts
         var point = w.NewEntity("GeneratePoint").At(Patterns.GeneratePointX, Patterns.GeneratePointY);
         point.Add<GeneratePointAnim>();
         w.Spawn(point);
+        return Sequencer(w, point.Transform, level, generateTime);
+    }
+
+    /// <summary>The sequencer that places a level's patterns at <paramref name="point"/>.</summary>
+    public static ObjstacleGenerator Sequencer(World w, Transform point, LevelObstacles level, float generateTime)
+    {
         var e = w.NewEntity("ObjstacleGenerator");
         var generator = e.Add<ObjstacleGenerator>();
-        generator.generatePoint = point.Transform;
+        generator.generatePoint = point;
         generator.generateTime = generateTime;
         generator.levelAsset = level;
         w.Spawn(e);
+        return generator;
+    }
+
+    /// <summary>Bursts of five coins every <paramref name="repeatTime"/> seconds from just past the right edge.</summary>
+    public static CoinsGenerator CoinBursts(World w, EntityTemplate coin, float repeatTime)
+    {
+        var coinPoint = w.NewEntity("CoinPoint").At(CoinPoint.X, CoinPoint.Y);
+        w.Spawn(coinPoint);
+        var coins = w.NewEntity("CoinsGenerator");
+        var generator = coins.Add<CoinsGenerator>();
+        generator.coin = coin;
+        generator.generatePoint = coinPoint.Transform;
+        generator.repeatTime = repeatTime;
+        w.Spawn(coins);
         return generator;
     }
 

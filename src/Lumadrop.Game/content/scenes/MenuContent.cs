@@ -119,31 +119,38 @@ public static class MenuContent
         UiKit.Label(w, frame.Entity, "Caption", "Sound", 10, UiKit.Bottom, new Vector2(0, 14), new Vector2(60, 10));
     }
 
-    /// <summary>The mode-selection screen. The second mode joins it when it is playable; until then only Lumadrop shows.</summary>
+    /// <summary>The mode-selection screen: a card for each mode with its best score.</summary>
     private static Entity ModeSelect(World w, Entity canvas, GameArt art, LevelLoader loader)
     {
         var screen = UiKit.Fill(w, canvas, "ModeSelect");
         var scores = screen.Add<ModeSelectScoreBoard>();
         screen.Add<BackCloses>();
         UiKit.Veiled(w, screen, UiKit.Veil);
-        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(300, 252), art.Panel);
+        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(340, 252), art.Panel);
         UiKit.Label(w, card, "Title", "CHOOSE A MODE", 20, UiKit.Top, new Vector2(0, 18), new Vector2(300, 20), color: UiKit.Accent);
         var close = UiKit.Button(w, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art.ButtonFrame, icon: art.CloseIcon);
         close.Click += () => screen.SetActive(false);
 
-        var lumadrop = UiKit.Button(w, card, "Lumadrop", UiKit.Centre, new Vector2(0, 18), new Vector2(200, 178), art.ButtonFrame);
-        var l = lumadrop.Entity;
-        UiKit.Picture(w, l, "Hero", art.NormalPlayer, UiKit.Top, new Vector2(0, 12), new Vector2(50, 50));
-        UiKit.Label(w, l, "Name", "LUMADROP", 20, UiKit.Top, new Vector2(0, 72), new Vector2(190, 20));
-        UiKit.Label(w, l, "About", "Hold to slow the boxes", 10, UiKit.Top, new Vector2(0, 98), new Vector2(190, 10));
-        UiKit.Label(w, l, "BestCaption", "BEST", 10, UiKit.Top, new Vector2(-40, 126), new Vector2(40, 10), TextAlign.Right, UiKit.PanelRim);
-        scores.lumadropHiScore = UiKit.Label(w, l, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(90, 20), TextAlign.Left,
-            UiKit.Accent);
-        UiKit.Label(w, l, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(190, 10), color: UiKit.Green);
-        lumadrop.Click += () => loader.LevelLoad(SceneIndex.Lumadrop);
+        ModeCard(w, card, art, "Lumadrop", "LUMADROP", "Hold to slow the boxes", art.NormalPlayer, -76, out scores.lumadropHiScore).Click +=
+            () => loader.LevelLoad(SceneIndex.Lumadrop);
+        ModeCard(w, card, art, "ZovaVad", "Zova Vad", "Hold to set the pace", GameContent.ZovaVadArt.WalkerFrames[0], 76, out scores.zovaVadHiScore).Click +=
+            () => loader.LevelLoad(SceneIndex.ZovaVad);
 
 
         screen.SetActive(false);
         return screen;
+    }
+
+    private static Button ModeCard(World w, Entity card, GameArt art, string name, string title, string about, Sprite hero, float x, out Label best)
+    {
+        var button = UiKit.Button(w, card, name, UiKit.Centre, new Vector2(x, 18), new Vector2(144, 178), art.ButtonFrame);
+        var e = button.Entity;
+        UiKit.Picture(w, e, "Hero", hero, UiKit.Top, new Vector2(0, 12), new Vector2(50, 50));
+        UiKit.Label(w, e, "Name", title, 20, UiKit.Top, new Vector2(0, 72), new Vector2(136, 20));
+        UiKit.Label(w, e, "About", about, 10, UiKit.Top, new Vector2(0, 98), new Vector2(136, 10));
+        UiKit.Label(w, e, "BestCaption", "BEST", 10, UiKit.Top, new Vector2(-30, 126), new Vector2(40, 10), TextAlign.Right, UiKit.PanelRim);
+        best = UiKit.Label(w, e, "Best", "", 20, UiKit.Top, new Vector2(30, 121), new Vector2(70, 20), TextAlign.Left, UiKit.Accent);
+        UiKit.Label(w, e, "Go", "TAP TO PLAY", 10, UiKit.Bottom, new Vector2(0, -12), new Vector2(136, 10), color: UiKit.Green);
+        return button;
     }
 }

@@ -12,11 +12,12 @@ public static class RunScreens
     /// <summary>Above the HUD and below the platform's overlays; the banner's strip at the bottom is left free.</summary>
     public const int SortOrder = 50;
 
-    public static Entity BuildDeathScreen(World world, GameArt art)
+    public static Entity BuildDeathScreen(World world, GameArt art, bool zovaVad = false)
     {
         var root = UiKit.Canvas(world, "DeathScreen", SortOrder);
         root.SetActive(false);
         var actions = root.Add<DeathScreenActions>();
+        actions.zovaVad = zovaVad;
         var entrance = root.Add<ScreenEntrance>();
         entrance.veil = UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(320, 288), art.Panel);

@@ -31,12 +31,6 @@ public sealed class CameraShake : Component
         if (camTransform is not null) originalPos = camTransform.LocalPosition;
     }
 
-    // Deactivation stops the shake routines mid-way; they are free again.
-    protected override void OnDeactivated()
-    {
-        foreach (var s in _shakes) s.Reset();
-    }
-
     /// <summary>Starts a 0.1 s shake of the registered camera.</summary>
     public static void ShakeCamera()
     {
@@ -46,32 +40,15 @@ public sealed class CameraShake : Component
         shake.StartRoutine(shake.FreeShake());
     }
 
-    private readonly List<ShakeSteps> _shakes = new();
+    private RoutinePool<ShakeSteps>? _shakes;
 
     // Every box bounce shakes the camera, so the shake routines are reused instead of made anew each time.
-    private ShakeSteps FreeShake()
-    {
-        foreach (var s in _shakes)
-            if (s.Idle) return s.Restart();
-        var made = new ShakeSteps(this);
-        _shakes.Add(made);
-        return made.Restart();
-    }
+    private ShakeSteps FreeShake() => (_shakes ??= new RoutinePool<ShakeSteps>(() => new ShakeSteps(this))).Take();
 
     /// <summary>The shake routine: one step per frame while time is left, then the camera goes back to rest.</summary>
-    private sealed class ShakeSteps(CameraShake owner) : IEnumerator
+    private sealed class ShakeSteps(CameraShake owner) : ReusableRoutine
     {
-        public bool Idle { get; private set; } = true;
-
-        public object Current => Wait.NextFrame;
-
-        public ShakeSteps Restart()
-        {
-            Idle = false;
-            return this;
-        }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var o = owner;
             if (o.shakeDuration > 0f)
@@ -82,10 +59,7 @@ public sealed class CameraShake : Component
             }
             o.shakeDuration = 0f;
             if (o.camTransform is not null) o.camTransform.LocalPosition = o.originalPos;
-            Idle = true;
             return false;
         }
-
-        public void Reset() => Idle = true;
     }
 }

@@ -15,6 +15,7 @@ public sealed class PlayerLumadrop : Player
 
     private SpriteRenderer? _skinRenderer;
     private bool _wasFlashing;
+    private RoutinePool<StaminaBarFill>? _fills;
 
     protected override void OnCreated()
     {
@@ -64,7 +65,8 @@ public sealed class PlayerLumadrop : Player
         if (Input.PointerReleased)
         {
             refilling = true;
-            StartRoutine(StaminaBarFill());
+            // Every release refills: the runs are reused rather than made anew each time.
+            StartRoutine((_fills ??= new RoutinePool<StaminaBarFill>(() => new StaminaBarFill(this))).Take());
         }
 
         if (staminaBar is not null) staminaBar.Color = new Color(1f - stamina, stamina, 0f, 1f);
@@ -84,15 +86,21 @@ public sealed class PlayerLumadrop : Player
         if (staminaBar is not null) staminaBar.FillAmount = stamina;
     }
 
-    private IEnumerator StaminaBarFill()
+    /// <summary>Refills the bar a frame's length per frame; when it is full, slowing works again.</summary>
+    private sealed class StaminaBarFill(PlayerLumadrop player) : ReusableRoutine
     {
-        while (stamina < 1f)
+        public override bool MoveNext()
         {
-            stamina += Time.DeltaTime;
-            if (staminaBar is not null) staminaBar.FillAmount = stamina;
-            yield return Wait.NextFrame;
+            var p = player;
+            if (p.stamina < 1f)
+            {
+                p.stamina += p.Time.DeltaTime;
+                if (p.staminaBar is not null) p.staminaBar.FillAmount = p.stamina;
+                return true;
+            }
+            p.refilling = false;
+            return false;
         }
-        refilling = false;
     }
 
     /// <summary>Shows the equipped skin (angry while a rage runs), or the default player.</summary>

@@ -25,6 +25,7 @@ public sealed class RageMode : Component
     private Button? _button;
     private SpriteRenderer? _playerSprite;
     private Action? _onRagePick;
+    private RoutinePool<RageSteps>? _rages;
 
     protected override void OnCreated()
     {
@@ -83,24 +84,40 @@ public sealed class RageMode : Component
         SoundManager.instance?.PlayMusic(gm.GMObjs.rageModeClip);
     }
 
-    // Each 0.1 s step drains one frame's worth, so a rage lasts longer at a higher frame rate.
-    private IEnumerator RageRoutine()
+    // Started by name; its runs are reused, so a rage allocates nothing.
+    private IEnumerator RageRoutine() => (_rages ??= new RoutinePool<RageSteps>(() => new RageSteps(this))).Take();
+
+    /// <summary>
+    /// Drains the bar every 0.1 s by one frame's worth (so a rage lasts longer at a higher frame rate), then ends the
+    /// rage and starts the invincible second.
+    /// </summary>
+    private sealed class RageSteps(RageMode owner) : ReusableRoutine
     {
-        var gm = GameManager.Instance;
-        while (rageBar is { FillAmount: > 0f } bar)
+        private GameManager? _gm;
+
+        protected override void Rewind() => _gm = null;
+
+        public override bool MoveNext()
         {
-            // A damaged save can hold a level below 1; it counts as 1 rather than draining without end or backwards.
-            var level = Math.Max(1, gm.playerAssets.rageLevel);
-            bar.FillAmount = bar.FillAmount + Time.DeltaTime * (-1.5f / level);
-            yield return Wait.Seconds(0.1f);
+            var r = owner;
+            var gm = _gm ??= GameManager.Instance;
+            if (r.rageBar is { FillAmount: > 0f } bar)
+            {
+                // A damaged save can hold a level below 1; it counts as 1 rather than draining without end or backwards.
+                var level = Math.Max(1, gm.playerAssets.rageLevel);
+                bar.FillAmount = bar.FillAmount + r.Time.DeltaTime * (-1.5f / level);
+                Current = Wait.Seconds(0.1f);
+                return true;
+            }
+            gm.speed = 3f;
+            gm.rageOn = false;
+            r.player?.UpdateSkin();
+            SoundManager.instance?.PlayMusic(gm.GMObjs.slowManMusic);
+            gm.invincible = true;
+            r.flashing = true;
+            r.Invoke(nameof(EnablePlayerCol), 1f);
+            return false;
         }
-        gm.speed = 3f;
-        gm.rageOn = false;
-        player?.UpdateSkin();
-        SoundManager.instance?.PlayMusic(gm.GMObjs.slowManMusic);
-        gm.invincible = true;
-        flashing = true;
-        Invoke(nameof(EnablePlayerCol), 1f);
     }
 
     /// <summary>Ends the invincible second.</summary>
