@@ -60,13 +60,14 @@ public sealed class InputRecorder
     private void Add(ChangeKind kind, Vector2 at) => _changes.Add(new Change(_frame, kind, at, Key.None));
 
     /// <summary>The play script of everything recorded, ending where the run ended.</summary>
-    public string ToScript(int seed, string version)
+    public string ToScript(int seed, int? scene, string version)
     {
         var text = new StringBuilder();
         text.Append("# Lumadrop ").Append(version).Append(", recorded ")
             .Append(DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)).Append('\n');
         text.Append("# Replay with --play on this file, starting from the same data folder (a fresh one for a first run).\n");
         text.Append("seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (scene is { } s) text.Append("scene ").Append(s.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach (var c in _changes)
         {
             text.Append("at ").Append(Time(c.Frame)).Append(' ');

@@ -6,14 +6,18 @@ namespace Lumadrop.Desktop;
 /// <summary>A script of timed input: one "at T command" per line, read whole before the window opens.</summary>
 public sealed class PlayScript
 {
-    private PlayScript(PlayCommand[] commands, int? seed)
+    private PlayScript(PlayCommand[] commands, int? seed, int? scene)
     {
         Commands = commands;
         Seed = seed;
+        Scene = scene;
     }
 
     /// <summary>The seed a "seed N" line gives the run, used unless --seed says otherwise.</summary>
     public int? Seed { get; }
+
+    /// <summary>The scene a "scene N" line loads after the first frame, used unless --scene says otherwise.</summary>
+    public int? Scene { get; }
 
     /// <summary>The commands by time; lines with the same time keep the file's order.</summary>
     public IReadOnlyList<PlayCommand> Commands { get; }
@@ -23,22 +27,22 @@ public sealed class PlayScript
     public static bool TryParse(string text, string source, string baseDirectory, out PlayScript script, out string error)
     {
         var commands = new List<PlayCommand>();
-        script = new PlayScript([], null);
+        script = new PlayScript([], null, null);
         error = "";
         int? seed = null;
+        int? scene = null;
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
-            if (line.StartsWith("seed", StringComparison.Ordinal))
+            if (!line.StartsWith("at", StringComparison.Ordinal))
             {
-                if (!TryParseSeed(line, seed, out var value, out var seedProblem))
+                if (!TryParseSetting(line, ref seed, ref scene, out var settingProblem))
                 {
-                    error = $"{source}:{n + 1}: {seedProblem}";
+                    error = $"{source}:{n + 1}: {settingProblem}";
                     return false;
                 }
-                seed = value;
                 continue;
             }
             if (!TryParseLine(line, n + 1, baseDirectory, out var command, out var reason))
@@ -49,7 +53,7 @@ public sealed class PlayScript
             commands.Add(command);
         }
         // A stable sort: OrderBy keeps equal times in file order.
-        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray(), seed);
+        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray(), seed, scene);
         return true;
     }
 
@@ -107,14 +111,18 @@ public sealed class PlayScript
         return true;
     }
 
-    private static bool TryParseSeed(string line, int? earlier, out int seed, out string reason)
+    /// <summary>A "seed N" or "scene N" line: what a recorded run was started with.</summary>
+    private static bool TryParseSetting(string line, ref int? seed, ref int? scene, out string reason)
     {
-        seed = 0;
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (words[0] != "seed") return Fail(out reason, $"expected 'at TIME COMMAND' or 'seed N', got '{line}'");
-        if (earlier is not null) return Fail(out reason, "seed given twice");
-        if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
-            return Fail(out reason, "seed needs one whole number");
+        var name = words[0];
+        if (name is not ("seed" or "scene")) return Fail(out reason, $"expected 'at TIME COMMAND', 'seed N' or 'scene N', got '{line}'");
+        if ((name == "seed" ? seed : scene) is not null) return Fail(out reason, $"{name} given twice");
+        var styles = name == "seed" ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+        if (words.Length != 2 || !int.TryParse(words[1], styles, CultureInfo.InvariantCulture, out var value))
+            return Fail(out reason, name == "seed" ? "seed needs one whole number" : "scene needs a scene number");
+        if (name == "seed") seed = value;
+        else scene = value;
         reason = "";
         return true;
     }

@@ -98,7 +98,8 @@ world.Log.Attach(line =>
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
-if (options.Scene is { } scene && !world.Scenes.Exists(scene))
+var firstScene = options.Scene ?? script?.Scene;
+if (firstScene is { } scene && !world.Scenes.Exists(scene))
 {
     audio?.Dispose();
     logFile?.Dispose();
@@ -116,13 +117,13 @@ if (host is null)
 
 try
 {
-    return host.Run(world, input, player, options.Scene);
+    return host.Run(world, input, player, firstScene);
 }
 finally
 {
     // The game saves in its quit steps; they run once, however the loop ended.
     world.Shutdown();
-    if (recorder is not null && !TryWrite(recordPath!, recorder.ToScript(seed, platform.Version)))
+    if (recorder is not null && !TryWrite(recordPath!, recorder.ToScript(seed, firstScene, platform.Version)))
         Console.Error.WriteLine($"Lumadrop: the recording {recordPath} could not be written.");
     audio?.Dispose();
     host.Dispose();

@@ -21,11 +21,12 @@ public sealed class PlayScriptTests
             at 2 screenshot shots/menu.png
             at 0.75 key Enter
             seed -42
+            scene 2
             at 2.5 move 0.5 0.5
             at 2.75 scroll -1.5
             """);
 
-        Assert.Equal(-42, script.Seed);
+        Assert.Equal((-42, 2), (script.Seed, script.Scene));
 
         Assert.Collection(script.Commands,
             c => Assert.Equal((0.5, PlayCommandKind.Press, 0.25f, 1f), (c.Time, c.Kind, c.X, c.Y)),
@@ -74,7 +75,8 @@ public sealed class PlayScriptTests
     [InlineData("at 1 scroll up", "scroll needs the wheel's turn")]
     [InlineData("seed", "seed needs one whole number")]
     [InlineData("seed 1.5", "seed needs one whole number")]
-    [InlineData("seedling 3", "expected 'at TIME COMMAND' or 'seed N'")]
+    [InlineData("seedling 3", "expected 'at TIME COMMAND', 'seed N' or 'scene N'")]
+    [InlineData("scene -1", "scene needs a scene number")]
     public void Refuses_a_bad_line_naming_file_and_line(string bad, string reason)
     {
         var text = "# header\n\nat 0 press 0 0\n" + bad + "\nat 9 quit\n";

@@ -17,7 +17,7 @@ public sealed class RecordingTests
 
     /// <summary>
     /// A player with a real window: the input changes once per drawn frame, and a drawn frame runs zero, one or two
-    /// steps. Through the menu into a run, then holding and letting go, a quick click, Space, a lost focus.
+    /// steps. Holding and letting go, a quick click, Space, the death screen's buttons, a lost focus.
     /// </summary>
     private static void Play(HostInput input, StepDriver driver)
     {
@@ -35,9 +35,7 @@ public sealed class RecordingTests
             Frames(60);
         }
 
-        Frames(300);
-        Tap(320, 186); // Play
-        Tap(320, 198); // the Lumadrop card
+        Frames(30);
         for (var round = 0; round < 12; round++)
         {
             input.Real = new InputState { PointerHeld = true, PointerPosition = new(100 + round * 20, 200) };
@@ -53,20 +51,11 @@ public sealed class RecordingTests
             input.Real = default;
             Frames(25);
         }
+        // Wherever the death screen puts its buttons, presses along its bottom row.
+        for (var x = 160; x <= 480; x += 80) Tap(x, 300);
         input.ReportFocus(true);
         input.ReportFocus(false);
         Frames(120);
-    }
-
-    /// <summary>A save of a player past the tutorial, so the run is the game itself.</summary>
-    private static byte[] SaveAfterTutorial()
-    {
-        using var dir = new TempDirectory();
-        var world = Launch(dir.Path, new HostInput(), Seed);
-        world.Tick(GameHost.Step);
-        GameManager.Instance.lumadropTut = true;
-        world.Shutdown();
-        return File.ReadAllBytes(dir.File("Lumadrop.save"));
     }
 
     [Fact]
@@ -74,14 +63,12 @@ public sealed class RecordingTests
     {
         using var first = new TempDirectory();
         using var second = new TempDirectory();
-        var start = SaveAfterTutorial();
-        File.WriteAllBytes(first.File("Lumadrop.save"), start);
-        File.WriteAllBytes(second.File("Lumadrop.save"), start);
 
         var recorder = new InputRecorder(GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
         var live = new HostInput(recorder: recorder);
         var world = Launch(first.Path, live, Seed);
-        var driver = new StepDriver(world, null, null, GameHost.Step);
+        // Straight into a run, as --scene does.
+        var driver = new StepDriver(world, null, SceneIndex.Lumadrop, GameHost.Step);
         Play(live, driver);
         var scene = world.Scenes.ActiveIndex;
         var score = GameManager.Instance.scoreLumadrop;
@@ -90,12 +77,12 @@ public sealed class RecordingTests
         world.Shutdown();
         var save = File.ReadAllBytes(first.File("Lumadrop.save"));
 
-        var text = recorder.ToScript(Seed, "test");
+        var text = recorder.ToScript(Seed, SceneIndex.Lumadrop, "test");
         Assert.True(PlayScript.TryParse(text, "run.play", second.Path, out var script, out var error), error);
         Assert.Equal(Seed, script.Seed);
         var player = new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
         var replay = Launch(second.Path, new HostInput(player), script.Seed!.Value);
-        var replayDriver = new StepDriver(replay, player, null, GameHost.Step);
+        var replayDriver = new StepDriver(replay, player, script.Scene, GameHost.Step);
         while (!replayDriver.Finished) replayDriver.Run(1);
 
         Assert.Equal(driver.Frames, replayDriver.Frames);
