@@ -59,7 +59,7 @@ public class PatternPassingTests
             w.Tick(Frame);
             if (GameManager.Paused) return false;
             pattern ??= w.FindFirst<HazardPattern>();
-            if (pattern is { } p && p.RightEnd < GameContent.PlayerX - 1f) return true;
+            if (pattern is { } p && p.RightEnd < ZovaVadSceneParts.RunnerX - 1f) return true;
         }
         return false;
     }
