@@ -134,9 +134,11 @@ public static class GameDataCodec
             problem = $"the file is {bytes.Length} bytes, more than a save file's {MaxFileBytes}";
             return false;
         }
+        // The graph is only scaffolding for the result; the next read on this thread reuses it.
+        var graph = NrbfGraph.Rent();
         try
         {
-            var graph = NrbfReader.Read(bytes);
+            NrbfReader.Read(bytes, graph);
             data = Map(graph, bytes, note);
             if (graph.TrailingBytes > 0) note?.Invoke($"{graph.TrailingBytes} bytes after the end of the save were ignored");
             return true;
@@ -151,6 +153,10 @@ public static class GameDataCodec
             // A flaw of ours rather than of the file; still never a crash of the game.
             problem = $"the file could not be decoded ({e.GetType().Name})";
             return false;
+        }
+        finally
+        {
+            NrbfGraph.Return(graph);
         }
     }
 
@@ -286,7 +292,7 @@ public static class GameDataCodec
             return (false, default, 0);
         }
         if (value.Kind != ValueKind.Reference) throw Bad($"GameData.{name} is {Describe(value)}, not a list");
-        var list = Resolve(graph, value, $"GameData.{name}");
+        var list = Resolve(graph, value, "GameData.", name);
         if (list.Kind != ObjectKind.Class) throw Bad($"GameData.{name} is {Describe(list)}, not a list");
         var size = Int(graph, list, bytes, "_size", name);
         if (size < 0) throw Bad($"{name} claims a negative size ({size})");
@@ -297,7 +303,7 @@ public static class GameDataCodec
             return (false, default, 0);
         }
         if (items.Kind != ValueKind.Reference) throw Bad($"{name}._items is {Describe(items)}, not an array");
-        var array = Resolve(graph, items, $"{name}._items");
+        var array = Resolve(graph, items, name, "._items");
         if (array.Kind != ObjectKind.Array || !array.SingleDimension)
             throw Bad($"{name}._items is {Describe(array)}, not a one-dimensional array");
         if (size > array.Length) throw Bad($"{name} claims {size} elements but its array holds {array.Length}");
@@ -327,9 +333,9 @@ public static class GameDataCodec
                     skipped++;
                     break;
                 case ValueKind.Reference:
-                    var target = Resolve(graph, value, $"skinNames element {slot}");
+                    var target = Resolve(graph, value, "skinNames", element: slot);
                     if (target.Kind != ObjectKind.String) throw Bad($"skinNames element {slot} is {Describe(target)}, not a string");
-                    names.Add(Text(bytes, target.Offset, target.Length, $"skinNames element {slot}"));
+                    names.Add(Text(bytes, target.Offset, target.Length, "skinNames", element: slot));
                     break;
                 default:
                     throw Bad($"skinNames element {slot} is {Describe(value)}, not a string");
@@ -352,14 +358,18 @@ public static class GameDataCodec
         return levels;
     }
 
-    private static NrbfObject Resolve(NrbfGraph graph, NrbfValue reference, string what)
+    // What is read is named in parts, joined only for a message: a save read that succeeds builds no strings.
+    private static NrbfObject Resolve(NrbfGraph graph, NrbfValue reference, string what, string? part = null, int element = -1)
     {
         if (!graph.Objects.TryGetValue((int)reference.Number, out var obj))
-            throw Bad($"{what} refers to object {reference.Number}, which is not in the file");
+            throw Bad($"{Name(what, part, element)} refers to object {reference.Number}, which is not in the file");
         return obj;
     }
 
-    private static string Text(ReadOnlySpan<byte> bytes, int offset, int length, string what)
+    private static string Name(string what, string? part, int element) =>
+        element >= 0 ? $"{what}{part} element {element}" : what + part;
+
+    private static string Text(ReadOnlySpan<byte> bytes, int offset, int length, string what, int element = -1)
     {
         try
         {
@@ -367,7 +377,7 @@ public static class GameDataCodec
         }
         catch (DecoderFallbackException)
         {
-            throw Bad($"{what} is not valid UTF-8");
+            throw Bad($"{Name(what, null, element)} is not valid UTF-8");
         }
     }
 

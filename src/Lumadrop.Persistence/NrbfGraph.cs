@@ -71,4 +71,34 @@ internal sealed class NrbfGraph
     public readonly List<NrbfValue> Slots = new(16);
     public int RootId;
     public int TrailingBytes;
+
+    /// <summary>Past this many entries in any table, a graph is not kept for the next read.</summary>
+    private const int KeepUpTo = 256;
+
+    [ThreadStatic] private static NrbfGraph? _spare;
+
+    /// <summary>An empty graph: the one this thread read into last time, when it was of a save's usual size.</summary>
+    public static NrbfGraph Rent()
+    {
+        var graph = _spare ?? new NrbfGraph();
+        _spare = null;
+        return graph;
+    }
+
+    /// <summary>Hands a graph back once its reading is done; an unusually large one is let go.</summary>
+    public static void Return(NrbfGraph graph)
+    {
+        if (graph.Objects.Count > KeepUpTo || graph.Metas.Count > KeepUpTo || graph.Members.Count > KeepUpTo ||
+            graph.Values.Count > KeepUpTo || graph.Slots.Count > KeepUpTo)
+            return;
+        graph.Objects.Clear();
+        graph.MetaByObjectId.Clear();
+        graph.Metas.Clear();
+        graph.Members.Clear();
+        graph.Values.Clear();
+        graph.Slots.Clear();
+        graph.RootId = 0;
+        graph.TrailingBytes = 0;
+        _spare = graph;
+    }
 }

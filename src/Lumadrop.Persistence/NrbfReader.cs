@@ -15,16 +15,17 @@ internal ref struct NrbfReader
     private readonly NrbfGraph _graph;
     private int _pos;
 
-    private NrbfReader(ReadOnlySpan<byte> data)
+    private NrbfReader(ReadOnlySpan<byte> data, NrbfGraph graph)
     {
         _data = data;
-        _graph = new NrbfGraph();
+        _graph = graph;
         _pos = 0;
     }
 
-    public static NrbfGraph Read(ReadOnlySpan<byte> data)
+    /// <summary>Reads into <paramref name="graph"/>, which must be empty.</summary>
+    public static NrbfGraph Read(ReadOnlySpan<byte> data, NrbfGraph graph)
     {
-        var reader = new NrbfReader(data);
+        var reader = new NrbfReader(data, graph);
         reader.Header();
         while (true)
         {

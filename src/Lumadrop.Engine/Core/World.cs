@@ -74,6 +74,9 @@ public sealed class World
     /// <summary>True once <see cref="Shutdown"/> ran; every object of the world then counts as gone.</summary>
     public bool HasEnded { get; private set; }
 
+    /// <summary>Where input comes from; tests drive their hand-set one through it.</summary>
+    internal IInputSource InputSource => _inputSource;
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
     internal Scheduler Scheduler { get; }

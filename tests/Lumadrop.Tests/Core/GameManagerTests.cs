@@ -175,7 +175,7 @@ public class GameManagerTests
             p.Tag = "Player";
             player = p.Add<Player>();
             death = w.NewEntity("Death");
-            death.Add<ActivationProbe>().Journal = journal;
+            death.Add<ActivationProbe>().Activated = _ => journal.Add("death shown");
             death.SetActive(false);
             player.deathScreen = death;
             w.Spawn(p);
@@ -186,11 +186,5 @@ public class GameManagerTests
         Assert.Equal(["saved", "death shown"], journal);
         Assert.True(GameManager.Paused);
         Assert.True(death!.ActiveSelf);
-    }
-
-    public sealed class ActivationProbe : Component
-    {
-        public List<string>? Journal;
-        protected override void OnActivated() => Journal?.Add("death shown");
     }
 }

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Content;
 namespace Lumadrop.Tests.Flow;
 
 /// <summary>
@@ -32,26 +33,7 @@ public sealed class FlowWorld
         settings ??= new GameSettings();
         var world = TestWorld.Create(audio: audio, scene0: w =>
         {
-            var managers = w.NewEntity("Managers");
-            managers.Add<SaveLoad>();
-            managers.Add<GameManager>();
-            w.Spawn(managers);
-            var sound = w.NewEntity("SoundManager");
-            sound.Add<AudioSource>().Loop = true;
-            var fx = new[] { sound.Add<AudioSource>(), sound.Add<AudioSource>(), sound.Add<AudioSource>() };
-            sound.Add<SoundManager>().fxSources = fx;
-            w.Spawn(sound);
-            if (withAdComponent)
-            {
-                var ads = w.NewEntity("AdmobObj");
-                var admob = ads.Add<AdmobObj>();
-                admob.appId = settings.AdAppId;
-                admob.bannerID = settings.BannerId;
-                admob.interstitialID = settings.InterstitialId;
-                admob.rewardID = settings.RewardId;
-                adContent?.Invoke(admob);
-                w.Spawn(ads);
-            }
+            SplashContent.Managers(w, withAdComponent ? settings : null, configureAds: adContent);
             scene0?.Invoke(w);
         });
         var catalogue = new GMObjs

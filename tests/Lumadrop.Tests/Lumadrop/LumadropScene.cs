@@ -16,14 +16,6 @@ public sealed class RecordingAudioOut : IAudioOut
     public void Update() { }
 }
 
-/// <summary>Tells the test when its entity becomes active (after the components added before it).</summary>
-public sealed class ActivationProbe : Component
-{
-    public Action<Entity>? Activated;
-
-    protected override void OnActivated() => Activated?.Invoke(Entity);
-}
-
 /// <summary>Stands in for the player where only the messages it receives matter.</summary>
 public sealed class PlayerProbe : Component
 {

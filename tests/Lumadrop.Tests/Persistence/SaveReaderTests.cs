@@ -224,6 +224,21 @@ public sealed class SaveReaderTests
         Assert.True(allocated < 64 * 1024, $"{allocated} bytes allocated");
     }
 
+    [Fact]
+    public void A_read_after_a_failed_one_starts_clean_and_a_save_read_costs_under_two_kilobytes()
+    {
+        var good = GameDataCodec.Encode(SaveFixtures.Sample());
+        // Cut off after its objects are read: a reader that kept them would find each one "defined twice" next time.
+        var cut = good[..^20];
+        Assert.False(GameDataCodec.TryDecode(cut, out _, out _));
+        SaveFixtures.AssertSameData(SaveFixtures.Sample(), SaveFixtures.Decode(good));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SaveFixtures.Decode(good);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated <= 2048, $"{allocated} bytes allocated");
+    }
+
     /// <summary>The file the game writes, with these two arrays; the lists' sizes are given.</summary>
     internal static byte[] Standard(GameData d, byte[] skinArray, byte[] levelArray, int skinsSize = 2, int levelsSize = 3) => Cat(
         Header(1), Library(2), GameDataTyped(1, 2, d, Ref(3), Ref(4)),

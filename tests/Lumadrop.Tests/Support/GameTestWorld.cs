@@ -1,3 +1,4 @@
+using Lumadrop.Game.Content;
 using Lumadrop.Game.Audio;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Persistence;
@@ -26,19 +27,7 @@ public sealed class GameTestWorld
         MemorySaveStore? store = null, int fxSources = 3, int seed = 1, IAudioOut? audio = null)
     {
         GameStatics.Reset();
-        var world = TestWorld.Create(seed, audio: audio, scene0: w =>
-        {
-            var root = w.NewEntity("Managers");
-            root.Add<SaveLoad>();
-            root.Add<GameManager>();
-            w.Spawn(root);
-            var sound = w.NewEntity("SoundManager");
-            sound.Add<AudioSource>().Loop = true;
-            var fx = new AudioSource[fxSources];
-            for (var i = 0; i < fxSources; i++) fx[i] = sound.Add<AudioSource>();
-            sound.Add<SoundManager>().fxSources = fx;
-            w.Spawn(sound);
-        });
+        var world = TestWorld.Create(seed, audio: audio, scene0: w => SplashContent.Managers(w, settings: null, fxSources));
         var catalogue = new GMObjs();
         var assets = new PlayerAsset { staminaLevel = 1, rageLevel = 1 };
         content?.Invoke(catalogue, assets);

@@ -18,9 +18,7 @@ public static class TestWorld
     }
 
     /// <summary>The world's hand-set input.</summary>
-    public static ManualInput ManualInput(this World world) => (ManualInput)typeof(World)
-        .GetField("_inputSource", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-        .GetValue(world)!;
+    public static ManualInput ManualInput(this World world) => (ManualInput)world.InputSource;
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds until <paramref name="seconds"/> of game time have passed.</summary>
     public static void Run(this World world, float seconds, float frame = 0.25f)

@@ -55,8 +55,8 @@ public static class LumadropSceneParts
     }
 
     /// <summary>
-    /// The sky, two hill layers and the ground scrolling at their own speeds (parallax), and clouds. Each strip is two
-    /// tiles that leapfrog each other; loose props wrap just outside the view.
+    /// The sky, two hill layers and the ground scrolling at their own speeds (parallax), and clouds. Each strip is one
+    /// tile drawn twice side by side; loose props wrap just outside the view.
     /// </summary>
     public static void Scenery(World w, GameArt art)
     {
@@ -80,20 +80,17 @@ public static class LumadropSceneParts
         }
     }
 
-    /// <summary>A strip of two tiles that leapfrog each other as they scroll at <paramref name="speed"/> of the world.</summary>
+    /// <summary>A strip of two tiles side by side, scrolling at <paramref name="speed"/> of the world.</summary>
     public static void Strip(World w, string name, Sprite sprite, float y, float speed, int order)
     {
-        var width = sprite.WorldSize.X;
-        for (var i = 0; i < 2; i++)
-        {
-            var tile = w.NewEntity(name).At(i * width, y);
-            tile.Add<SpriteRenderer>().Configure(sprite, order);
-            var mover = tile.Add<MovingObject>();
-            mover.speedMult = speed;
-            // One tile width past the left edge it jumps two widths: the pair stays seamless.
-            mover.offsetX = width;
-            w.Spawn(tile);
-        }
+        var strip = w.NewEntity(name).At(0f, y);
+        var look = strip.Add<SpriteRenderer>().Configure(sprite, order);
+        // Two tiles cover the view wherever the strip is in its one-tile cycle.
+        look.RepeatX = 2;
+        var scroll = strip.Add<ScrollingStrip>();
+        scroll.speedMult = speed;
+        scroll.tileWidth = sprite.WorldSize.X;
+        w.Spawn(strip);
     }
 
     /// <summary>The player standing on the ground at the left of the view, its first child wearing the skin.</summary>

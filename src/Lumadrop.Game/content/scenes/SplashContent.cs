@@ -18,26 +18,7 @@ public static class SplashContent
 
     public static void Build(World w, GameArt art, GameSettings settings)
     {
-        // Save/load first: its start step registers it, and the game manager's start step then loads through it.
-        var managers = w.NewEntity("Managers");
-        managers.Add<SaveLoad>();
-        managers.Add<GameManager>();
-        w.Spawn(managers);
-
-        var sound = w.NewEntity("SoundManager");
-        sound.Add<AudioSource>().Loop = true;
-        var fx = new AudioSource[3];
-        for (var i = 0; i < fx.Length; i++) fx[i] = sound.Add<AudioSource>();
-        sound.Add<SoundManager>().fxSources = fx;
-        w.Spawn(sound);
-
-        var adsEntity = w.NewEntity("AdmobObj");
-        var ads = adsEntity.Add<AdmobObj>();
-        ads.appId = settings.AdAppId;
-        ads.bannerID = settings.BannerId;
-        ads.interstitialID = settings.InterstitialId;
-        ads.rewardID = settings.RewardId;
-        w.Spawn(adsEntity);
+        Managers(w, settings);
 
         var cameraEntity = w.NewEntity("Main Camera");
         cameraEntity.Tag = "MainCamera";
@@ -70,6 +51,36 @@ public static class SplashContent
         veil.RaycastTarget = false;
         zoom.veil = veil;
         w.Spawn(canvas);
+    }
+
+    /// <summary>
+    /// The managers kept across every load: save/load, the game manager, sound with <paramref name="fxSources"/> effect
+    /// sources, and, given settings, advertising (<paramref name="configureAds"/> runs before it wakes).
+    /// </summary>
+    public static void Managers(World w, GameSettings? settings, int fxSources = 3, Action<AdmobObj>? configureAds = null)
+    {
+        // Save/load first: its start step registers it, and the game manager's start step then loads through it.
+        var managers = w.NewEntity("Managers");
+        managers.Add<SaveLoad>();
+        managers.Add<GameManager>();
+        w.Spawn(managers);
+
+        var sound = w.NewEntity("SoundManager");
+        sound.Add<AudioSource>().Loop = true;
+        var fx = new AudioSource[fxSources];
+        for (var i = 0; i < fx.Length; i++) fx[i] = sound.Add<AudioSource>();
+        sound.Add<SoundManager>().fxSources = fx;
+        w.Spawn(sound);
+
+        if (settings is null) return;
+        var adsEntity = w.NewEntity("AdmobObj");
+        var ads = adsEntity.Add<AdmobObj>();
+        ads.appId = settings.AdAppId;
+        ads.bannerID = settings.BannerId;
+        ads.interstitialID = settings.InterstitialId;
+        ads.rewardID = settings.RewardId;
+        configureAds?.Invoke(ads);
+        w.Spawn(adsEntity);
     }
 
     /// <summary>The dusk world behind the splash, already scrolling as in a run, with our hero on the ground.</summary>
