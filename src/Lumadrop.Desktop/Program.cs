@@ -96,6 +96,7 @@ world.Log.Attach(line =>
     // Failed writes into a read-only data directory were explained once at start.
     if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
 });
+world.Log.Verbose = options.Verbose;
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
