@@ -2,6 +2,7 @@ using Raylib_cs;
 using Lumadrop.Desktop;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
+using Lumadrop.Persistence;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
 
@@ -64,6 +65,8 @@ using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
 if (audio is null) Console.Error.WriteLine($"Lumadrop: {noAudio}.");
 var player = script is null ? null : new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
 var input = new HostInput(player);
+// Saves and analytics are written on a thread of their own, so no frame waits for the disk.
+using var writer = new BackgroundFileWriter();
 World world;
 try
 {
@@ -76,7 +79,7 @@ try
         ViewHeight = GameHost.ViewHeight,
         // A script replays the same run every time unless told otherwise.
         Seed = options.Seed ?? (script is null ? Random.Shared.Next() : 1),
-    }, wallClock: static () => DateTimeOffset.Now);
+    }, wallClock: static () => DateTimeOffset.Now, writer: writer);
 }
 catch
 {
@@ -90,6 +93,7 @@ world.Log.Attach(line =>
     // Failed writes into a read-only data directory were explained once at start.
     if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
 });
+writer.Report = world.Log.Error;
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
@@ -115,8 +119,9 @@ try
 }
 finally
 {
-    // The game saves in its quit steps; they run once, however the loop ended.
+    // The game saves in its quit steps; they run once, however the loop ended. Quitting waits for their writes.
     world.Shutdown();
+    writer.Dispose();
     audio?.Dispose();
     host.Dispose();
     logFile?.Dispose();
