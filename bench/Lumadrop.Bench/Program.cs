@@ -7,15 +7,16 @@ string last = which switch
     "contacts" => ContactsBench.Run(),
     "save" => SaveBench.Run(),
     "lumadrop" => LumadropBench.Run(),
+    "zovavad" => ZovaVadBench.Run(),
     "io" => IoFramesBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 9),
     StartupBench.BareChild => StartupBench.RunBareWindow(args[1]),
-    "difficulty" => DifficultyRuns.Table([1, 2, 3, 4, 5, 6, 7, 8]),
+    "difficulty" => DifficultyRuns.Table(args.Length > 1 ? Enumerable.Range(1, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 3, 4, 5, 6, 7, 8]),
     "economy" => EconomyRuns.Table(args.Length > 1 && int.TryParse(args[1], out var campaigns) ? campaigns : 5),
     _ => Usage(),
 };
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|io|render|startup [runs]|difficulty|economy [campaigns]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|startup [runs]|difficulty|economy [campaigns]";
