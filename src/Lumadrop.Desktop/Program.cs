@@ -2,6 +2,7 @@ using Raylib_cs;
 using Lumadrop.Desktop;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Content.Art;
 using Lumadrop.Persistence;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
@@ -111,7 +112,7 @@ if (firstScene is { } scene && !world.Scenes.Exists(scene))
     return Refuse($"there is no scene {scene}");
 }
 
-var host = GameHost.Open(world.ViewWidth, world.ViewHeight);
+var host = GameHost.Open(world.ViewWidth, world.ViewHeight, GameIcon.Create());
 if (host is null)
 {
     audio?.Dispose();
