@@ -4,7 +4,7 @@ namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
 /// The Zova Vad tutorial's controller: two pauses that wait for a press on the right and then the left tap target, two
-/// timed instructions, a free run of 10 s, the completion message, then the Lumadrop game scene.
+/// timed instructions, a free run of 10 s, the completion message, then the Zova Vad game.
 /// </summary>
 public sealed class TutorialZovaVad : Component
 {
@@ -69,8 +69,9 @@ public sealed class TutorialZovaVad : Component
         yield return Wait.Seconds(2f);
         var gm = GameManager.Instance;
         gm.firstTimeSH = 0;
-        // Writes nothing outside the Lumadrop game scene.
+        // Outside the Lumadrop game this writes the profile only, which keeps the flag.
         gm.Save();
-        World.Scenes.Load(SceneIndex.Lumadrop);
+        // The player has just learnt Zova Vad: the run goes on in that mode, not in Lumadrop.
+        World.Scenes.Load(SceneIndex.ZovaVad);
     }
 }
