@@ -50,15 +50,17 @@ public static class DifficultyRuns
             // The middle of the view: no control of the HUD lies there.
             input.PointAt(world.ViewWidth / 2f, world.ViewHeight / 2f);
             var start = world.Time.Now;
+            var seen = 0f;
             while (world.Time.Now - start < limit)
             {
                 input.Hold(strategy switch
                 {
                     Strategy.AlwaysHold => true,
-                    Strategy.Skilled => BoxOverhead(world, player, boxes),
+                    Strategy.Skilled => React(ref seen, BoxOverhead(world, player, boxes)),
                     _ => false,
                 });
                 world.Tick(Frame);
+                // The fatal touch freezes the game at once; the death screen follows.
                 if (GameManager.Paused) break;
             }
             return ((float)(world.Time.Now - start), GameManager.Instance.sceneCoins);
@@ -76,19 +78,53 @@ public static class DifficultyRuns
         }
     }
 
+    /// <summary>A person's reaction: a threat is acted on once it has been in sight this long.</summary>
+    public const float ReactionSeconds = 0.3f;
+
+    private static bool React(ref float seen, bool threat)
+    {
+        seen = threat ? seen + Frame : 0f;
+        return seen >= ReactionSeconds;
+    }
+
     /// <summary>
-    /// What a player watching the player's column sees: a box still falling, above the player's head, from a little
-    /// left of it to two units to its right (where a box about to land on it falls).
+    /// What a player watching the boxes does: holds while a box is on course to come down on the player (or to bounce
+    /// into it) in the next moments if left alone, and lets go otherwise, since a needless hold costs a full refill.
     /// </summary>
     public static bool BoxOverhead(World world, PlayerLumadrop player, List<FallingObject> boxes)
     {
         var p = player.Transform.Position;
+        boxes.Clear();
         world.FindAll(boxes);
         foreach (var box in boxes)
         {
             if (!box.Entity.ActiveInHierarchy || !(box.currentFallSpeed > 0f)) continue;
             var b = box.Transform.Position;
-            if (b.X > p.X - 0.8f && b.X < p.X + 2f && b.Y > p.Y + 0.6f && b.Y < p.Y + 6f) return true;
+            if (b.X < p.X - 0.8f || b.X > p.X + 6f || b.Y < p.Y + 0.3f) continue;
+            if (OnCourse(box, b, p)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The box's path at the normal fall for the next 1.5 s, its bounce included: does it touch the player?</summary>
+    private static bool OnCourse(FallingObject box, Vector3 at, Vector3 player)
+    {
+        const float dt = 1f / 30f;
+        const float reach = 0.8f;
+        var gm = GameManager.Instance;
+        var floor = box.Transform.Position.Y - box.Transform.LocalPosition.Y - 14.7f;
+        var (x, y, v, bounced) = (at.X, at.Y, box.currentFallSpeed, box.collided);
+        for (var t = 0f; t < 1.5f && x > player.X - reach; t += dt)
+        {
+            if (y < floor && !bounced)
+            {
+                v = -4.5f;
+                bounced = true;
+            }
+            y -= v * gm.objectSpeedMult * gm.speed / 3f * dt;
+            v += box.gravityScale * gm.objectSpeedMult * dt;
+            x -= gm.speed * dt;
+            if (MathF.Abs(x - player.X) < reach && MathF.Abs(y - player.Y) < reach) return true;
         }
         return false;
     }

@@ -30,13 +30,13 @@ public static class EconomyRuns
         var sb = new StringBuilder();
         sb.AppendLine(CultureInfo.InvariantCulture,
             $"Catalogue: cheapest skin {cheapestSkin}, dearest {dearestSkin}, stamina {stamina.price} x level x {stamina.priceMultiplier} up to level {stamina.levelCount}");
-        sb.AppendLine("| strategy | campaign | coins/run (first 10) | s/run (first 10) | runs to cheapest skin | runs to dearest skin | runs to full stamina |");
+        sb.AppendLine("| strategy | campaign | coins/run (first 10) | s/run (first 10) | runs (min) to cheapest skin | runs (min) to dearest skin | runs (min) to full stamina |");
         sb.AppendLine("|---|---|---|---|---|---|---|");
         foreach (var strategy in new[] { Strategy.Skilled, Strategy.Idle })
         {
-            var firstSkin = new List<int>();
-            var lastSkin = new List<int>();
-            var fullStamina = new List<int>();
+            var firstSkin = new List<(int, double)>();
+            var lastSkin = new List<(int, double)>();
+            var fullStamina = new List<(int, double)>();
             for (var c = 1; c <= campaigns; c++)
             {
                 var (coinsPerRun, secondsPerRun, toCheap, toDear) = SaveForSkins(strategy, c, cheapestSkin, dearestSkin);
@@ -45,39 +45,40 @@ public static class EconomyRuns
                 lastSkin.Add(toDear);
                 fullStamina.Add(toStamina);
                 sb.AppendLine(CultureInfo.InvariantCulture,
-                    $"| {strategy} | {c} | {coinsPerRun:0.0} | {secondsPerRun:0.0} | {toCheap} | {toDear} | {toStamina} |");
+                    $"| {strategy} | {c} | {coinsPerRun:0.0} | {secondsPerRun:0.0} | {Cell(toCheap)} | {Cell(toDear)} | {Cell(toStamina)} |");
             }
             sb.AppendLine(CultureInfo.InvariantCulture,
-                $"| {strategy} | median | | | {Median(firstSkin)} | {Median(lastSkin)} | {Median(fullStamina)} |");
+                $"| {strategy} | median | | | {Cell(Median(firstSkin))} | {Cell(Median(lastSkin))} | {Cell(Median(fullStamina))} |");
         }
         return sb.ToString();
     }
 
     /// <summary>Runs at stamina level 1, saving every coin: the first run whose total covers each price, and the
     /// coins and seconds of the first ten runs.</summary>
-    private static (double CoinsPerRun, double SecondsPerRun, int ToCheap, int ToDear) SaveForSkins(Strategy strategy, int campaign,
-        int cheap, int dear)
+    private static (double CoinsPerRun, double SecondsPerRun, (int, double) ToCheap, (int, double) ToDear) SaveForSkins(Strategy strategy,
+        int campaign, int cheap, int dear)
     {
         var coins = 0;
-        int toCheap = MaxRuns, toDear = MaxRuns;
-        double firstCoins = 0, firstSeconds = 0;
-        for (var run = 1; run <= MaxRuns && (run <= 10 || toDear == MaxRuns); run++)
+        (int Runs, double Seconds) toCheap = (MaxRuns, 0), toDear = (MaxRuns, 0);
+        double firstCoins = 0, firstSeconds = 0, played = 0;
+        for (var run = 1; run <= MaxRuns && (run <= 10 || toDear.Runs == MaxRuns); run++)
         {
             var (seconds, got) = DifficultyRuns.Play(strategy, campaign * 1000 + run);
             coins += got;
+            played += seconds;
             if (run <= 10)
             {
                 firstCoins += got;
                 firstSeconds += seconds;
             }
-            if (toCheap == MaxRuns && coins >= cheap) toCheap = run;
-            if (toDear == MaxRuns && coins >= dear) toDear = run;
+            if (toCheap.Runs == MaxRuns && coins >= cheap) toCheap = (run, played);
+            if (toDear.Runs == MaxRuns && coins >= dear) toDear = (run, played);
         }
         return (firstCoins / 10, firstSeconds / 10, toCheap, toDear);
     }
 
     /// <summary>Every coin goes to the next stamina level once it is affordable; runs until the last level is bought.</summary>
-    private static int BuyStamina(Strategy strategy, int campaign, Item stamina)
+    private static (int Runs, double Seconds) BuyStamina(Strategy strategy, int campaign, Item stamina)
     {
         var item = new Item
         {
@@ -85,23 +86,30 @@ public static class EconomyRuns
             levelCount = stamina.levelCount, priceMultiplier = stamina.priceMultiplier,
         };
         var coins = 0;
+        var played = 0.0;
         for (var run = 1; run <= MaxRuns; run++)
         {
-            coins += DifficultyRuns.Play(strategy, campaign * 1000 + run, staminaLevel: item.currentLevel).Coins;
+            var (seconds, got) = DifficultyRuns.Play(strategy, campaign * 1000 + run, staminaLevel: item.currentLevel);
+            coins += got;
+            played += seconds;
             while (item.currentLevel < item.levelCount && coins >= ShopPrice.Of(item))
             {
                 coins -= ShopPrice.Of(item);
                 item.currentLevel++;
             }
-            if (item.currentLevel >= item.levelCount) return run;
+            if (item.currentLevel >= item.levelCount) return (run, played);
         }
-        return MaxRuns;
+        return (MaxRuns, played);
     }
 
-    private static int Median(List<int> values)
+    /// <summary>The middle campaign by runs.</summary>
+    private static (int Runs, double Seconds) Median(List<(int Runs, double Seconds)> values)
     {
         var sorted = values.ToArray();
-        Array.Sort(sorted);
+        Array.Sort(sorted, static (a, b) => a.Runs != b.Runs ? a.Runs.CompareTo(b.Runs) : a.Seconds.CompareTo(b.Seconds));
         return sorted[sorted.Length / 2];
     }
+
+    private static string Cell((int Runs, double Seconds) v) =>
+        v.Runs >= MaxRuns ? "not in " + MaxRuns : string.Create(CultureInfo.InvariantCulture, $"{v.Runs} ({v.Seconds / 60:0.0})");
 }

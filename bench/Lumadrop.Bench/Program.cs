@@ -11,7 +11,7 @@ string last = which switch
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 9),
     StartupBench.BareChild => StartupBench.RunBareWindow(args[1]),
-    "difficulty" => DifficultyRuns.Table([1, 2, 3, 4, 5, 6, 7, 8]),
+    "difficulty" => DifficultyRuns.Table(args.Length > 1 ? Enumerable.Range(1, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 3, 4, 5, 6, 7, 8]),
     "economy" => EconomyRuns.Table(args.Length > 1 && int.TryParse(args[1], out var campaigns) ? campaigns : 5),
     _ => Usage(),
 };

@@ -11,6 +11,7 @@ public sealed class DesktopOptions
           --scene N        load scene N once the first scene has run one frame
           --play FILE      play the timed input script FILE; game time then runs at the fixed step
           --log FILE       also write the debug log to FILE, one line each
+          --record FILE    write the run's input (and seed) to FILE as a play script for --play
           --seed N         seed the game's random numbers (default: random, or 1 with --play)
           --help           show this text
         """;
@@ -19,6 +20,7 @@ public sealed class DesktopOptions
     public int? Scene { get; private set; }
     public string? PlayFile { get; private set; }
     public string? LogFile { get; private set; }
+    public string? RecordFile { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
 
@@ -45,7 +47,7 @@ public sealed class DesktopOptions
                     if (inline is not null) return Fail(out error, "--help takes no value");
                     options.Help = true;
                     continue;
-                case "--data-dir" or "--play" or "--log" or "--scene" or "--seed":
+                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed":
                     break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}'");
@@ -70,6 +72,10 @@ public sealed class DesktopOptions
                 case "--log":
                     if (options.LogFile is not null) return Fail(out error, "--log given twice");
                     options.LogFile = value;
+                    break;
+                case "--record":
+                    if (options.RecordFile is not null) return Fail(out error, "--record given twice");
+                    options.RecordFile = value;
                     break;
                 case "--scene":
                     if (options.Scene is not null) return Fail(out error, "--scene given twice");

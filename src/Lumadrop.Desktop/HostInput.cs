@@ -12,6 +12,7 @@ public sealed class HostInput : IInputSource
 
     private readonly InputMixer _mixer = new();
     private readonly ScriptPlayer? _script;
+    private readonly InputRecorder? _recorder;
     private bool _focused = true;
     private bool _seenFocus;
     private InputState _pending;
@@ -20,7 +21,11 @@ public sealed class HostInput : IInputSource
     private bool _toggleFullscreen;
     private InputState _last;
 
-    public HostInput(ScriptPlayer? script = null) => _script = script;
+    public HostInput(ScriptPlayer? script = null, InputRecorder? recorder = null)
+    {
+        _script = script;
+        _recorder = recorder;
+    }
 
     /// <summary>The window's input as last read.</summary>
     public InputState Real { get; set; }
@@ -74,6 +79,7 @@ public sealed class HostInput : IInputSource
         var alt = mixed.IsKeyHeld(Key.LeftAlt) || mixed.IsKeyHeld(Key.RightAlt);
         if (Went(Key.F11, mixed) || (alt && Went(Key.Enter, mixed))) _toggleFullscreen = true;
         _last = mixed;
+        _recorder?.Record(mixed);
         return mixed;
     }
 

@@ -26,6 +26,7 @@ public sealed class InputMixer
 
         var mixed = real;
         mixed.PointerHeld = real.PointerHeld || script.PointerHeld;
+        mixed.Scroll = real.Scroll + script.Scroll;
         if (_scriptOwnsPosition) mixed.PointerPosition = script.PointerPosition;
         for (var i = 1; i < Keys.Length; i++)
             if (script.IsKeyHeld(Keys[i])) mixed.SetKey(Keys[i], true);

@@ -2,8 +2,8 @@ namespace Lumadrop.Desktop;
 
 /// <summary>One line of a play script.</summary>
 /// <param name="Time">Game seconds from the start.</param>
-/// <param name="X">Press position across the game view, 0 to 1.</param>
-/// <param name="Y">Press position down the game view, 0 to 1.</param>
+/// <param name="X">Press or move position across the game view, 0 to 1; the wheel's turn for a scroll.</param>
+/// <param name="Y">Press or move position down the game view, 0 to 1.</param>
 /// <param name="Path">Screenshot file, made absolute when the script was read.</param>
 /// <param name="Line">Line number in the script, for messages and to keep the file's order among equal times.</param>
 public readonly record struct PlayCommand(

@@ -3,7 +3,9 @@ namespace Lumadrop.Desktop;
 public enum PlayCommandKind
 {
     Press,
+    Move,
     Release,
+    Scroll,
     Key,
     Hold,
     Unhold,

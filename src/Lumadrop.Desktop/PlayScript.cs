@@ -6,7 +6,18 @@ namespace Lumadrop.Desktop;
 /// <summary>A script of timed input: one "at T command" per line, read whole before the window opens.</summary>
 public sealed class PlayScript
 {
-    private PlayScript(PlayCommand[] commands) => Commands = commands;
+    private PlayScript(PlayCommand[] commands, int? seed, int? scene)
+    {
+        Commands = commands;
+        Seed = seed;
+        Scene = scene;
+    }
+
+    /// <summary>The seed a "seed N" line gives the run, used unless --seed says otherwise.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The scene a "scene N" line loads after the first frame, used unless --scene says otherwise.</summary>
+    public int? Scene { get; }
 
     /// <summary>The commands by time; lines with the same time keep the file's order.</summary>
     public IReadOnlyList<PlayCommand> Commands { get; }
@@ -16,13 +27,24 @@ public sealed class PlayScript
     public static bool TryParse(string text, string source, string baseDirectory, out PlayScript script, out string error)
     {
         var commands = new List<PlayCommand>();
-        script = new PlayScript([]);
+        script = new PlayScript([], null, null);
         error = "";
+        int? seed = null;
+        int? scene = null;
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
             var line = lines[n].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            if (!line.StartsWith("at", StringComparison.Ordinal))
+            {
+                if (!TryParseSetting(line, ref seed, ref scene, out var settingProblem))
+                {
+                    error = $"{source}:{n + 1}: {settingProblem}";
+                    return false;
+                }
+                continue;
+            }
             if (!TryParseLine(line, n + 1, baseDirectory, out var command, out var reason))
             {
                 error = $"{source}:{n + 1}: {reason}";
@@ -31,7 +53,7 @@ public sealed class PlayScript
             commands.Add(command);
         }
         // A stable sort: OrderBy keeps equal times in file order.
-        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray());
+        script = new PlayScript(commands.OrderBy(c => c.Time).ToArray(), seed, scene);
         return true;
     }
 
@@ -49,11 +71,16 @@ public sealed class PlayScript
         var args = words.Length - 3;
         switch (name)
         {
-            case "press":
-                if (args != 2) return Fail(out reason, "press needs X and Y, each from 0 to 1");
-                if (!TryFraction(words[3], out var x) || !TryFraction(words[4], out var y))
-                    return Fail(out reason, "press needs X and Y, each from 0 to 1");
-                command = new PlayCommand(time, PlayCommandKind.Press, X: x, Y: y, Line: number);
+            case "press" or "move":
+                if (args != 2 || !TryFraction(words[3], out var x) || !TryFraction(words[4], out var y))
+                    return Fail(out reason, $"{name} needs X and Y, each from 0 to 1");
+                command = new PlayCommand(time, name == "press" ? PlayCommandKind.Press : PlayCommandKind.Move, X: x, Y: y, Line: number);
+                break;
+            case "scroll":
+                if (args != 1 || !float.TryParse(words[3], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint,
+                        CultureInfo.InvariantCulture, out var turn) || !float.IsFinite(turn))
+                    return Fail(out reason, "scroll needs the wheel's turn, a number");
+                command = new PlayCommand(time, PlayCommandKind.Scroll, X: turn, Line: number);
                 break;
             case "release" or "quit":
                 if (args != 0) return Fail(out reason, $"{name} takes nothing after it");
@@ -80,6 +107,22 @@ public sealed class PlayScript
             default:
                 return Fail(out reason, $"unknown command '{name}'");
         }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>A "seed N" or "scene N" line: what a recorded run was started with.</summary>
+    private static bool TryParseSetting(string line, ref int? seed, ref int? scene, out string reason)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var name = words[0];
+        if (name is not ("seed" or "scene")) return Fail(out reason, $"expected 'at TIME COMMAND', 'seed N' or 'scene N', got '{line}'");
+        if ((name == "seed" ? seed : scene) is not null) return Fail(out reason, $"{name} given twice");
+        var styles = name == "seed" ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+        if (words.Length != 2 || !int.TryParse(words[1], styles, CultureInfo.InvariantCulture, out var value))
+            return Fail(out reason, name == "seed" ? "seed needs one whole number" : "scene needs a scene number");
+        if (name == "seed") seed = value;
+        else scene = value;
         reason = "";
         return true;
     }

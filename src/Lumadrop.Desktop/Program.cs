@@ -51,6 +51,9 @@ if (options.LogFile is { } logPath)
         return Refuse($"the log file {Path.GetFullPath(logPath)} cannot be written.");
     }
 }
+// Made at once (and relative to where the game was started), so a bad path is refused before the window opens.
+var recordPath = options.RecordFile is null ? null : Path.GetFullPath(options.RecordFile);
+if (recordPath is not null && !TryWrite(recordPath, "")) return Refuse($"the recording {recordPath} cannot be written.");
 // raylib's own F12 screenshot and Ctrl+F12 recording are compiled into the shipped native library and write into
 // the working directory it sees at start-up; starting from the data directory keeps them out of the launch folder.
 // A read-only data directory simply makes those fail.
@@ -63,7 +66,10 @@ string noAudio;
 using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
 if (audio is null) Console.Error.WriteLine($"Lumadrop: {noAudio}.");
 var player = script is null ? null : new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
-var input = new HostInput(player);
+var recorder = options.RecordFile is null ? null : new InputRecorder(GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
+var input = new HostInput(player, recorder);
+// A script replays the same run every time unless told otherwise.
+var seed = options.Seed ?? script?.Seed ?? (script is null ? Random.Shared.Next() : 1);
 World world;
 try
 {
@@ -74,8 +80,7 @@ try
         Platform = platform,
         ViewWidth = GameHost.ViewWidth,
         ViewHeight = GameHost.ViewHeight,
-        // A script replays the same run every time unless told otherwise.
-        Seed = options.Seed ?? (script is null ? Random.Shared.Next() : 1),
+        Seed = seed,
     }, wallClock: static () => DateTimeOffset.Now);
 }
 catch
@@ -93,7 +98,8 @@ world.Log.Attach(line =>
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
-if (options.Scene is { } scene && !world.Scenes.Exists(scene))
+var firstScene = options.Scene ?? script?.Scene;
+if (firstScene is { } scene && !world.Scenes.Exists(scene))
 {
     audio?.Dispose();
     logFile?.Dispose();
@@ -111,15 +117,30 @@ if (host is null)
 
 try
 {
-    return host.Run(world, input, player, options.Scene);
+    return host.Run(world, input, player, firstScene);
 }
 finally
 {
     // The game saves in its quit steps; they run once, however the loop ended.
     world.Shutdown();
+    if (recorder is not null && !TryWrite(recordPath!, recorder.ToScript(seed, firstScene, platform.Version)))
+        Console.Error.WriteLine($"Lumadrop: the recording {recordPath} could not be written.");
     audio?.Dispose();
     host.Dispose();
     logFile?.Dispose();
+}
+
+static bool TryWrite(string path, string text)
+{
+    try
+    {
+        File.WriteAllText(path, text);
+        return true;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return false;
+    }
 }
 
 static string MakeCapturesFolder(string dataDir)

@@ -59,6 +59,7 @@ public sealed class ScriptPlayer
         Frame++;
         _screenshots.Clear();
         PointerTouched = false;
+        _input.Scroll = 0;
         if (_releasePending)
         {
             _releasePending = false;
@@ -82,6 +83,13 @@ public sealed class ScriptPlayer
                 _pressFrame = Frame;
                 _releasePending = false;
                 PointerTouched = true;
+                break;
+            case PlayCommandKind.Move:
+                _input.PointerPosition = new System.Numerics.Vector2(c.X * _viewWidth, c.Y * _viewHeight);
+                PointerTouched = true;
+                break;
+            case PlayCommandKind.Scroll:
+                _input.Scroll += c.X;
                 break;
             case PlayCommandKind.Release:
                 // A release in the frame of its press waits one frame, so the press is seen.

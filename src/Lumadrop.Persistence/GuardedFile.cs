@@ -95,28 +95,32 @@ public static class GuardedFile
         }
     }
 
-    // The declared length is only a hint for the first buffer: a file that grows while it is read still stops at the limit.
+    // The declared length is only a hint for the buffer: a file that grows while it is read still stops at the limit,
+    // and one that holds what it declares is read into a buffer of exactly its size.
     private static GuardedRead ReadBounded(SafeFileHandle handle, int limit, out byte[] bytes, out string problem)
     {
-        var hint = RandomAccess.GetLength(handle);
-        var buffer = new byte[(int)Math.Clamp(hint + 1, 1, (long)limit + 1)];
+        var buffer = new byte[(int)Math.Clamp(RandomAccess.GetLength(handle), 0, limit)];
+        Span<byte> probe = stackalloc byte[1];
         var total = 0;
         while (true)
         {
-            if (total == buffer.Length)
+            if (total < buffer.Length)
             {
-                if (total > limit) break;
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, (long)limit + 1));
+                var n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                if (n == 0) break;
+                total += n;
+                continue;
             }
-            var n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
-            if (n == 0) break;
-            total += n;
-        }
-        if (total > limit)
-        {
-            bytes = [];
-            problem = $"it holds more than {limit} bytes";
-            return GuardedRead.Refused;
+            // Full: is there more than the buffer holds?
+            if (RandomAccess.Read(handle, probe, total) == 0) break;
+            if (total >= limit)
+            {
+                bytes = [];
+                problem = $"it holds more than {limit} bytes";
+                return GuardedRead.Refused;
+            }
+            Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), limit));
+            buffer[total++] = probe[0];
         }
         bytes = total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
         problem = "";

@@ -42,4 +42,11 @@ public sealed class ScrollList : Component
             y += r.Size.Y + Spacing;
         }
     }
+
+    /// <summary>Scrolls by the least amount that shows the whole of <paramref name="child"/> (both as last laid out).</summary>
+    public void ScrollIntoView(RectF child, RectF view)
+    {
+        if (child.Y < view.Y) ScrollOffset -= view.Y - child.Y + Padding;
+        else if (child.Y + child.Height > view.Y + view.Height) ScrollOffset += child.Y + child.Height - (view.Y + view.Height) + Padding;
+    }
 }

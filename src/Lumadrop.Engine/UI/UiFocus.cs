@@ -98,6 +98,24 @@ internal sealed class UiFocus
             Direction.None => from,
             _ => Nearest(from, direction),
         };
+        if (ListOf(Focused) is { } list) list.ScrollIntoView(RowOf(Focused, list).Get<UIRect>()!.Rect, list.Entity.Get<UIRect>()!.Rect);
+    }
+
+    /// <summary>The list's row that holds the button (the button itself when it is a row).</summary>
+    private static Entity RowOf(Button b, ScrollList list)
+    {
+        var e = b.Entity;
+        while (e.Parent is { } p && p != list.Entity) e = p;
+        return e.Get<UIRect>() is not null ? e : b.Entity;
+    }
+
+
+    /// <summary>The scroll list the button sits in, if any.</summary>
+    private static ScrollList? ListOf(Button b)
+    {
+        for (var e = b.Entity.Parent; e is not null; e = e.Parent)
+            if (e.Get<ScrollList>() is { IsActiveAndEnabled: true } list && e.Get<UIRect>() is not null) return list;
+        return null;
     }
 
     private void CollectCandidates()
@@ -123,7 +141,23 @@ internal sealed class UiFocus
     {
         _ui.LayoutAll();
         var r = b.Entity.Get<UIRect>()!.Rect;
-        return r.Width > 0 && r.Height > 0 && _ui.HitUi(Centre(b)) == b.Entity;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        if (HitAtCentre(b)) return true;
+        // A button scrolled out of its list comes back into view when focused, as long as the list is on top: one of
+        // the buttons it shows now can be pressed.
+        if (ListOf(b) is not { } list || list.Entity.Get<UIRect>()!.Rect.Contains(Centre(b))) return false;
+        return ShowsPressableButton(list.Entity, list.Entity.Get<UIRect>()!.Rect);
+    }
+
+    private bool HitAtCentre(Button b) => _ui.HitUi(Centre(b)) == b.Entity;
+
+    private bool ShowsPressableButton(Entity e, RectF view)
+    {
+        if (!e.ActiveInHierarchy) return false;
+        if (e.Get<Button>() is { } b && IsUsable(b) && view.Contains(Centre(b)) && HitAtCentre(b)) return true;
+        for (var i = 0; i < e.ChildCount; i++)
+            if (ShowsPressableButton(e.GetChild(i), view)) return true;
+        return false;
     }
 
     private static Vector2 Centre(Button b)

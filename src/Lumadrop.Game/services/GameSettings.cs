@@ -25,7 +25,8 @@ public sealed record GameSettings
     /// <summary>The Zova Vad leaderboard's identifier: the two modes' scores are ranked apart.</summary>
     public string ZovaVadLeaderboardId { get; init; } = "CgkIzovavadEAIQAg";
 
-    public string StorePageUrl { get; init; } = "https://example.com/lumadrop/more-games";
+    /// <summary>The store page of our other games; empty (the default) until there is one, and the menu shows no "More".</summary>
+    public string StorePageUrl { get; init; } = "";
 
     /// <summary>The name the local player signs in with; empty means the operating system's user name.</summary>
     public string PlayerName { get; init; } = "";

@@ -9,6 +9,9 @@ public sealed class Links : Component
 
     protected override void OnCreated() => _settings = World.Services.Find<GameSettings>() ?? _settings;
 
+    /// <summary>Whether there is a store page to send players to; without one the menu offers no "More".</summary>
+    public static bool HasStorePage(GameSettings? settings) => UrlPolicy.IsWebAddress(settings?.StorePageUrl);
+
     /// <summary>Opens the store page; anything but a well-formed web address is never handed to the system.</summary>
     public void MoreGames()
     {

@@ -20,7 +20,13 @@ public sealed class PlayScriptTests
             at 2 unhold SPACE
             at 2 screenshot shots/menu.png
             at 0.75 key Enter
+            seed -42
+            scene 2
+            at 2.5 move 0.5 0.5
+            at 2.75 scroll -1.5
             """);
+
+        Assert.Equal((-42, 2), (script.Seed, script.Scene));
 
         Assert.Collection(script.Commands,
             c => Assert.Equal((0.5, PlayCommandKind.Press, 0.25f, 1f), (c.Time, c.Kind, c.X, c.Y)),
@@ -30,7 +36,10 @@ public sealed class PlayScriptTests
             c => Assert.Equal((PlayCommandKind.Hold, Key.Space), (c.Kind, c.Key)),
             c => Assert.Equal((PlayCommandKind.Unhold, Key.Space), (c.Kind, c.Key)),
             c => Assert.Equal((PlayCommandKind.Screenshot, Path.GetFullPath("shots/menu.png", Base)), (c.Kind, c.Path)),
+            c => Assert.Equal((2.5, PlayCommandKind.Move, 0.5f, 0.5f), (c.Time, c.Kind, c.X, c.Y)),
+            c => Assert.Equal((PlayCommandKind.Scroll, -1.5f), (c.Kind, c.X)),
             c => Assert.Equal((3.0, PlayCommandKind.Quit), (c.Time, c.Kind)));
+        Assert.Null(Parse("at 1 quit").Seed);
     }
 
     [Fact]
@@ -62,6 +71,12 @@ public sealed class PlayScriptTests
     [InlineData("at 1 unhold 3", "unhold needs one key name")]
     [InlineData("at 1 screenshot", "screenshot needs a file name ending in .png")]
     [InlineData("at 1 screenshot shot.jpg", "screenshot needs a file name ending in .png")]
+    [InlineData("at 1 move 0.5", "move needs X and Y")]
+    [InlineData("at 1 scroll up", "scroll needs the wheel's turn")]
+    [InlineData("seed", "seed needs one whole number")]
+    [InlineData("seed 1.5", "seed needs one whole number")]
+    [InlineData("seedling 3", "expected 'at TIME COMMAND', 'seed N' or 'scene N'")]
+    [InlineData("scene -1", "scene needs a scene number")]
     public void Refuses_a_bad_line_naming_file_and_line(string bad, string reason)
     {
         var text = "# header\n\nat 0 press 0 0\n" + bad + "\nat 9 quit\n";

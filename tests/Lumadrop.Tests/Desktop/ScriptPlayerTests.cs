@@ -50,6 +50,21 @@ public sealed class ScriptPlayerTests
     }
 
     [Fact]
+    public void Move_drags_a_held_pointer_and_a_scroll_turns_the_wheel_for_its_frame_only()
+    {
+        var player = Player("""
+            at 0.25 press 0.5 0.5
+            at 0.5 move 0.25 0.75
+            at 0.5 scroll 2
+            at 0.75 release
+            """);
+        var moved = Record(player, 60, p => p.Input.PointerHeld && p.Input.PointerPosition == new Vector2(160, 270));
+        Assert.Equal(Enumerable.Range(30, 15), moved);
+        player = Player("at 0.5 scroll 2");
+        Assert.Equal([30], Record(player, 40, p => p.Input.Scroll == 2));
+    }
+
+    [Fact]
     public void A_release_in_the_frame_of_its_press_waits_one_frame()
     {
         var player = Player("""

@@ -78,13 +78,14 @@ public class SettingsTests
         foreach (var device in new[] { s.TestDevice1, s.TestDevice2 })
             Assert.Matches("^[0-9A-F]{32}$", device);
         Assert.Equal(18, s.LeaderboardId.Length);
-        Assert.True(UrlPolicy.IsWebAddress(s.StorePageUrl));
+        // No store page yet: a made-up address would send players nowhere, so the menu shows no "More".
+        Assert.Equal("", s.StorePageUrl);
         Assert.All(new[] { s.AdAppId, s.BannerId, s.InterstitialId, s.RewardId }, id => Assert.False(string.IsNullOrWhiteSpace(id)));
     }
 
     [Theory]
-    [InlineData("https://example.com/more", true)]
-    [InlineData("http://example.com/more", true)]
+    [InlineData("https://store.lumadrop.dev/more", true)]
+    [InlineData("http://store.lumadrop.dev/more", true)]
     [InlineData("ftp://example.com/more", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]

@@ -59,6 +59,31 @@ public sealed class GuardedFileTests
         Assert.Equal(expected == GuardedRead.Read ? "" : $"it holds more than {Limit} bytes", problem);
     }
 
+    // Files of the system's status folder declare no length but hold text: the read goes by what is there.
+    [Theory]
+    [InlineData(Limit, GuardedRead.Read)]
+    [InlineData(16, GuardedRead.Refused)]
+    public void A_declared_length_is_not_trusted(int limit, GuardedRead expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = PathOf();
+        File.CreateSymbolicLink(path, "/proc/self/status");
+        Assert.Equal(0, new FileInfo("/proc/self/status").Length);
+
+        Assert.Equal(expected, GuardedFile.TryRead(path, limit, out var bytes, out _));
+        if (expected == GuardedRead.Read) Assert.StartsWith("Name:", Encoding.ASCII.GetString(bytes));
+    }
+
+    [Fact]
+    public void A_file_that_holds_what_it_declares_costs_its_size_once()
+    {
+        var path = PathOf();
+        File.WriteAllBytes(path, new byte[512 << 10]);
+        var cost = Bounded.Run(() => GuardedFile.TryRead(path, GuardedFile.DataLimit, out _, out _));
+        Assert.Equal(GuardedRead.Read, cost.Value);
+        Bounded.AssertWithin(cost, 1, (512 << 10) + (16 << 10), "512 KiB file");
+    }
+
     [Fact]
     public void A_pipe_swapped_in_after_the_look_is_refused_without_waiting_for_a_writer()
     {

@@ -137,4 +137,36 @@ public class ShopScreenTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_keyboard_walks_down_the_whole_list_scrolling_each_focused_row_into_view_and_enter_buys()
+    {
+        var s = ShopWorld.Create(coins: 1000);
+        s.Open();
+        var w = s.Game.World;
+        void Press(Key key)
+        {
+            s.Game.Input.Key(key, true);
+            w.Tick(FlowWorld.Frame);
+            s.Game.Input.Key(key, false);
+            w.Tick(FlowWorld.Frame);
+        }
+
+        Press(Key.Down);
+        Assert.Same(s.Shop.panels[0].buyButton, w.Ui.Focused);
+        for (var i = 1; i < s.Shop.panels.Count; i++)
+        {
+            Press(Key.Down);
+            Assert.Same(s.Shop.panels[i].buyButton, w.Ui.Focused);
+        }
+        w.Render();
+        var view = s.Shop.contentPoint!.Entity.Get<UIRect>()!.Rect;
+        var row = s.Shop.panels[^1].Entity.Get<UIRect>()!.Rect;
+        Assert.True(row.Y >= view.Y && row.Y + row.Height <= view.Y + view.Height, $"{row} outside {view}");
+
+        Press(Key.Enter);
+        Assert.Equal(995, s.Manager.coins);
+        Press(Key.Up);
+        Assert.Same(s.Shop.panels[^2].buyButton, w.Ui.Focused);
+    }
 }

@@ -1,6 +1,7 @@
 using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
@@ -59,15 +60,18 @@ public static class MenuContent
             icon: art.QuitIcon);
         quitButton.Click += quit.Quit;
 
-        // The row of small buttons, above the banner's strip.
+        // The row of small buttons, above the banner's strip, centred however many there are: "More" only when there
+        // is a store page to open.
         var row = UiKit.Element(w, canvas, "Row", UiKit.Bottom, new Vector2(0, -48), new Vector2(340, 64), UiKit.Bottom);
-        SoundToggle(w, row, art, new Vector2(-128, 0));
-        RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, new Vector2(-64, 0)).Click += actions.ShowLeaderboard;
-        var post = RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, new Vector2(0, 0));
+        var more = Links.HasStorePage(w.Services.Find<GameSettings>());
+        var slots = more ? 5 : 4;
+        SoundToggle(w, row, art, RowSlot(0, slots));
+        RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, RowSlot(1, slots)).Click += actions.ShowLeaderboard;
+        var post = RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, RowSlot(2, slots));
         post.Click += actions.PostScore;
         actions.postReaction = PostReaction.Build(w, post.Entity, art.Panel);
-        RowButton(w, row, art, "MoreGames", "More", art.Arrow, new Vector2(64, 0)).Click += links.MoreGames;
-        var shopButton = RowButton(w, row, art, "Shop", "Shop", art.ShopIcon, new Vector2(128, 0));
+        if (more) RowButton(w, row, art, "MoreGames", "More", art.Arrow, RowSlot(3, slots)).Click += links.MoreGames;
+        var shopButton = RowButton(w, row, art, "Shop", "Shop", art.ShopIcon, RowSlot(slots - 1, slots));
 
         var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
             TextAlign.Right, UiKit.PanelRim);
@@ -100,6 +104,8 @@ public static class MenuContent
         UiKit.Picture(w, canvas, "NearHills", art.NearHills, UiKit.Bottom, new Vector2(60, -8), new Vector2(800, 100));
         UiKit.Picture(w, canvas, "Ground", art.Ground, UiKit.Bottom, new Vector2(0, 0), new Vector2(800, 32));
     }
+
+    private static Vector2 RowSlot(int index, int count) => new((index - (count - 1) / 2f) * 64f, 0f);
 
     private static Button RowButton(World w, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 at)
     {

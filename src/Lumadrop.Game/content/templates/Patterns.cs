@@ -23,7 +23,7 @@ public static class Patterns
     /// <summary>How far left of the generation point a box lands, before the pattern's random offset.</summary>
     private const float LandingShift = 9.0f;
 
-    /// <summary>One box: its landing spot (-1 to 1 around the pattern's centre), its drop height above the floor, its kind.</summary>
+    /// <summary>One box: its landing spot (about -1 to 1 around the pattern's centre), its drop height above the floor, its kind.</summary>
     public readonly record struct Drop(float LandX, float Height, bool Bounces);
 
     public sealed record Shape(string Name, Drop[] Drops);
@@ -32,6 +32,8 @@ public static class Patterns
     public static readonly Shape[] Shapes =
     [
         new("Single", [new(0f, 8.5f, true)]),
+        // Lands well right of the player wherever the offset puts it, unless a hold drags it back: the run's first box.
+        new("Herald", [new(3.6f, 8.5f, true)]),
         new("Plain", [new(0f, 8.0f, false)]),
         new("Pair", [new(-0.6f, 8.0f, true), new(0.6f, 8.0f, true)]),
         new("Stack", [new(0f, 7.4f, true), new(0f, 9.4f, false)]),
@@ -47,14 +49,51 @@ public static class Patterns
         new("Diamond", [new(0f, 7.2f, false), new(-0.8f, 8.4f, true), new(0.8f, 8.4f, true), new(0f, 9.6f, false)]),
     ];
 
-    /// <summary>The main level: a gentle start, then more boxes with shorter gaps; it loops.</summary>
-    public static readonly (string Shape, float Delay)[] MainLevel =
+    /// <summary>One stretch of the main level: the shapes it cycles through and how many seconds it gives each box.</summary>
+    public readonly record struct Stretch(string[] Shapes, float SecondsPerBoxFrom, float SecondsPerBoxTo, float Seconds);
+
+    /// <summary>
+    /// The main level's pacing. Each step waits as many seconds as its boxes need at the current rate, so the boxes a
+    /// minute brings only grow: a gentle start of single boxes a hold can save, then bigger patterns at shorter gaps,
+    /// and a long busy last stretch that a run very rarely outlives before the level loops.
+    /// </summary>
+    public static readonly Stretch[] MainStretches =
     [
-        ("Single", 3.6f), ("Plain", 3.4f), ("Pair", 3.2f), ("Stack", 3.2f), ("Single", 3.0f), ("Wide", 3.0f),
-        ("StairsUp", 3.0f), ("TwinsHigh", 2.8f), ("Arch", 2.8f), ("StairsDown", 2.6f), ("Vee", 2.6f),
-        ("Cluster", 2.5f), ("Rain", 2.6f), ("Zigzag", 2.4f), ("Diamond", 2.4f), ("Pair", 2.2f), ("Rain", 2.3f),
-        ("Zigzag", 2.2f), ("Cluster", 2.2f), ("Diamond", 2.2f),
+        new(["Herald", "Single", "Plain", "Single", "Pair", "Plain", "Single"], 2.6f, 2.0f, 16f),
+        new(["Pair", "Stack", "Single", "Wide", "StairsUp", "TwinsHigh", "Pair", "Arch"], 1.4f, 1.0f, 16f),
+        new(["Arch", "StairsDown", "Vee", "Cluster", "Pair", "Rain", "Stack", "Zigzag"], 0.85f, 0.58f, 20f),
+        new(["Rain", "Cluster", "Zigzag", "Vee", "Diamond", "Arch", "StairsDown", "Rain"], 0.55f, 0.44f, 24f),
+        new(["Diamond", "Rain", "Zigzag", "Cluster", "Vee", "Rain", "Diamond", "Arch"], 0.42f, 0.42f, 300f),
     ];
+
+    /// <summary>The main level: its stretches laid out as steps, the gap of each from its box count and its time.</summary>
+    public static readonly (string Shape, float Delay)[] MainLevel = Lay(MainStretches);
+
+    public static (string Shape, float Delay)[] Lay(Stretch[] stretches)
+    {
+        var steps = new List<(string, float)>();
+        foreach (var stretch in stretches)
+        {
+            var elapsed = 0f;
+            for (var i = 0; elapsed < stretch.Seconds; i++)
+            {
+                var shape = stretch.Shapes[i % stretch.Shapes.Length];
+                var k = elapsed / stretch.Seconds;
+                var perBox = stretch.SecondsPerBoxFrom + (stretch.SecondsPerBoxTo - stretch.SecondsPerBoxFrom) * k;
+                var delay = MathF.Round(perBox * BoxCount(shape) * 100f) / 100f;
+                steps.Add((shape, delay));
+                elapsed += delay;
+            }
+        }
+        return steps.ToArray();
+    }
+
+    public static int BoxCount(string shape)
+    {
+        foreach (var s in Shapes)
+            if (s.Name == shape) return s.Drops.Length;
+        throw new KeyNotFoundException(shape);
+    }
 
     /// <summary>Seconds a box takes from its start to the floor line at the run's starting speeds.</summary>
     public static float FallTime(float height)
@@ -89,11 +128,26 @@ public static class Patterns
         return (templates, asset);
     }
 
-    /// <summary>How many of each pattern can be in play at once: one per use in the level, which covers a rage's halved gaps.</summary>
+    /// <summary>Seconds a pattern can stay in play: its boxes fall, bounce, rise and fall out of the view, slowed now and then.</summary>
+    public const float PatternLifetime = 14f;
+
+    /// <summary>
+    /// How many of each pattern can be in play at once: the most uses of it that fall within one pattern's lifetime,
+    /// with the gaps halved as a rage halves them.
+    /// </summary>
     public static Dictionary<string, int> PoolCounts((string Shape, float Delay)[] level)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (name, _) in level) counts[name] = counts.GetValueOrDefault(name) + 1;
+        var times = new float[level.Length];
+        for (var i = 1; i < level.Length; i++) times[i] = times[i - 1] + level[i - 1].Delay * 0.5f;
+        for (var i = 0; i < level.Length; i++)
+        {
+            var name = level[i].Shape;
+            var inPlay = 0;
+            for (var j = i; j < level.Length && times[j] - times[i] < PatternLifetime; j++)
+                if (level[j].Shape == name) inPlay++;
+            counts[name] = Math.Max(counts.GetValueOrDefault(name), inPlay);
+        }
         return counts;
     }
 
@@ -124,8 +178,11 @@ public static class Patterns
         fo.fallSpeed = FallSpeed;
         fo.gravityScale = Gravity;
         fo.canBounce = drop.Bounces;
-        fo.red = GameContent.BoxRed;
-        fo.green = GameContent.BoxGreen;
+        // One colour per kind, for both states: a bounce shows in the dust, the shake and the thud, never by turning a
+        // striped spring box into the green of the plain crates. Shape and pattern tell the kinds apart first.
+        var colour = drop.Bounces ? GameContent.BoxRed : GameContent.BoxGreen;
+        fo.red = colour;
+        fo.green = colour;
         fo.dustPart = dust;
     }
 }
