@@ -7,6 +7,7 @@ string last = which switch
     "contacts" => ContactsBench.Run(),
     "save" => SaveBench.Run(),
     "lumadrop" => LumadropBench.Run(),
+    "zovavad" => ZovaVadBench.Run(),
     "io" => IoFramesBench.Run(),
     "render" => RenderBench.Run(),
     "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 9),
@@ -18,4 +19,4 @@ string last = which switch
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|io|render|startup [runs]|difficulty|economy [campaigns]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|startup [runs]|difficulty|economy [campaigns]";

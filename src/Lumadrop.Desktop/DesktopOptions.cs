@@ -13,6 +13,7 @@ public sealed class DesktopOptions
           --log FILE       also write the debug log to FILE, one line each
           --record FILE    write the run's input (and seed) to FILE as a play script for --play
           --seed N         seed the game's random numbers (default: random, or 1 with --play)
+          --verbose        also write the chatty per-frame lines (each walker's pace)
           --help           show this text
         """;
 
@@ -23,6 +24,7 @@ public sealed class DesktopOptions
     public string? RecordFile { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a one-line reason.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -46,6 +48,10 @@ public sealed class DesktopOptions
                 case "--help" or "-h":
                     if (inline is not null) return Fail(out error, "--help takes no value");
                     options.Help = true;
+                    continue;
+                case "--verbose":
+                    if (inline is not null) return Fail(out error, "--verbose takes no value");
+                    options.Verbose = true;
                     continue;
                 case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed":
                     break;

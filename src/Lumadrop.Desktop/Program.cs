@@ -2,6 +2,7 @@ using Raylib_cs;
 using Lumadrop.Desktop;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Content.Art;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
 
@@ -95,6 +96,7 @@ world.Log.Attach(line =>
     // Failed writes into a read-only data directory were explained once at start.
     if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
 });
+world.Log.Verbose = options.Verbose;
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
@@ -106,7 +108,7 @@ if (firstScene is { } scene && !world.Scenes.Exists(scene))
     return Refuse($"there is no scene {scene}");
 }
 
-var host = GameHost.Open(world.ViewWidth, world.ViewHeight);
+var host = GameHost.Open(world.ViewWidth, world.ViewHeight, GameIcon.Create());
 if (host is null)
 {
     audio?.Dispose();

@@ -69,7 +69,7 @@ public sealed class LeaderboardFile
         if (outcome == GuardedRead.Refused) problem = "it was not read: " + refusal;
         else if (TryParse(bytes, out problem, out var mended))
         {
-            if (mended && Write()) _log?.Invoke($"Leaderboard file cut to the best {_entries.Count} reports with their names cleaned, and written back");
+            if (mended is not null && Write()) _log?.Invoke($"Leaderboard file {mended}, and written back");
             return;
         }
         _entries.Clear();
@@ -84,10 +84,11 @@ public sealed class LeaderboardFile
         }
     }
 
-    /// <param name="mended">The file held more than the board keeps, or names that had to be cleaned.</param>
-    private bool TryParse(byte[] bytes, out string problem, out bool mended)
+    /// <param name="mended">What was mended when the file held more than the board keeps or names that had to be cleaned; else null.</param>
+    private bool TryParse(byte[] bytes, out string problem, out string? mended)
     {
-        mended = false;
+        mended = null;
+        var cleaned = false;
         BoardDocument? doc;
         try
         {
@@ -116,14 +117,16 @@ public sealed class LeaderboardFile
                 return false;
             }
             var name = PlayerNames.Clean(e.Name);
-            mended |= !string.Equals(name, e.Name, StringComparison.Ordinal);
+            cleaned |= !string.Equals(name, e.Name, StringComparison.Ordinal);
             _entries.Add(new LeaderboardEntry(name, e.Score, e.Time));
         }
         // A file edited by hand still comes back in board order, and no longer than the board.
-        mended |= _entries.Count > Capacity;
+        var held = _entries.Count;
         var sorted = _entries.OrderByDescending(static x => x.Score).Take(Capacity).ToList();
         _entries.Clear();
         _entries.AddRange(sorted);
+        if (held > Capacity) mended = $"cut from {held} reports to the best {Capacity}" + (cleaned ? ", names cleaned" : "");
+        else if (cleaned) mended = "names cleaned";
         problem = "";
         return true;
     }

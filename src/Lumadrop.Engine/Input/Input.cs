@@ -29,6 +29,18 @@ public sealed class Input
 
     public bool WasKeyPressed(Key key) => _current.IsKeyHeld(key) && !_previous.IsKeyHeld(key);
 
+    private ulong _claimed;
+
+    /// <summary>A game control takes the key for itself (true) or gives it back: the interface's focus then leaves it alone.</summary>
+    public void Claim(Key key, bool claimed)
+    {
+        if (claimed) _claimed |= 1UL << (int)key;
+        else _claimed &= ~(1UL << (int)key);
+    }
+
+    /// <summary>A game control has taken the key.</summary>
+    public bool IsClaimed(Key key) => (_claimed & (1UL << (int)key)) != 0;
+
     /// <summary>A virtual button by name. "Cancel" is the back key: Escape or Backspace.</summary>
     public bool GetButton(string name) => name switch
     {

@@ -70,13 +70,16 @@ internal sealed class UiFocus
 
     private static Direction? Navigation(Input input)
     {
-        if (input.WasKeyPressed(Key.Up)) return Direction.Up;
-        if (input.WasKeyPressed(Key.Down)) return Direction.Down;
-        if (input.WasKeyPressed(Key.Left)) return Direction.Left;
-        if (input.WasKeyPressed(Key.Right)) return Direction.Right;
+        // A key a game control has taken (a hold button's twin) moves no focus.
+        if (Pressed(input, Key.Up)) return Direction.Up;
+        if (Pressed(input, Key.Down)) return Direction.Down;
+        if (Pressed(input, Key.Left)) return Direction.Left;
+        if (Pressed(input, Key.Right)) return Direction.Right;
         if (input.WasKeyPressed(Key.Tab)) return input.IsKeyHeld(Key.Shift) ? Direction.Previous : Direction.Next;
         return null;
     }
+
+    private static bool Pressed(Input input, Key key) => input.WasKeyPressed(key) && !input.IsClaimed(key);
 
     private void Move(Direction direction)
     {

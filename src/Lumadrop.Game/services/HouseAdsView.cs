@@ -40,7 +40,7 @@ public sealed class HouseAdsView : Component
         AdTag(world, banner, new Vector2(6, 0), UiKit.Left);
         UiKit.Picture(world, banner, "Logo", art?.Logo, UiKit.Left, new Vector2(34, 0), new Vector2(100, 20));
         UiKit.Label(world, banner, "Promo", "Try Zova Vad!", 20, UiKit.Left, new Vector2(148, 0), new Vector2(170, 20), TextAlign.Left, UiKit.Accent);
-        UiKit.Label(world, banner, "Soon", "A new mode - coming soon", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(160, 10), TextAlign.Right);
+        UiKit.Label(world, banner, "Soon", "The second mode - play it now", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(160, 10), TextAlign.Right);
         banner.SetActive(false);
         view._banner = banner;
 
@@ -51,9 +51,9 @@ public sealed class HouseAdsView : Component
         AdTag(world, card, new Vector2(10, 10), UiKit.TopLeft);
         UiKit.Picture(world, card, "Logo", art?.Logo, UiKit.Top, new Vector2(0, 26), new Vector2(200, 40));
         UiKit.Label(world, card, "Headline", "Try Zova Vad!", 30, UiKit.Top, new Vector2(0, 84), new Vector2(400, 30), color: UiKit.Accent);
-        UiKit.Label(world, card, "Line1", "Hold to run, let go to wait.", 10, UiKit.Top, new Vector2(0, 132), new Vector2(400, 10));
-        UiKit.Label(world, card, "Line2", "Slip through the gates, dodge the traps.", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
-        UiKit.Label(world, card, "Soon", "Coming soon to Lumadrop", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
+        UiKit.Label(world, card, "Line1", "Hold SLOW or FAST to set the pace of the world.", 10, UiKit.Top, new Vector2(0, 132), new Vector2(400, 10));
+        UiKit.Label(world, card, "Line2", "Meet the gates open, let walkers back into crates.", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
+        UiKit.Label(world, card, "Soon", "Now in the mode select", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
         view.InterstitialClose = CloseButton(world, card, art, ads);
         inter.SetActive(false);
         view._interstitial = inter;

@@ -15,6 +15,8 @@ public sealed class LeaderboardView : Component
     public const float ToastSeconds = 3f;
 
     private const float RowHeight = 22f;
+    private const float NameWidth = 200f;
+    private const float MarkWidth = 40f;
 
     private LocalGameServices _services = null!;
     private Entity _panel = null!;
@@ -83,11 +85,13 @@ public sealed class LeaderboardView : Component
         return view;
     }
 
-    private static void Columns(World world, Entity row, string rank, string name, string score, Color color)
+    /// <returns>The name's label.</returns>
+    private static Label Columns(World world, Entity row, string rank, string name, string score, Color color)
     {
         UiKit.Label(world, row, "Rank", rank, 10, UiKit.Left, new Vector2(4, 0), new Vector2(30, 10), TextAlign.Right, color);
-        UiKit.Label(world, row, "Name", name, 10, UiKit.Left, new Vector2(50, 0), new Vector2(200, 10), TextAlign.Left, color);
+        var label = UiKit.Label(world, row, "Name", name, 10, UiKit.Left, new Vector2(50, 0), new Vector2(NameWidth, 10), TextAlign.Left, color);
         UiKit.Label(world, row, "Score", score, 10, UiKit.Right, new Vector2(-8, 0), new Vector2(100, 10), TextAlign.Right, color);
+        return label;
     }
 
     /// <summary>Opens the panel on these rows.</summary>
@@ -109,9 +113,15 @@ public sealed class LeaderboardView : Component
             back.Color = r.Own ? UiKit.Violet : (r.Rank % 2 == 0 ? UiKit.Indigo with { A = 0.5f } : Color.Clear);
             back.RaycastTarget = false;
             var text = r.Own ? UiKit.Accent : UiKit.Text;
-            var name = r.Own ? r.Name + "  (you)" : r.Name;
             var label = r.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Columns(World, row, label, name, r.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+            var name = Columns(World, row, label, r.Name, r.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+            if (r.Own)
+            {
+                // The mark keeps a place of its own, so a long name is cut before it rather than pushing it out.
+                name.Entity.Get<UIRect>()!.Size = new Vector2(NameWidth - MarkWidth, 10);
+                UiKit.Label(World, row, "You", "(you)", 10, UiKit.Left, new Vector2(50 + NameWidth - MarkWidth + 6, 0),
+                    new Vector2(MarkWidth - 6, 10), TextAlign.Left, text);
+            }
             row.SetParent(_list);
         }
         if (_list.Get<ScrollList>() is { } scroll) scroll.ScrollOffset = 0;

@@ -36,10 +36,20 @@ public sealed class DesktopOptionsTests
     [InlineData("--seed 99999999999", "--seed needs a whole number")]
     [InlineData("--log a --log b", "--log given twice")]
     [InlineData("--help=yes", "--help takes no value")]
+    [InlineData("--verbose=yes", "--verbose takes no value")]
     public void Refuses_mistakes_with_a_reason(string line, string reason)
     {
         Assert.False(DesktopOptions.TryParse(Split(line), out _, out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--seed 3 --verbose", true)]
+    public void Verbose_lines_are_off_unless_asked_for(string line, bool verbose)
+    {
+        Assert.True(DesktopOptions.TryParse(Split(line), out var o, out var error), error);
+        Assert.Equal(verbose, o.Verbose);
     }
 
     [Fact]
@@ -57,6 +67,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--log")]
     [InlineData("--seed")]
     [InlineData("--help")]
+    [InlineData("--verbose")]
     public void Usage_lists_every_option(string option) => Assert.Contains(option + " ", DesktopOptions.Usage);
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

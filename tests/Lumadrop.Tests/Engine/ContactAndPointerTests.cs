@@ -109,6 +109,39 @@ public class ContactAndPointerTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_click_by_pointer_or_key_shows_the_pressed_look_on_frame_and_caption_for_a_moment_and_is_announced_once(bool pointer)
+    {
+        var (world, button, label) = ButtonScene();
+        var announced = new List<Button>();
+        world.ButtonClicked += announced.Add;
+        Color FrameTint() => world.DrawList.Commands.ToArray().First(c => c.Kind == DrawKind.Rect).Color;
+        Color CaptionTint() => world.DrawList.Commands.ToArray().Last(c => c.Kind == DrawKind.Text).Color;
+        world.Render();
+        var (frame, caption) = (FrameTint(), CaptionTint());
+
+        // A tap within one frame would otherwise never be seen pressed.
+        if (pointer) world.Tap(320, 180);
+        else button.PerformClick();
+        Assert.Equal([button], announced);
+        world.Render();
+        Assert.Equal(frame * button.PressedColor, FrameTint());
+        Assert.Equal(caption * button.PressedColor, CaptionTint());
+        Assert.Equal(label.Color, caption);
+
+        world.Frames(8);
+        world.Render();
+        Assert.Equal(frame, FrameTint());
+        Assert.Equal(caption, CaptionTint());
+
+        button.Interactable = false;
+        button.PerformClick();
+        world.Tap(320, 180);
+        Assert.Single(announced);
+    }
+
     [Fact]
     public void A_disabled_canvas_is_neither_drawn_nor_touched()
     {

@@ -121,8 +121,8 @@ public class GameServicesTests
         game.World.Tick(FlowWorld.Frame);
         var list = view.Entity.Find("Leaderboard/Card/Rows");
         var shown = Enumerable.Range(0, list.ChildCount).Select(list.GetChild).Where(r => r.ActiveSelf)
-            .Select(r => $"{r.LabelAt("Rank").Text} {r.LabelAt("Name").Text} {r.LabelAt("Score").Text}");
-        Assert.Equal(["1 alice  (you) 500", "2 bob 300", "3 alice 120", "4 alice 50"], shown);
+            .Select(r => $"{r.LabelAt("Rank").Text} {r.LabelAt("Name").Text} {r.FindChild("You")?.Get<Label>()?.Text}{r.LabelAt("Score").Text}");
+        Assert.Equal(["1 alice (you)500", "2 bob 300", "3 alice 120", "4 alice 50"], shown);
 
         view.CloseButton.PerformClick();
         Assert.False(view.IsOpen);

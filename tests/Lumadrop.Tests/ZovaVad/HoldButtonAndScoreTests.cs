@@ -54,7 +54,7 @@ public class HoldButtonAndScoreTests
     }
 
     [Fact]
-    public void The_scene_buttons_answer_a_press_at_their_centre_and_their_arrow_keys()
+    public void The_scene_buttons_answer_a_press_at_their_centre_and_their_arrow_keys_which_no_focus_takes_while_the_world_runs()
     {
         var gw = ZovaRig.Create(w => ZovaVadSceneParts.Controls(w, GameContent.Art, GameContent.ZovaVadArt));
         var w = gw.World;
@@ -76,10 +76,22 @@ public class HoldButtonAndScoreTests
             input.Key(key, true);
             w.Frames(3);
             Assert.Equal(speed, gw.Manager.speed);
+            // The arrow is the button's while the world runs: it moves no interface focus.
+            Assert.Null(w.Ui.Focused);
             input.Key(key, false);
             w.Frames(1);
             Assert.Equal(3f, gw.Manager.speed);
         }
+
+        // A stopped run's screen gets the arrows back for its buttons.
+        var screen = UiKit.Canvas(w, "Screen", 50);
+        UiKit.Button(w, screen, "Retry", UiKit.Centre, Vector2.Zero, new Vector2(80, 40), null, caption: "Retry");
+        w.Spawn(screen);
+        GameManager.Paused = true;
+        w.Frames(1);
+        gw.Input.Key(Key.Left, true);
+        w.Frames(1);
+        Assert.Equal("Retry", w.Ui.Focused?.Entity.Name);
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public static class ShopContent
             UiKit.PanelRim);
 
         var buy = UiKit.Button(w, root, "Buy", UiKit.Right, new Vector2(-10, -7), new Vector2(132, 36), art.ButtonFrame);
+        buy.OwnSound = true;
         buy.Entity.Add<BuyButton>();
         panel.buyButton = buy;
         look.buyFrame = buy.TargetImage;

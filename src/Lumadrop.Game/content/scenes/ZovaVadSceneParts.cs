@@ -20,6 +20,11 @@ public static class ZovaVadSceneParts
     /// <summary>Above the HUD, below the pause and death screens.</summary>
     public const int ControlsSortOrder = 5;
 
+    public static readonly Vector2 HoldButtonSize = new(112, 52);
+
+    /// <summary>The runner's spot: right of the slow button, so the button never hides it.</summary>
+    public const float RunnerX = -2.6f;
+
     /// <summary>What <see cref="RunWorld"/> made, for the scene that uses it.</summary>
     public sealed record Parts(Player Player, InputButtonScript Slow, InputButtonScript Fast, ObjstacleGenerator Stream, PoolManager Pool);
 
@@ -84,7 +89,7 @@ public static class ZovaVadSceneParts
     /// <summary>The runner on the ground at the left of the view: the player base, its skin, its fall and the gates' pace.</summary>
     public static Player Runner(World w, GameArt art)
     {
-        var e = w.NewEntity("Player").At(GameContent.PlayerX, GameContent.GroundY + 0.5f);
+        var e = w.NewEntity("Player").At(RunnerX, GameContent.GroundY + 0.5f);
         e.Tag = Trap.PlayerTag;
         e.Add<CircleCollider2D>().Configure(0.4f, trigger: true);
         var skin = w.NewEntity("Skin").Under(e);
@@ -121,10 +126,19 @@ public static class ZovaVadSceneParts
         Vector2 at, float speed, Key key)
     {
         if (!(speed > 0f)) throw new ArgumentException($"InputButtonScript on {name}: speedonHold must be above 0, not {speed}");
-        var button = UiKit.Button(w, canvas, name, anchor, at, new Vector2(112, 52), art.ButtonFrame, caption: caption, icon: icon);
-        var hold = button.Entity.Add<InputButtonScript>();
+        // A hold, not a click: a face that takes the pointer, and no button for a keyboard focus to land on.
+        var e = UiKit.Element(w, canvas, name, anchor, at, HoldButtonSize);
+        var face = e.Add<Image>();
+        face.Sprite = art.ButtonFrame;
+        face.SliceBorder = UiKit.SliceBorder;
+        face.SliceScale = 2;
+        face.RaycastTarget = true;
+        UiKit.Picture(w, e, "Icon", icon, UiKit.Left, new Vector2(10, -1), new Vector2(32, 32));
+        UiKit.Label(w, e, "Caption", caption, 20, UiKit.Right, new Vector2(-8, -1), new Vector2(60, 20));
+        var hold = e.Add<InputButtonScript>();
         hold.speedonHold = speed;
         hold.keyboardTwin = key;
+        hold.face = face;
         return hold;
     }
 }

@@ -61,7 +61,8 @@ public static class ZovaVadPatterns
         new("Vent", 0.5f, [Vent(0f, 0f)]),
         new("WalkerCrate", 1.8f, [Walker(0f), Crate(1.4f)]),
         new("Swing", 3.4f, [Swing(3.2f)]),
-        new("TwinGates", 2.7f, [Gate(0f, -3.0f), Gate(2.4f, -2.0f)]),
+        // The second gate is as far behind the first as the normal pace takes between them.
+        new("TwinGates", 2.7f, [Gate(0f, -2.2f), Gate(2.4f, -3.0f)]),
         new("TwinVents", 2.5f, [Vent(0f, 0f), Vent(2.2f, 0.8f)]),
         new("WalkerGate", 4.3f, [Walker(0f), Crate(1.4f), Gate(4.0f, -2.6f)]),
         new("SwingGate", 5.8f, [Swing(3.2f), Gate(5.5f, -2.2f)]),

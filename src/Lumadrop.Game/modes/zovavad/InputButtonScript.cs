@@ -17,6 +17,11 @@ public sealed class InputButtonScript : Component
     /// <summary>The key that holds the button as the pointer does; <see cref="Key.None"/> for none.</summary>
     public Key keyboardTwin;
 
+    /// <summary>The button's face, darkened while it is held.</summary>
+    public Image? face;
+
+    private static readonly Color HeldTint = new(0.72f, 0.72f, 0.72f, 1f);
+
     private bool _keyHeld;
     private bool _refusalLogged;
 
@@ -27,6 +32,8 @@ public sealed class InputButtonScript : Component
     protected override void OnUpdate()
     {
         if (keyboardTwin == Key.None) return;
+        // While the world runs the key is this button's; a screen over a stopped run may move its focus with it.
+        Input.Claim(keyboardTwin, !GameManager.Paused);
         if (Input.WasKeyPressed(keyboardTwin))
         {
             _keyHeld = true;
@@ -39,7 +46,17 @@ public sealed class InputButtonScript : Component
         }
     }
 
-    protected override void OnDeactivated() => _keyHeld = false;
+    protected override void OnDeactivated()
+    {
+        _keyHeld = false;
+        if (keyboardTwin != Key.None) Input.Claim(keyboardTwin, false);
+        Tint(false);
+    }
+
+    private void Tint(bool held)
+    {
+        if (face is not null) face.Color = held ? HeldTint : Color.White;
+    }
 
     /// <summary>The press: the world takes the button's speed, whatever it was and whether or not the game is paused.</summary>
     public void Hold()
@@ -52,11 +69,13 @@ public sealed class InputButtonScript : Component
             return;
         }
         if (GameManager.HasInstance) GameManager.Instance.speed = speedonHold;
+        Tint(true);
     }
 
     /// <summary>The release: back to the normal speed, even while another hold button is still held.</summary>
     public void Release()
     {
         if (GameManager.HasInstance) GameManager.Instance.speed = NormalSpeed;
+        Tint(false);
     }
 }

@@ -1,0 +1,88 @@
+using Lumadrop.Game.Content;
+using Lumadrop.Game.Modes.ZovaVad;
+
+namespace Lumadrop.Bench;
+
+/// <summary>
+/// The Zova Vad scene at its peak, headless: deep in the level where three hazards come at once, with hands on both
+/// hold buttons, against the Lumadrop peak scene measured before and after it in the same run.
+/// </summary>
+internal static class ZovaVadBench
+{
+    private const int Frames = 90 * 200;
+
+    public static string Run()
+    {
+        var before = LumadropPeak();
+        var (zova, bytes, active) = ZovaPeak();
+        var after = LumadropPeak();
+        var lumadropPerEntity = Math.Min(before.Ns / before.Active, after.Ns / after.Active);
+        var zovaPerEntity = zova.Median / active;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"lumadrop peak: {before.Ns:0} / {after.Ns:0} ns median at {before.Active} / {after.Active} active entities; " +
+            $"zovavad p99 {zova.P99:0} ns; per active entity: zovavad {zovaPerEntity:0} ns, lumadrop {lumadropPerEntity:0} ns, ratio {zovaPerEntity / lumadropPerEntity:0.00}"));
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame: {zova.Median:0} ns, {bytes:0} B allocated per frame, {active} active entities");
+    }
+
+    private static (double Ns, int Active) LumadropPeak()
+    {
+        var input = new ManualInput();
+        var world = PeakScene.Create(input);
+        var hands = new ScriptedHands(world, input);
+        Action frame = () =>
+        {
+            hands.Next();
+            world.Tick(PeakScene.Frame);
+            world.Render();
+        };
+        Measure.Settle(frame);
+        var (times, _) = Measure.Interleaved(Frames, frame);
+        var active = PeakScene.ActiveEntities(world);
+        world.Shutdown();
+        return (Spread.Of(times[0]).Median, active);
+    }
+
+    private static (Spread Time, double Bytes, int Active) ZovaPeak()
+    {
+        var input = new ManualInput();
+        var dir = TempDirectory.NewPath("bench");
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = 3 },
+            settingsPath: Path.Combine(dir, "none.json"));
+        world.Start(SceneIndex.Splash);
+        world.Tick(PeakScene.Frame);
+        world.Scenes.Load(SceneIndex.ZovaVad);
+        world.Tick(PeakScene.Frame);
+        // The runner cannot be touched: the run goes on through the whole level.
+        world.FindWithTag(Trap.PlayerTag)!.Get<Collider2D>()!.Enabled = false;
+        var hands = new HoldHands(input);
+        Action frame = () =>
+        {
+            hands.Next();
+            world.Tick(PeakScene.Frame);
+            world.Render();
+        };
+        // Into the second half of the level, where the patterns hold two and three hazards.
+        for (var i = 0; i < 60 * 40; i++) frame();
+        Measure.Settle(frame);
+        var made = world.EntitiesMade;
+        var (times, bytes) = Measure.Interleaved(Frames, frame);
+        var active = PeakScene.ActiveEntities(world);
+        Console.WriteLine($"zovavad: paused {GameManager.Paused}, draw commands {world.DrawList.Count}, entities made while measuring {world.EntitiesMade - made}");
+        world.Shutdown();
+        return (Spread.Of(times[0]), bytes[0], active);
+    }
+
+    /// <summary>Hands on the two hold buttons' keys: a second at the normal pace, half a second slow, a third of one fast.</summary>
+    private sealed class HoldHands(ManualInput input)
+    {
+        private long _frame;
+
+        public void Next()
+        {
+            var f = (int)(_frame++ % 90);
+            input.Key(Key.Left, f is >= 60 and < 75);
+            input.Key(Key.Right, f >= 75 && f < 85);
+        }
+    }
+}
