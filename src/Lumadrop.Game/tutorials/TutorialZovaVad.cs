@@ -15,20 +15,36 @@ public sealed class TutorialZovaVad : Component
     public Entity? collectCoins;
     public Entity? TutorialCompleteText;
 
-    protected override void OnStart() => StartRoutine(nameof(DelayRightTap));
+    private Player? _player;
+    private bool _runEnded;
+
+    protected override void OnStart()
+    {
+        _player = World.FindWithTag("Player")?.Get<Player>();
+        StartRoutine(nameof(DelayRightTap));
+    }
+
+    // The steps run on while the game is paused, so a death would not stop them: the completion message and the load
+    // of the game would come over the death screen. A run that ended ends the tutorial; its screen takes over.
+    protected override void OnUpdate()
+    {
+        if (_runEnded || _player?.deathScreen is not { ActiveInHierarchy: true }) return;
+        _runEnded = true;
+        StopAllRoutines();
+    }
 
     /// <summary>Reached by the right target's message once its sign is gone.</summary>
     public void ActiveLeftTap()
     {
         Log.Info("Message Succefully Send");
-        StartRoutine(DelayLeftTap());
+        if (!_runEnded) StartRoutine(DelayLeftTap());
     }
 
     /// <summary>Reached by the left target's message once its sign is gone.</summary>
     public void AvoidHurdles()
     {
         Log.Info("Message sent Avoid Hurdles");
-        StartRoutine(AvoidHurdlesRoutine());
+        if (!_runEnded) StartRoutine(AvoidHurdlesRoutine());
     }
 
     // The world stands still for half a second before each sign shows.

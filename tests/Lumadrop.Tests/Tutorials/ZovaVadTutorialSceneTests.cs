@@ -39,14 +39,18 @@ public sealed class ZovaVadTutorialSceneTests
         return [.. lines];
     }
 
-    /// <summary>Presses the Zova Vad card of the mode select, as the menu does.</summary>
-    private static void PressZovaVadCard(World w)
+    /// <summary>
+    /// Presses the Zova Vad card of the mode select, as the menu does. Unless <paramref name="mortal"/>, the runner is
+    /// kept from harm, so the test is about the tutorial's steps and not about passing its hazards.
+    /// </summary>
+    private static void PressZovaVadCard(World w, bool mortal = false)
     {
         var select = w.FindByName("Menu")!.FindChild("ModeSelect")!;
         select.SetActive(true);
         w.Frames(2);
         select.FindChild("Card")!.FindChild("ZovaVad")!.Get<Button>()!.PerformClick();
         w.Frames(3);
+        if (!mortal && w.Scenes.ActiveIndex == SceneIndex.ZovaVadTutorial) w.FindFirst<Player>()!.Entity.Get<Collider2D>()!.Enabled = false;
     }
 
     private static void TapKey(World w, Key key)
@@ -149,5 +153,32 @@ public sealed class ZovaVadTutorialSceneTests
         PressZovaVadCard(again);
         Assert.Equal(SceneIndex.ZovaVadTutorial, again.Scenes.ActiveIndex);
         again.Shutdown();
+    }
+
+    [Fact]
+    public void A_death_ends_the_tutorial_on_the_death_screen_and_keeps_it_for_the_next_visit()
+    {
+        using var dir = new TempDirectory();
+        var w = RealGame.LaunchToMenu(dir.Path);
+        PressZovaVadCard(w, mortal: true);
+        var t = Tutorial(w);
+        var right = t.tapRight!;
+        Until(w, () => right.ActiveSelf, limit: 3);
+        TapKey(w, Key.Right);
+        var left = t.tapLeft!;
+        Until(w, () => left.ActiveSelf, limit: 5);
+        TapKey(w, Key.Left);
+        // Into the first hazards at full speed, before the tutorial is over.
+        w.ManualInput().Key(Key.Right, true);
+        var player = w.FindFirst<Player>()!;
+        Until(w, () => player.deathScreen!.ActiveSelf, limit: 18);
+        w.ManualInput().Key(Key.Right, false);
+
+        w.Run(30f, Frame);
+        Assert.Equal(SceneIndex.ZovaVadTutorial, w.Scenes.ActiveIndex);
+        Assert.False(t.tapLeft!.ActiveSelf);
+        Assert.False(t.TutorialCompleteText!.ActiveSelf);
+        Assert.Equal(1, GameManager.Instance.firstTimeSH);
+        Assert.True(player.deathScreen!.ActiveSelf);
     }
 }

@@ -15,10 +15,13 @@ public static class ZovaVadTutorialScene
     public const float GenerateTime = 3f;
     public const float CoinRepeatTime = 5f;
 
-    /// <summary>One hazard at a time with long gaps, so there is time to read and to try both buttons.</summary>
+    /// <summary>
+    /// One hazard at a time with long gaps, so there is time to read and to try both buttons. A harmless crate comes
+    /// first, while the signs are read; the first real hazard arrives once "avoid the hurdles" has shown.
+    /// </summary>
     public static readonly (string Shape, float Delay)[] TutorialLevel =
     [
-        ("Gate", 6f), ("Vent", 6f), ("WalkerCrate", 6.5f), ("Gate", 6f), ("Vent", 6.5f),
+        ("Crate", 8f), ("Vent", 6f), ("WalkerCrate", 7f), ("Swing", 6f), ("Gate", 7f),
     ];
 
     public static void Build(World w)
