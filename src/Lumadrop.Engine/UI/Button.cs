@@ -48,8 +48,22 @@ public sealed class Button : Component
         var was = _pressed;
         _pressed = false;
         if (!was || !Interactable) return;
-        if (Entity.Get<UIRect>() is { } rect && !rect.Rect.Contains(Input.PointerPosition)) return;
+        if (Entity.Get<UIRect>() is not null && !Covers(Input.PointerPosition)) return;
         Clicked();
+    }
+
+    /// <summary>Its rectangle, or a caption of its own that reaches outside it (a name under an icon): both are the button.</summary>
+    internal bool Covers(Vector2 p)
+    {
+        var e = Entity;
+        if (e.Get<UIRect>() is { } rect && rect.Rect.Contains(p)) return true;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var child = e.GetChild(i);
+            if (child.ActiveInHierarchy && child.Get<Label>() is { IsActiveAndEnabled: true } && child.Get<UIRect>() is { } r && r.Rect.Contains(p))
+                return true;
+        }
+        return false;
     }
 
     protected override void OnDeactivated() => _pressed = false;

@@ -230,7 +230,8 @@ internal sealed class UiSystem
         // Later children are drawn on top, so they are asked first.
         for (var i = e.ChildCount - 1; i >= 0; i--)
             if (HitUi(e.GetChild(i), p, clip) is { } hit) return hit;
-        if (r is null || !r.Computed.Contains(p) || !clip.Contains(p)) return null;
+        if (r is null || !clip.Contains(p)) return null;
+        if (!r.Computed.Contains(p)) return e.Get<Button>() is { IsActiveAndEnabled: true } b && b.Covers(p) ? e : null;
         var components = e.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

@@ -8,6 +8,7 @@ public sealed class ArtFixture
     public GameArt Art { get; } = GameArt.Create();
 }
 
+[Collection(Pure.Art)]
 public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
 {
     private readonly GameArt _art = fixture.Art;

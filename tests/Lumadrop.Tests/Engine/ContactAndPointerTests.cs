@@ -143,6 +143,26 @@ public class ContactAndPointerTests
     }
 
     [Fact]
+    public void A_press_on_a_buttons_caption_below_it_clicks_it_but_one_beside_both_does_not()
+    {
+        var (world, button, _) = ButtonScene();
+        var caption = world.NewEntity("Caption");
+        var r = caption.Add<UIRect>();
+        r.Position = new Vector2(0, 30);
+        r.Size = new Vector2(60, 10);
+        caption.Add<Label>().Text = "Post";
+        caption.SetParent(button.Entity);
+        var clicks = 0;
+        button.Click += () => clicks++;
+        world.Tick(1f / 60);
+
+        world.Tap(320, 210);
+        Assert.Equal(1, clicks);
+        world.Tap(320 + 40, 210);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_disabled_canvas_is_neither_drawn_nor_touched()
     {
         var (world, button, _) = ButtonScene();
