@@ -165,5 +165,6 @@ static string MakeCapturesFolder(string dataDir)
 static int Refuse(string message)
 {
     Console.Error.WriteLine($"Lumadrop: {message}");
+    WindowsNotice.ShowIfNoConsole(message);
     return 2;
 }
