@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Lumadrop.Engine;
+using Raylib_cs;
 
 namespace Lumadrop.Desktop;
 

@@ -1,9 +1,9 @@
-using Raylib_cs;
 using Lumadrop.Desktop;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Persistence;
+using Raylib_cs;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
 

@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content;
 using Lumadrop.Tests.Flow;
 
 namespace Lumadrop.Tests.Scenes;

@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content;
 using Lumadrop.Game.Tutorials;
 
 namespace Lumadrop.Tests.Tutorials;

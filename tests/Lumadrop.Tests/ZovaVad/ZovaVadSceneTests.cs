@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content;
 using Lumadrop.Game.Modes.ZovaVad;
 
 namespace Lumadrop.Tests.ZovaVad;

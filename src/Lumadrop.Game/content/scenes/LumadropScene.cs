@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
 
