@@ -1,5 +1,4 @@
 using Lumadrop.Game.Content;
-using Lumadrop.Persistence;
 
 namespace Lumadrop.Bench;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Lumadrop.Engine;
+using Raylib_cs;
 
 namespace Lumadrop.Desktop;
 
@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
-    private readonly X11Clicks? _clicks = X11Clicks.TryOpen();
+    private readonly IClickSource? _clicks = (IClickSource?)X11Clicks.TryOpen() ?? Win32Clicks.TryOpen(WindowHandle());
     private volatile bool _signalled;
 
     private GameHost(int viewWidth, int viewHeight)
@@ -104,6 +104,8 @@ public sealed class GameHost : IDisposable
         }
         return failedShots == 0 ? 0 : 1;
     }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
 
     private static unsafe void SetIcon(Sprite icon)
     {

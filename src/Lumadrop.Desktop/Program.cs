@@ -1,9 +1,9 @@
-using Raylib_cs;
 using Lumadrop.Desktop;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Persistence;
+using Raylib_cs;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
 
@@ -178,5 +178,6 @@ static string MakeCapturesFolder(string dataDir)
 static int Refuse(string message)
 {
     Console.Error.WriteLine($"Lumadrop: {message}");
+    WindowsNotice.ShowIfNoConsole(message);
     return 2;
 }

@@ -39,6 +39,7 @@ public static class LumadropGame
         FlowScenes.Register(world, art, settings);
         world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", Content.LumadropScene.Build);
         world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
+        world.Scenes.Register(SceneIndex.ZovaVadTutorial, "ZovaVadTutorial", Content.ZovaVadTutorialScene.Build);
         world.Scenes.Register(SceneIndex.ZovaVad, "ZovaVad", Content.ZovaVadScene.Build);
         return world;
     }

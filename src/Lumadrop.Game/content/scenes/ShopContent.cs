@@ -1,4 +1,3 @@
-using Lumadrop.Engine;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Shop;
 using Lumadrop.Game.UI;
