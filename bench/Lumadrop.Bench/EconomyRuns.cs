@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Lumadrop.Game.Content;
-using Lumadrop.Game.Core;
 using Lumadrop.Game.Shop;
 
 namespace Lumadrop.Bench;

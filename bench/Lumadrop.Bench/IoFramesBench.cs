@@ -27,8 +27,12 @@ internal static class IoFramesBench
 
     private static string Run(string dir)
     {
+        // As the game runs: the disk work on the background writer.
+        using var writer = new BackgroundFileWriter();
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 5 },
-            settingsPath: Path.Combine(dir, "none.json"), wallClock: static () => DateTimeOffset.Now);
+            settingsPath: Path.Combine(dir, "none.json"), wallClock: static () => DateTimeOffset.Now, writer: writer);
+        writer.Report = world.Log.Error;
+
         world.Start(SceneIndex.Splash);
         world.Tick(Frame);
         var normal = new List<double>();
@@ -42,6 +46,7 @@ internal static class IoFramesBench
             death.Add(DeathFrame(world));
         }
         world.Shutdown();
+        writer.Dispose();
         var c = System.Globalization.CultureInfo.InvariantCulture;
         string Line(string name, List<double> xs)
         {
@@ -85,6 +90,7 @@ internal static class IoFramesBench
     private static double DeathFrame(World world)
     {
         Enter(world);
+
         var worst = 0.0;
         var after = -1;
         double before1 = 0, before2 = 0;

@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using Lumadrop.Persistence;
 
 namespace Lumadrop.Bench;
 

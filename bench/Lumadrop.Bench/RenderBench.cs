@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lumadrop.Desktop;
 using Raylib_cs;
 

@@ -1,6 +1,4 @@
-using System.Formats.Nrbf;
 using System.Globalization;
-using Lumadrop.Persistence;
 
 namespace Lumadrop.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Lumadrop.Desktop;
 using Raylib_cs;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Lumadrop.Engine;
+using Raylib_cs;
 
 namespace Lumadrop.Desktop;
 
@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
-    private readonly X11Clicks? _clicks = X11Clicks.TryOpen();
+    private readonly IClickSource? _clicks = (IClickSource?)X11Clicks.TryOpen() ?? Win32Clicks.TryOpen(WindowHandle());
     private volatile bool _signalled;
 
     private GameHost(int viewWidth, int viewHeight)
@@ -30,13 +30,14 @@ public sealed class GameHost : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Opens the window, or returns null when raylib could not.</summary>
-    public static GameHost? Open(int viewWidth, int viewHeight)
+    /// <summary>Opens the window with the icon, or returns null when raylib could not.</summary>
+    public static GameHost? Open(int viewWidth, int viewHeight, Sprite icon)
     {
         // Always-run: a minimised window keeps stepping, so the game sees the focus go and pauses itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Lumadrop");
         if (!Raylib.IsWindowReady()) return null;
+        SetIcon(icon);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -103,6 +104,24 @@ public sealed class GameHost : IDisposable
             if (driver.Finished) break;
         }
         return failedShots == 0 ? 0 : 1;
+    }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
+
+    private static unsafe void SetIcon(Sprite icon)
+    {
+        // raylib copies the pixels; macOS takes the icon from the application bundle and ignores this.
+        fixed (Color32* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

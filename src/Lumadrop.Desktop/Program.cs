@@ -1,7 +1,9 @@
-using Raylib_cs;
 using Lumadrop.Desktop;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Content.Art;
+using Lumadrop.Persistence;
+using Raylib_cs;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
 
@@ -70,6 +72,8 @@ var recorder = options.RecordFile is null ? null : new InputRecorder(GameHost.St
 var input = new HostInput(player, recorder);
 // A script replays the same run every time unless told otherwise.
 var seed = options.Seed ?? script?.Seed ?? (script is null ? Random.Shared.Next() : 1);
+// Saves and analytics are written on a thread of their own, so no frame waits for the disk.
+using var writer = new BackgroundFileWriter();
 World world;
 try
 {
@@ -81,7 +85,7 @@ try
         ViewWidth = GameHost.ViewWidth,
         ViewHeight = GameHost.ViewHeight,
         Seed = seed,
-    }, wallClock: static () => DateTimeOffset.Now);
+    }, wallClock: static () => DateTimeOffset.Now, writer: writer);
 }
 catch
 {
@@ -95,6 +99,7 @@ world.Log.Attach(line =>
     // Failed writes into a read-only data directory were explained once at start.
     if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
 });
+writer.Report = world.Log.Error;
 world.Log.Verbose = options.Verbose;
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
@@ -107,7 +112,7 @@ if (firstScene is { } scene && !world.Scenes.Exists(scene))
     return Refuse($"there is no scene {scene}");
 }
 
-var host = GameHost.Open(world.ViewWidth, world.ViewHeight);
+var host = GameHost.Open(world.ViewWidth, world.ViewHeight, GameIcon.Create());
 if (host is null)
 {
     audio?.Dispose();
@@ -122,8 +127,9 @@ try
 }
 finally
 {
-    // The game saves in its quit steps; they run once, however the loop ended.
+    // The game saves in its quit steps; they run once, however the loop ended. Quitting waits for their writes.
     world.Shutdown();
+    writer.Dispose();
     if (recorder is not null && !TryWrite(recordPath!, recorder.ToScript(seed, firstScene, platform.Version)))
         Console.Error.WriteLine($"Lumadrop: the recording {recordPath} could not be written.");
     audio?.Dispose();
@@ -159,5 +165,6 @@ static string MakeCapturesFolder(string dataDir)
 static int Refuse(string message)
 {
     Console.Error.WriteLine($"Lumadrop: {message}");
+    WindowsNotice.ShowIfNoConsole(message);
     return 2;
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using Lumadrop.Engine;
+using Raylib_cs;
 
 namespace Lumadrop.Desktop;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
 using Lumadrop.Engine;
+using Raylib_cs;
 using Color = Lumadrop.Engine.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace Lumadrop.Desktop;
 

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Lumadrop.Engine;
+using Raylib_cs;
 
 namespace Lumadrop.Desktop;
 

@@ -7,7 +7,7 @@ namespace Lumadrop.Desktop;
 /// that arrive together (a quick click, a touchpad tap) leave no trace. A second connection to the X server asks for
 /// the raw button events, which come one by one, and tells when a whole click fell between two frames.
 /// </summary>
-public sealed unsafe class X11Clicks : IDisposable
+public sealed unsafe class X11Clicks : IClickSource
 {
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
@@ -57,7 +57,6 @@ public sealed unsafe class X11Clicks : IDisposable
     }
 
     /// <summary>Reads what came since the last frame: true when a whole left click came within it.</summary>
-    /// <param name="ours">The window has the focus and the pointer, so the click was meant for the game.</param>
     public bool TakeClick(bool ours)
     {
         _pairs.BeginFrame();

@@ -13,12 +13,16 @@ public sealed class DiskSaveStore : ISaveFileStore
 
     public SaveFile File(string path)
     {
-        if (!_files.TryGetValue(path, out var file))
+        // The load runs on the game thread, saves on the file writer's.
+        lock (_files)
         {
-            file = new SaveFile(path, _log);
-            _files.Add(path, file);
+            if (!_files.TryGetValue(path, out var file))
+            {
+                file = new SaveFile(path, _log);
+                _files.Add(path, file);
+            }
+            return file;
         }
-        return file;
     }
 
     public SaveLoadOutcome TryLoad(string path, out GameData data, out string? problem)

@@ -189,7 +189,7 @@ public static class GuardedFile
     {
         public const int Missing = -1;
         public const int Pipe = 0x1000, CharDevice = 0x2000, Directory = 0x4000, BlockDevice = 0x6000;
-        public const int Regular = 0x8000, Link = 0xA000, Socket = 0xC000;
+        public const int Regular = 0x8000, Socket = 0xC000;
         private const int KindMask = 0xF000;
         private const int NoSuchFile = 2, NotADirectory = 20, NoDevice = 6;
 
@@ -226,7 +226,18 @@ public static class GuardedFile
             }
         }
 
-        public static int Kind(SafeFileHandle handle) => FStat(handle, out var status) == 0 ? status.Mode & KindMask : 0;
+        public static int Kind(SafeFileHandle handle)
+        {
+            try
+            {
+                return FStat(handle, out var status) == 0 ? status.Mode & KindMask : 0;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Cannot tell: the open did not wait, and the read stops at the limit, which is what matters.
+                return Regular;
+            }
+        }
 
         /// <summary>Opens without waiting for a pipe's other end: null with the handle, or why it was refused.</summary>
         /// <param name="supported">False where the flags of this system are not known.</param>

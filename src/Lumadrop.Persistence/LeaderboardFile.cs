@@ -54,9 +54,6 @@ public sealed class LeaderboardFile
         return Write();
     }
 
-    /// <summary>Reads the file again on the next look, as at a new start.</summary>
-    public void Reload() => _loaded = false;
-
     private void EnsureLoaded()
     {
         if (_loaded) return;

@@ -15,6 +15,7 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 public sealed class DebugLog
 {
     private readonly List<LogLine> _lines = new();
+    private readonly Lock _gate = new();
 
     /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
     public int Capacity { get; set; } = 10_000;
@@ -33,8 +34,11 @@ public sealed class DebugLog
     /// </summary>
     public void Attach(Action<LogLine> sink)
     {
-        foreach (var line in _lines) sink(line);
-        Written += sink;
+        lock (_gate)
+        {
+            foreach (var line in _lines) sink(line);
+            Written += sink;
+        }
     }
 
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
@@ -43,25 +47,34 @@ public sealed class DebugLog
 
     public bool Contains(string text)
     {
-        foreach (var l in _lines)
-            if (l.Text == text) return true;
+        lock (_gate)
+            foreach (var l in _lines)
+                if (l.Text == text) return true;
         return false;
     }
 
     public int Count(string text)
     {
         var n = 0;
-        foreach (var l in _lines)
-            if (l.Text == text) n++;
+        lock (_gate)
+            foreach (var l in _lines)
+                if (l.Text == text) n++;
         return n;
     }
 
-    public void Clear() => _lines.Clear();
+    public void Clear()
+    {
+        lock (_gate) _lines.Clear();
+    }
 
+    // The file writer reports from its own thread: lines and sinks take one writer at a time.
     private void Write(LogLine line)
     {
-        if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
-        _lines.Add(line);
-        Written?.Invoke(line);
+        lock (_gate)
+        {
+            if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
+            _lines.Add(line);
+            Written?.Invoke(line);
+        }
     }
 }

@@ -7,8 +7,6 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => _random = new Random(seed);
 
-    public void Reseed(int seed) => _random = new Random(seed);
-
     /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>.</summary>
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

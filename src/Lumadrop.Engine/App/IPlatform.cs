@@ -45,7 +45,7 @@ public static class UrlPolicy
 
     /// <summary>
     /// The address as the opener gets it: an absolute http or https address with a host and no user name, of bounded
-    /// length, written out in its escaped form. Anything else is refused with one short reason.
+    /// length, written out in its escaped form with an ASCII host. Anything else is refused with one short reason.
     /// </summary>
     public static bool TryNormalize(string? url, out string normalized, out string problem)
     {
@@ -60,6 +60,8 @@ public static class UrlPolicy
             return Refuse("it is not an http or https address", out problem);
         if (string.IsNullOrEmpty(uri.Host)) return Refuse("it names no host", out problem);
         if (uri.UserInfo.Length > 0) return Refuse("it carries a user name or password", out problem);
+        // An international host goes in its ASCII form, so the address looks to the opener as it will to the network.
+        if (uri.Host != uri.IdnHost) uri = new UriBuilder(uri) { Host = uri.IdnHost }.Uri;
         var escaped = uri.AbsoluteUri;
         if (escaped.Length > MaxLength) return Refuse($"it is longer than {MaxLength} characters", out problem);
         normalized = escaped;

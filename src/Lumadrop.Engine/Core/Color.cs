@@ -39,7 +39,5 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 {
     public static readonly Color32 Transparent = new(0, 0, 0, 0);
 
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-
     public static Color32 FromHex(string hex, float alpha = 1f) => Color.FromHex(hex, alpha).ToColor32();
 }

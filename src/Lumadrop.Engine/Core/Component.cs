@@ -159,8 +159,6 @@ public abstract class Component : EngineObject
     /// <summary>Cancels this component's delayed calls, all of them or those of one method.</summary>
     public void CancelInvoke(string? methodName = null) => World.Scheduler.Cancel(this, methodName);
 
-    public bool IsInvoking(string? methodName = null) => World.Scheduler.IsPending(this, methodName);
-
     // ---- world shortcuts ---------------------------------------------------------------------------------------
 
     /// <summary>Destroys an entity or component at the end of the frame.</summary>

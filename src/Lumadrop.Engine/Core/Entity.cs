@@ -36,10 +36,6 @@ public sealed class Entity : EngineObject
 
     internal List<Entity> Children => _children;
 
-    public int ComponentCount => ComponentList.Count;
-
-    public Component GetComponentAt(int index) => ComponentList[index];
-
     /// <summary>Adds a component. On an active spawned entity its created and activated steps run at once.</summary>
     public T Add<T>() where T : Component, new()
     {

@@ -125,8 +125,6 @@ internal sealed class Lifecycle
         _destroyQueue.Add(obj);
     }
 
-    public bool HasPendingDestroys => _destroyQueue.Count > 0;
-
     public void RunDestroys()
     {
         for (var i = 0; i < _destroyQueue.Count; i++)

@@ -89,6 +89,21 @@ public sealed class World
     /// <summary>How many entities this world has made so far, templates' instances included.</summary>
     public long EntitiesMade { get; internal set; }
 
+    /// <summary>Every button click, before the button's own handlers: the one place for what every button does (its sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{button} click handler failed: {e}");
+        }
+    }
+
     // ---- running -----------------------------------------------------------------------------------------------
 
     /// <summary>Loads the first scene (its created, activated and scene-loaded steps run now; its start steps with the first frame).</summary>

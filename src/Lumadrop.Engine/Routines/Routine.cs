@@ -53,8 +53,6 @@ internal sealed class RoutineRunner
 
     public RoutineRunner(World world) => _world = world;
 
-    public int Count => _routines.Count;
-
     public Routine Start(Component owner, IEnumerator body)
     {
         // The created step may start routines too: the entity is active then, only the activated step has not run.

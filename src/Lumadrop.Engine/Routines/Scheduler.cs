@@ -23,8 +23,6 @@ internal sealed class Scheduler
 
     public Scheduler(World world) => _world = world;
 
-    public int Count => _entries.Count;
-
     public void Schedule(Component owner, string method, float delay, float interval)
     {
         var call = MethodTable.For(owner.GetType()).FindAction(method);
@@ -52,13 +50,6 @@ internal sealed class Scheduler
             ref var e = ref span[i];
             if (e.Owner == owner && (method is null || e.Method == method)) e.Cancelled = true;
         }
-    }
-
-    public bool IsPending(Component owner, string? method)
-    {
-        foreach (var e in _entries)
-            if (!e.Cancelled && e.Owner == owner && (method is null || e.Method == method)) return true;
-        return false;
     }
 
     public void RunDue()

@@ -5,8 +5,11 @@ namespace Lumadrop.Engine;
 /// <summary>What a routine yields: wait a number of game seconds, or one frame. Instances are cached; yield them freely.</summary>
 public abstract class Wait
 {
-    /// <summary>How many distinct waits the cache holds before it starts afresh.</summary>
-    public const int CacheCapacity = 256;
+    /// <summary>
+    /// How many distinct waits the cache holds before it starts afresh: far more than the delays content can name
+    /// (a level's paced gaps, halved in a rage, run to a few hundred), so only delays computed from play reach it.
+    /// </summary>
+    public const int CacheCapacity = 4096;
 
     internal static readonly WaitCache Cache = new(CacheCapacity);
 

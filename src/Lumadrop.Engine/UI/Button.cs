@@ -3,9 +3,16 @@ namespace Lumadrop.Engine;
 /// <summary>A clickable interface element: a press and a release on it while it is interactable is a click.</summary>
 public sealed class Button : Component
 {
+    /// <summary>How long a click keeps the pressed look, so a quick tap or a key press is seen too.</summary>
+    public const float ClickShowSeconds = 0.12f;
+
     private bool _pressed;
+    private float _shownUntil = float.NegativeInfinity;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Its handler makes a sound of its own (a purchase, a refusal) in place of the click every button makes.</summary>
+    public bool OwnSound { get; set; }
 
     /// <summary>Tints applied to the image on the same entity.</summary>
     public Color NormalColor { get; set; } = Color.White;
@@ -22,6 +29,13 @@ public sealed class Button : Component
     public void PerformClick()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        Clicked();
+    }
+
+    private void Clicked()
+    {
+        _shownUntil = Time.Time + ClickShowSeconds;
+        World.RaiseButtonClicked(this);
         Click?.Invoke();
     }
 
@@ -34,11 +48,28 @@ public sealed class Button : Component
         var was = _pressed;
         _pressed = false;
         if (!was || !Interactable) return;
-        if (Entity.Get<UIRect>() is { } rect && !rect.Rect.Contains(Input.PointerPosition)) return;
-        Click?.Invoke();
+        if (Entity.Get<UIRect>() is not null && !Covers(Input.PointerPosition)) return;
+        Clicked();
+    }
+
+    /// <summary>Its rectangle, or a caption of its own that reaches outside it (a name under an icon): both are the button.</summary>
+    internal bool Covers(Vector2 p)
+    {
+        var e = Entity;
+        if (e.Get<UIRect>() is { } rect && rect.Rect.Contains(p)) return true;
+        for (var i = 0; i < e.ChildCount; i++)
+        {
+            var child = e.GetChild(i);
+            if (child.ActiveInHierarchy && child.Get<Label>() is { IsActiveAndEnabled: true } && child.Get<UIRect>() is { } r && r.Rect.Contains(p))
+                return true;
+        }
+        return false;
     }
 
     protected override void OnDeactivated() => _pressed = false;
 
-    internal Color CurrentTint => !Interactable ? DisabledColor : _pressed ? PressedColor : NormalColor;
+    /// <summary>Held down, or clicked a moment ago.</summary>
+    internal bool ShowsPressed => Interactable && (_pressed || Time.Time < _shownUntil);
+
+    internal Color CurrentTint => !Interactable ? DisabledColor : ShowsPressed ? PressedColor : NormalColor;
 }

@@ -96,10 +96,11 @@ internal sealed class UiSystem
     {
         LayoutAll();
         foreach (var c in _ordered)
-            if (c.IsActiveAndEnabled) Draw(c.Entity, ViewRect, list, _focus.Focused?.Entity);
+            if (c.IsActiveAndEnabled) Draw(c.Entity, ViewRect, list, _focus.Focused?.Entity, Color.White);
     }
 
-    private void Draw(Entity e, RectF parentRect, DrawList list, Entity? focused)
+    // pressed: the tint of a pressed button above, so its icon and caption go down with its frame.
+    private void Draw(Entity e, RectF parentRect, DrawList list, Entity? focused, Color pressed)
     {
         if (!e.ActiveInHierarchy) return;
         var rect = e.Get<UIRect>() is { } r ? r.Computed : parentRect;
@@ -108,15 +109,18 @@ internal sealed class UiSystem
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-            if (button is not null && g is Image img && button.TargetImage == img)
+            var tint = button is not null && g is Image img && button.TargetImage == img ? pressed * button.CurrentTint : pressed;
+            if (tint == Color.White)
             {
-                var baseColor = img.Color;
-                img.Color = baseColor * button.CurrentTint;
-                img.Draw(rect, list);
-                img.Color = baseColor;
+                g.Draw(rect, list);
+                continue;
             }
-            else g.Draw(rect, list);
+            var baseColor = g.Color;
+            g.Color = baseColor * tint;
+            g.Draw(rect, list);
+            g.Color = baseColor;
         }
+        if (button is { ShowsPressed: true }) pressed *= button.PressedColor;
         var clip = e.Get<ScrollList>() is { IsActiveAndEnabled: true };
         if (clip)
         {
@@ -126,7 +130,7 @@ internal sealed class UiSystem
             begin.Width = rect.Width;
             begin.Height = rect.Height;
         }
-        for (var i = 0; i < e.ChildCount; i++) Draw(e.GetChild(i), rect, list, focused);
+        for (var i = 0; i < e.ChildCount; i++) Draw(e.GetChild(i), rect, list, focused, pressed);
         if (clip) list.Add(DrawKind.ClipEnd);
         if (e == focused) _focus.DrawRim(rect, list);
     }
@@ -226,7 +230,8 @@ internal sealed class UiSystem
         // Later children are drawn on top, so they are asked first.
         for (var i = e.ChildCount - 1; i >= 0; i--)
             if (HitUi(e.GetChild(i), p, clip) is { } hit) return hit;
-        if (r is null || !r.Computed.Contains(p) || !clip.Contains(p)) return null;
+        if (r is null || !clip.Contains(p)) return null;
+        if (!r.Computed.Contains(p)) return e.Get<Button>() is { IsActiveAndEnabled: true } b && b.Covers(p) ? e : null;
         var components = e.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {

@@ -10,7 +10,11 @@ public sealed class SoundManager : Component
     /// <summary>Effect sources; their number bounds how many effects sound at once.</summary>
     public AudioSource[] fxSources = [];
 
+    /// <summary>The click every button makes (content).</summary>
+    public AudioClip? clickClip;
+
     private AudioSource? _music;
+    private Action<Button>? _onClick;
 
     internal static void ResetStatics() => instance = null;
 
@@ -23,7 +27,18 @@ public sealed class SoundManager : Component
         else instance = this;
         World.KeepAcrossLoads(Entity);
         _music = Entity.Get<AudioSource>();
+        _onClick = OnButtonClicked;
         FadeInMusic();
+    }
+
+    protected override void OnActivated() => World.ButtonClicked += _onClick;
+
+    protected override void OnDeactivated() => World.ButtonClicked -= _onClick;
+
+    // Only the live instance clicks, or a second manager on its way out would click twice.
+    private void OnButtonClicked(Button button)
+    {
+        if (instance == this && !button.OwnSound) PlayFX(clickClip);
     }
 
     private static bool SoundOn => GameManager.HasInstance && GameManager.Instance.SoundOn;

@@ -16,6 +16,9 @@ public sealed class HudLinks : Component
     public Button? shieldButton;
     public Image? rageTint;
 
+    /// <summary>The best score's strip: only the two game scenes write a best into it.</summary>
+    public Entity? bestStrip;
+
     private float _tint;
 
     protected override void OnCreated()
@@ -27,6 +30,7 @@ public sealed class HudLinks : Component
     {
         var scene = World.Scenes.ActiveIndex;
         if (scene == SceneIndex.Menu && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
+        if (scene != SceneIndex.Lumadrop && scene != SceneIndex.ZovaVad) bestStrip?.SetActive(false);
         if (scene != SceneIndex.Lumadrop)
         {
             rageButton?.Entity.SetActive(false);

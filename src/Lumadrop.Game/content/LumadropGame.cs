@@ -11,13 +11,23 @@ public static class LumadropGame
     public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "lumadrop.settings.json");
 
     /// <param name="wallClock">Calendar time for leaderboard and analytics stamps; the host passes the system clock.</param>
-    public static World CreateWorld(WorldOptions options, string? settingsPath = null, Func<DateTimeOffset>? wallClock = null)
+    /// <param name="writer">
+    /// Where the save, the profile and the analytics are written; the host passes a background writer and finishes it
+    /// after the world's shutdown. Without one, every write happens at once, as tests need.
+    /// </param>
+    public static World CreateWorld(WorldOptions options, string? settingsPath = null, Func<DateTimeOffset>? wallClock = null,
+        IFileWriter? writer = null)
     {
         // The game's singletons live in statics; a new world starts with none of them.
         GameStatics.Reset();
         var world = new World(options);
         var art = GameContent.Art;
         var sounds = GameContent.Sounds;
+
+        writer ??= new InlineFileWriter(world.Log.Error);
+        world.Services.Register(writer);
+        // A scene change is a natural break: what was gathered goes to disk while nobody plays.
+        world.Scenes.SceneLoaded += (_, _) => writer.Break();
 
         var settings = PlatformServices.Register(world, art.ForServices(), settingsPath ?? DefaultSettingsPath, wallClock);
         world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
@@ -29,6 +39,7 @@ public static class LumadropGame
         FlowScenes.Register(world, art, settings);
         world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", Content.LumadropScene.Build);
         world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
+        world.Scenes.Register(SceneIndex.ZovaVadTutorial, "ZovaVadTutorial", Content.ZovaVadTutorialScene.Build);
         world.Scenes.Register(SceneIndex.ZovaVad, "ZovaVad", Content.ZovaVadScene.Build);
         return world;
     }

@@ -2,7 +2,7 @@ using Lumadrop.Game.Services;
 
 namespace Lumadrop.Game.Core;
 
-/// <summary>Loads a scene for a menu button: the Lumadrop game goes through its tutorial first, and the banner follows the scene.</summary>
+/// <summary>Loads a scene for a menu button: each game mode goes through its tutorial first, and the banner follows the scene.</summary>
 public sealed class LevelLoader : Component
 {
     public void LevelLoad(int idx)
@@ -15,6 +15,8 @@ public sealed class LevelLoader : Component
             ads?.RemoveBanner();
             return;
         }
+        // Zova Vad goes through its own tutorial until that is done; the flag lives in the profile, not the save.
+        if (idx == SceneIndex.ZovaVad && GameManager.HasInstance && GameManager.Instance.firstTimeSH != 0) idx = SceneIndex.ZovaVadTutorial;
         World.Scenes.Load(idx);
         if (idx == SceneIndex.Menu) ads?.ShowBanner();
         else ads?.RemoveBanner();

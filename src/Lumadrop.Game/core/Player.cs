@@ -36,7 +36,9 @@ public class Player : Component
         gm.continueScore = 0;
     }
 
-    /// <summary>A continued run starts with the invincible second of a rage's end; a mode calls it from its start step.</summary>
+    protected override void OnStart() => StartContinueGrace();
+
+    /// <summary>A continued run starts with the invincible second of a rage's end.</summary>
     protected void StartContinueGrace()
     {
         if (!isContinue) return;

@@ -15,6 +15,7 @@ public sealed class SaveLoad : Component
     public static SaveLoad? instance;
 
     private ISaveFileStore? _store;
+    private IFileWriter? _writer;
 
     /// <summary>The last load found a readable save file; false on a first start.</summary>
     public bool LoadedFromFile { get; private set; }
@@ -26,7 +27,11 @@ public sealed class SaveLoad : Component
 
     public string ProfilePath => Path.Combine(World.Platform.DataDirectory, ProfileFile.FileName);
 
-    protected override void OnCreated() => _store = World.Services.Find<ISaveFileStore>();
+    protected override void OnCreated()
+    {
+        _store = World.Services.Find<ISaveFileStore>();
+        _writer = World.Services.Find<IFileWriter>() ?? new InlineFileWriter(World.Log.Error);
+    }
 
     protected override void OnStart()
     {
@@ -39,7 +44,10 @@ public sealed class SaveLoad : Component
         World.KeepAcrossLoads(Entity);
     }
 
-    /// <summary>Writes the save file and the profile, in any scene.</summary>
+    /// <summary>
+    /// Writes the save file and the profile, in any scene. The state is copied now; the file writer writes the copy
+    /// outside the frame, and a save still waiting is replaced by this newer one.
+    /// </summary>
     public void SaveGame()
     {
         SaveProfile();
@@ -67,12 +75,16 @@ public sealed class SaveLoad : Component
             Log.Error("Save Game failed: no save storage");
             return;
         }
-        if (!_store.TrySave(FilePath, data, out var problem))
+        var store = _store;
+        var path = FilePath;
+        var log = World.Log;
+        _writer!.Queue(() =>
         {
-            Log.Error("Save Game failed: " + problem);
-            return;
-        }
-        Log.Info("Save Game");
+            if (store.TrySave(path, data, out var problem)) log.Info("Save Game");
+            else log.Error("Save Game failed: " + problem);
+        }, path);
+        // A save is a natural break: analytics gathered so far go with it.
+        _writer.Break();
     }
 
     /// <summary>Writes the profile alone: the worn skin, the Zova Vad best score and tutorial flag.</summary>
@@ -86,7 +98,13 @@ public sealed class SaveLoad : Component
             HiScoreZovaVad = gm.hiScoreZovaVad,
             FirstTimeSH = gm.firstTimeSH,
         };
-        if (!_store.TrySaveProfile(ProfilePath, profile, out var problem)) Log.Error("Profile not saved: " + problem);
+        var store = _store;
+        var path = ProfilePath;
+        var log = World.Log;
+        _writer!.Queue(() =>
+        {
+            if (!store.TrySaveProfile(path, profile, out var problem)) log.Error("Profile not saved: " + problem);
+        }, path);
     }
 
     /// <summary>Reads the save file and the profile into the shared state.</summary>

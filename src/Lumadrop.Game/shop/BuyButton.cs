@@ -1,4 +1,3 @@
-using Lumadrop.Engine;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Persistence;
 using Lumadrop.Game.Services;

@@ -1,5 +1,3 @@
-using Lumadrop.Engine;
-
 namespace Lumadrop.Game.Shop;
 
 /// <summary>One shop panel's references, its catalogue index and what buying it costs now.</summary>

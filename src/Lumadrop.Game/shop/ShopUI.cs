@@ -1,4 +1,3 @@
-using Lumadrop.Engine;
 using Lumadrop.Game.Audio;
 using Lumadrop.Game.Core;
 

@@ -53,6 +53,13 @@ public sealed class ObjstacleGenerator : Component
     protected override void OnStart()
     {
         if (generateTime == 0f) generateTime = 0.1f;
+        // Every wait the level can yield, made now rather than the first time a run reaches it mid-play.
+        if (levelAsset?.obstacleList is { } steps)
+            foreach (var step in steps)
+            {
+                Wait.Seconds(step.timeDelay);
+                Wait.Seconds(step.timeDelay * 0.5f);
+            }
         StartRoutine(Generate());
     }
 

@@ -4,7 +4,7 @@ namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
 /// The tutorial's rage pick-up: touching the player marks the rage collected, freezes the world and points at the
-/// rage button. It must come before the <see cref="RagePickable"/> on the same entity, which frees the pick-up.
+/// rage button. It must come before the <see cref="Modes.Lumadrop.RagePickable"/> on the same entity, which frees the pick-up.
 /// </summary>
 public sealed class TutorialPickable : Component
 {

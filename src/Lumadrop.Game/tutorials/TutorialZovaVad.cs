@@ -4,7 +4,7 @@ namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
 /// The Zova Vad tutorial's controller: two pauses that wait for a press on the right and then the left tap target, two
-/// timed instructions, a free run of 10 s, the completion message, then the Lumadrop game scene.
+/// timed instructions, a free run of 10 s, the completion message, then the Zova Vad game.
 /// </summary>
 public sealed class TutorialZovaVad : Component
 {
@@ -15,20 +15,36 @@ public sealed class TutorialZovaVad : Component
     public Entity? collectCoins;
     public Entity? TutorialCompleteText;
 
-    protected override void OnStart() => StartRoutine(nameof(DelayRightTap));
+    private Player? _player;
+    private bool _runEnded;
+
+    protected override void OnStart()
+    {
+        _player = World.FindWithTag("Player")?.Get<Player>();
+        StartRoutine(nameof(DelayRightTap));
+    }
+
+    // The steps run on while the game is paused, so a death would not stop them: the completion message and the load
+    // of the game would come over the death screen. A run that ended ends the tutorial; its screen takes over.
+    protected override void OnUpdate()
+    {
+        if (_runEnded || _player?.deathScreen is not { ActiveInHierarchy: true }) return;
+        _runEnded = true;
+        StopAllRoutines();
+    }
 
     /// <summary>Reached by the right target's message once its sign is gone.</summary>
     public void ActiveLeftTap()
     {
         Log.Info("Message Succefully Send");
-        StartRoutine(DelayLeftTap());
+        if (!_runEnded) StartRoutine(DelayLeftTap());
     }
 
     /// <summary>Reached by the left target's message once its sign is gone.</summary>
     public void AvoidHurdles()
     {
         Log.Info("Message sent Avoid Hurdles");
-        StartRoutine(AvoidHurdlesRoutine());
+        if (!_runEnded) StartRoutine(AvoidHurdlesRoutine());
     }
 
     // The world stands still for half a second before each sign shows.
@@ -69,8 +85,9 @@ public sealed class TutorialZovaVad : Component
         yield return Wait.Seconds(2f);
         var gm = GameManager.Instance;
         gm.firstTimeSH = 0;
-        // Writes nothing outside the Lumadrop game scene.
+        // Outside the Lumadrop game this writes the profile only, which keeps the flag.
         gm.Save();
-        World.Scenes.Load(SceneIndex.Lumadrop);
+        // The player has just learnt Zova Vad: the run goes on in that mode, not in Lumadrop.
+        World.Scenes.Load(SceneIndex.ZovaVad);
     }
 }

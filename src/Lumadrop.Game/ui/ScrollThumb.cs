@@ -1,5 +1,3 @@
-using Lumadrop.Engine;
-
 namespace Lumadrop.Game.UI;
 
 /// <summary>A thumb in a track beside a scroll list: how much of the list shows, and where. Hidden when all of it fits.</summary>

@@ -7,6 +7,7 @@ public sealed class SoundFixture
     public GameSounds Sounds { get; } = GameSounds.Create();
 }
 
+[Collection(Pure.Sound)]
 public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundFixture>
 {
     private const float FullScale = short.MaxValue;

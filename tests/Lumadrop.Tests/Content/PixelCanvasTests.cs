@@ -2,6 +2,7 @@ using Lumadrop.Game.Content.Art;
 
 namespace Lumadrop.Tests.Content;
 
+[Collection(Pure.Art)]
 public sealed class PixelCanvasTests
 {
     private static readonly Color32 Red = new(255, 0, 0);

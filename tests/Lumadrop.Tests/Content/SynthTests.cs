@@ -2,6 +2,7 @@ using Lumadrop.Game.Content.Sound;
 
 namespace Lumadrop.Tests.Content;
 
+[Collection(Pure.Sound)]
 public sealed class SynthTests
 {
     private const int Rate = 44100;

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content;
-
 namespace Lumadrop.Tests.Core;
 
 /// <summary>The save file through the game itself: what a save carries across a restart of the application.</summary>

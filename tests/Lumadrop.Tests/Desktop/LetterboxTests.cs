@@ -38,4 +38,37 @@ public sealed class LetterboxTests
     [InlineData(1920, 1080, 961.5f, 1.5f, 320.5f, 0.5f)]
     public void Maps_window_points_back_into_the_view(int w, int h, float wx, float wy, float vx, float vy) =>
         Assert.Equal(new Vector2(vx, vy), Letterbox.Fit(w, h, 640, 360).ToView(new Vector2(wx, wy)));
+
+    // A click on a bar lands outside the view: even a button stretched over the whole view misses it.
+    [Fact]
+    public void A_press_on_the_bars_hits_nothing_in_the_view()
+    {
+        var world = TestWorld.Create();
+        world.Start();
+        world.Spawn<Camera>("Camera").OrthographicSize = 3.6f;
+        var canvas = world.NewEntity("Canvas");
+        canvas.Add<Canvas>();
+        var cover = world.NewEntity("Cover");
+        cover.Add<UIRect>().Stretch = true;
+        cover.Add<Image>();
+        var button = cover.Add<Button>();
+        cover.SetParent(canvas);
+        world.Spawn(canvas);
+        var clicks = 0;
+        button.Click += () => clicks++;
+        world.Tick(1f / 60);
+
+        var box = Letterbox.Fit(1366, 768, 640, 360);
+        foreach (var bar in new[] { new Vector2(10, 384), new Vector2(1360, 384) })
+        {
+            var at = box.ToView(bar);
+            world.Tap(at.X, at.Y);
+        }
+        Assert.Equal(0, clicks);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+
+        var inside = box.ToView(new Vector2(44, 384));
+        world.Tap(inside.X, inside.Y);
+        Assert.Equal(1, clicks);
+    }
 }

@@ -1,5 +1,3 @@
-using Lumadrop.Tests.Support;
-
 namespace Lumadrop.Tests.Engine;
 
 public class ContactAndPointerTests
@@ -106,6 +104,59 @@ public class ContactAndPointerTests
         world.Tick(1f / 60);
         button.Interactable = false;
         world.Tap(320, 180);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_click_by_pointer_or_key_shows_the_pressed_look_on_frame_and_caption_for_a_moment_and_is_announced_once(bool pointer)
+    {
+        var (world, button, label) = ButtonScene();
+        var announced = new List<Button>();
+        world.ButtonClicked += announced.Add;
+        Color FrameTint() => world.DrawList.Commands.ToArray().First(c => c.Kind == DrawKind.Rect).Color;
+        Color CaptionTint() => world.DrawList.Commands.ToArray().Last(c => c.Kind == DrawKind.Text).Color;
+        world.Render();
+        var (frame, caption) = (FrameTint(), CaptionTint());
+
+        // A tap within one frame would otherwise never be seen pressed.
+        if (pointer) world.Tap(320, 180);
+        else button.PerformClick();
+        Assert.Equal([button], announced);
+        world.Render();
+        Assert.Equal(frame * button.PressedColor, FrameTint());
+        Assert.Equal(caption * button.PressedColor, CaptionTint());
+        Assert.Equal(label.Color, caption);
+
+        world.Frames(8);
+        world.Render();
+        Assert.Equal(frame, FrameTint());
+        Assert.Equal(caption, CaptionTint());
+
+        button.Interactable = false;
+        button.PerformClick();
+        world.Tap(320, 180);
+        Assert.Single(announced);
+    }
+
+    [Fact]
+    public void A_press_on_a_buttons_caption_below_it_clicks_it_but_one_beside_both_does_not()
+    {
+        var (world, button, _) = ButtonScene();
+        var caption = world.NewEntity("Caption");
+        var r = caption.Add<UIRect>();
+        r.Position = new Vector2(0, 30);
+        r.Size = new Vector2(60, 10);
+        caption.Add<Label>().Text = "Post";
+        caption.SetParent(button.Entity);
+        var clicks = 0;
+        button.Click += () => clicks++;
+        world.Tick(1f / 60);
+
+        world.Tap(320, 210);
+        Assert.Equal(1, clicks);
+        world.Tap(320 + 40, 210);
         Assert.Equal(1, clicks);
     }
 

@@ -1,5 +1,3 @@
-using Lumadrop.Tests.Support;
-
 namespace Lumadrop.Tests.Engine;
 
 /// <summary>The contact grid against the plain rule: every pair of boxes whose bounds meet is one contact, once.</summary>

@@ -1,5 +1,3 @@
-using Lumadrop.Tests.Support;
-
 namespace Lumadrop.Tests.Engine;
 
 /// <summary>Records every hook it receives, in order, into a shared journal.</summary>

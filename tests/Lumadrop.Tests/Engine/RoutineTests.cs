@@ -1,5 +1,3 @@
-using Lumadrop.Tests.Support;
-
 namespace Lumadrop.Tests.Engine;
 
 public class RoutineProbe : Component

@@ -1,5 +1,3 @@
-using Lumadrop.Tests.Support;
-
 namespace Lumadrop.Tests.Engine;
 
 /// <summary>A singleton that, like the game's managers, keeps itself across loads and discards later copies.</summary>

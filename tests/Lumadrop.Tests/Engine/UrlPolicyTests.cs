@@ -7,6 +7,7 @@ public sealed class UrlPolicyTests
         { "plain", "https://example.com/more", "https://example.com/more" },
         { "host only gets its slash", "http://EXAMPLE.com", "http://example.com/" },
         { "shell characters are escaped", "https://example.com/a?b=$(id)&c=`x`\"q\"|y", "https://example.com/a?b=$(id)&c=%60x%60%22q%22%7Cy" },
+        { "an international host in its ASCII form", "https://bücher.example/ä", "https://xn--bcher-kva.example/%C3%A4" },
         { "dot segments resolved", "https://example.com/a/../b/./c", "https://example.com/b/c" },
         { "null", null, "it is empty" },
         { "empty", "", "it is empty" },

@@ -64,6 +64,44 @@ public class AnalyticsFileTests
     }
 
     [Fact]
+    public void A_full_file_is_set_aside_as_the_one_previous_file_and_a_new_one_begun()
+    {
+        var path = NewPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var events = new FileEngineAnalytics(new AnalyticsFile(path, () => 0));
+        var filler = new string('x', (int)AnalyticsFile.MaxFileBytes - 10) + "\n";
+        File.WriteAllText(path, filler);
+        events.CustomEvent("first");
+        var previous = Path.Combine(Path.GetDirectoryName(path)!, AnalyticsFile.PreviousFileName);
+        Assert.Equal(filler, File.ReadAllText(previous));
+        Assert.Equal(["first"], Lines(path).Select(l => l.GetProperty("event").GetString()));
+
+        // Full again: the older previous file goes, only one is kept.
+        File.AppendAllText(path, filler);
+        events.CustomEvent("second");
+        Assert.StartsWith("{", File.ReadAllText(previous));
+        Assert.Equal(["second"], Lines(path).Select(l => l.GetProperty("event").GetString()));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)!).Length);
+    }
+
+    [Fact]
+    public void A_file_that_stays_unwritable_is_said_once_until_a_write_succeeds_again()
+    {
+        var dir = Path.Combine(TempDirectory.NewPath("analytics"), "later");
+        var log = new DebugLog();
+        var app = new FileAppAnalytics(new AnalyticsFile(Path.Combine(dir, AnalyticsFile.FileName), () => 0, log: log));
+        for (var i = 0; i < 5; i++) app.LogEvent("lost " + i);
+        Assert.StartsWith("Analytics event lost 0 not written", Assert.Single(log.Lines).Text);
+
+        Directory.CreateDirectory(dir);
+        app.LogEvent("kept");
+        Directory.Delete(dir, recursive: true);
+        app.LogEvent("lost again");
+        Assert.Equal(2, log.Lines.Count);
+        Assert.StartsWith("Analytics event lost again not written", log.Lines[1].Text);
+    }
+
+    [Fact]
     public void A_death_writes_the_four_death_events_into_the_private_storage_file_with_the_runs_score()
     {
         Entity? death = null;

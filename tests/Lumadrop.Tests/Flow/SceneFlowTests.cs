@@ -123,13 +123,15 @@ public class SceneFlowTests
     [InlineData(2, true, 2, false)]
     [InlineData(1, false, 1, true)]
     [InlineData(5, true, 5, false)]
+    [InlineData(5, false, 4, false)]
     [InlineData(4, false, 4, false)]
     [InlineData(0, true, 0, false)]
-    public void LevelLoad_redirects_the_game_to_its_tutorial_until_done_and_shows_the_banner_only_for_the_menu(
+    public void LevelLoad_redirects_each_game_to_its_tutorial_until_done_and_shows_the_banner_only_for_the_menu(
         int requested, bool tutorialDone, int expected, bool bannerShown)
     {
         var game = FlowWorld.Create();
         game.Manager.lumadropTut = tutorialDone;
+        game.Manager.firstTimeSH = tutorialDone ? 0 : 1;
         var loader = game.World.Spawn<LevelLoader>("Loader");
         game.World.Tick(FlowWorld.Frame);
         game.Journal.Clear();

@@ -100,7 +100,7 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void A_watchful_hold_decides_the_run_while_idling_and_holding_throughout_die_early()
+    public void A_watchful_hold_decides_the_run_while_idling_and_holding_throughout_end_it_early()
     {
         int[] seeds = [1, 2, 3, 4, 5, 6];
         float Mean(Strategy s) => seeds.Average(seed => DifficultyRuns.RunLength(s, seed, limit: 150f));
@@ -108,8 +108,10 @@ public class LevelContentTests
         var hold = Mean(Strategy.AlwaysHold);
         var skilled = Mean(Strategy.Skilled);
 
-        Assert.True(skilled > 3 * idle, $"skilled {skilled} s, idle {idle} s");
+        // Holding throughout is idling after its first two seconds (the bar never refills without a release), so the
+        // two end alike: early. Only a hold at the right moments carries a run.
+        Assert.True(skilled > 3 * Math.Max(idle, hold), $"skilled {skilled} s, idle {idle} s, holding throughout {hold} s");
         Assert.InRange(skilled, 40f, 120f);
-        Assert.True(idle > hold, $"idle {idle} s, holding throughout {hold} s");
+        Assert.True(idle < 30f && hold < 30f, $"idle {idle} s, holding throughout {hold} s");
     }
 }

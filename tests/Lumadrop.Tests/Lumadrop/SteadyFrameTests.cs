@@ -118,4 +118,37 @@ public class SteadyFrameTests
         Assert.Equal(1f, player.stamina);
         Assert.Equal(0, allocated);
     }
+
+    // The real game scene, drawn each frame as the window does: logic and recording together allocate nothing once a
+    // long rage fills the sky.
+    [Fact]
+    public void The_real_Lumadrop_scene_ticked_and_drawn_allocates_nothing_frame_to_frame()
+    {
+        const float frame = 1f / 64;
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        var assets = GameManager.Instance.playerAssets;
+        assets.rageAmmount = 1;
+        assets.rageLevel = 1000;
+        world.Scenes.Load(SceneIndex.Lumadrop);
+        world.Run(0.5f, frame);
+        GameManager.Instance.InGameUI!.GetInChildren<RageMode>()!.RageButtonClick();
+        for (var i = 0; i < 64 * 20; i++)
+        {
+            world.Tick(frame);
+            world.Render();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 64 * 2; i++)
+        {
+            world.Tick(frame);
+            world.Render();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(GameManager.Instance.rageOn);
+        Assert.True(world.DrawList.Count > 20);
+        Assert.Equal(0, allocated);
+        world.Shutdown();
+    }
 }

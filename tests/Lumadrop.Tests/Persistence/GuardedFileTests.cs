@@ -2,12 +2,14 @@ using System.Text;
 
 namespace Lumadrop.Tests.Persistence;
 
-public sealed class GuardedFileTests
+public sealed class GuardedFileTests : IDisposable
 {
     private const int Limit = 4096;
-    private readonly string _dir = SaveFixtures.TempDirectory();
+    private readonly TempDirectory _dir = new();
 
-    private string PathOf(string name = "file.json") => Path.Combine(_dir, name);
+    public void Dispose() => _dir.Dispose();
+
+    private string PathOf(string name = "file.json") => _dir.File(name);
 
     public static TheoryData<Hostile, GuardedRead, string> NotRegular => new()
     {

@@ -8,6 +8,7 @@ namespace Lumadrop.Tests.Persistence;
 /// Damaged JSON files of many shapes for the leaderboard, profile and settings readers: each one is read or refused
 /// without an exception, what comes back keeps the reader's promises, and the whole pass stays within time and memory.
 /// </summary>
+[Collection(Pure.Readers)]
 public sealed class ReaderFuzzTests : IDisposable
 {
     private const int Rounds = 1500;

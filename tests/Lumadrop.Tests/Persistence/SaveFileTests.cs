@@ -51,6 +51,18 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_file_left_by_a_crash_is_cleared_by_the_next_save()
+    {
+        var save = SaveFile.InDirectory(_dir);
+        File.WriteAllBytes(save.TempPath, new byte[100_000]);
+
+        Assert.True(save.Save(SaveFixtures.Sample(), out var problem), problem);
+
+        Assert.Equal([save.Path], Directory.GetFiles(_dir));
+        SaveFixtures.AssertSameData(SaveFixtures.Sample(), new SaveFile(save.Path).Load().Data!);
+    }
+
+    [Fact]
     public void An_unreadable_file_is_kept_aside_before_a_save_replaces_it()
     {
         var save = SaveFile.InDirectory(_dir);

@@ -3,6 +3,7 @@ using static Lumadrop.Tests.Persistence.Nrbf;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Saves)]
 public sealed class SaveFuzzTests
 {
     private static readonly int[] Interesting = [0, 1, -1, 2, 7, 255, 256, 0x7F, int.MaxValue, int.MinValue, 100_000_000, 1 << 20];

@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content;
 using Lumadrop.Tests.Flow;
 
 namespace Lumadrop.Tests.Scenes;
@@ -12,24 +11,27 @@ public class ContinueTests
     {
         public required World World { get; init; }
         public required HouseAds Ads { get; init; }
+        public required int Scene { get; init; }
         public GameManager Gm => GameManager.Instance;
+        public int Score => Scene == SceneIndex.ZovaVad ? Gm.scoreZovaVad : Gm.scoreLumadrop;
+        public int Best => Scene == SceneIndex.ZovaVad ? Gm.hiScoreZovaVad : Gm.hiScoreLumadrop;
         public Player Player => World.FindWithTag("Player")!.Get<Player>()!;
         public Entity Death => World.FindFirst<DeathScreenActions>()!.Entity;
     }
 
-    private static Game Launch()
+    private static Game Launch(int scene)
     {
         var world = RealGame.Launch(RealGame.NewDataDir());
         GameManager.Instance.lumadropTut = true;
-        world.Scenes.Load(SceneIndex.Lumadrop);
+        world.Scenes.Load(scene);
         world.Tick(Frame);
-        return new Game { World = world, Ads = (HouseAds)world.Services.Find<IAdvertisingSdk>()! };
+        return new Game { World = world, Ads = (HouseAds)world.Services.Find<IAdvertisingSdk>()!, Scene = scene };
     }
 
     /// <summary>Plays untouchable until the score reaches at least <paramref name="score"/>.</summary>
     private static void PlayTo(Game g, int score)
     {
-        for (var i = 0; i < 60 * 120 && g.Gm.scoreLumadrop < score; i++)
+        for (var i = 0; i < 60 * 120 && g.Score < score; i++)
         {
             g.Gm.invincible = true;
             g.World.Tick(Frame);
@@ -40,7 +42,7 @@ public class ContinueTests
     /// <summary>Ends the run and waits until its death screen is up, with any interstitial closed.</summary>
     private static int Die(Game g)
     {
-        var score = g.Gm.scoreLumadrop;
+        var score = g.Score;
         g.Player.ShowDeathScreen();
         for (var i = 0; i < 120 && !g.Death.ActiveInHierarchy; i++) g.World.Tick(Frame);
         g.World.Frames(60);
@@ -59,25 +61,27 @@ public class ContinueTests
         g.World.Tick(Frame);
     }
 
-    [Fact]
-    public void A_watched_continue_goes_on_from_the_ended_score_starts_invincible_for_a_second_and_is_offered_once()
+    [Theory]
+    [InlineData(SceneIndex.Lumadrop)]
+    [InlineData(SceneIndex.ZovaVad)]
+    public void A_watched_continue_goes_on_from_the_ended_score_starts_invincible_for_a_second_and_is_offered_once(int scene)
     {
-        var g = Launch();
+        var g = Launch(scene);
         PlayTo(g, 40);
         var ended = Die(g);
-        Assert.Equal(ended, g.Gm.hiScoreLumadrop);
+        Assert.Equal(ended, g.Best);
         var continueButton = g.Death.Find("Card/Continue");
         Assert.True(continueButton.ActiveSelf);
         Assert.True(continueButton.Get<Button>()!.Interactable);
 
         Continue(g, watch: true);
-        Assert.Equal(SceneIndex.Lumadrop, g.World.Scenes.ActiveIndex);
+        Assert.Equal(scene, g.World.Scenes.ActiveIndex);
         Assert.True(g.Player.isContinue);
         Assert.True(g.Gm.invincible);
         // The game manager's settle 0.1 s in must neither zero the score nor take it as a new best.
         g.World.Run(0.5f, Frame);
-        Assert.InRange(g.Gm.scoreLumadrop, ended, ended + 5);
-        Assert.Equal(ended, g.Gm.hiScoreLumadrop);
+        Assert.InRange(g.Score, ended, ended + 5);
+        Assert.Equal(ended, g.Best);
         Assert.True(g.Gm.invincible);
         g.World.Run(0.625f, Frame);
         Assert.False(g.Gm.invincible);
@@ -93,7 +97,7 @@ public class ContinueTests
         g.World.Frames(2);
         Assert.False(g.Player.isContinue);
         Assert.False(g.Gm.invincible);
-        Assert.InRange(g.Gm.scoreLumadrop, 0, 5);
+        Assert.InRange(g.Score, 0, 5);
         Die(g);
         Assert.True(g.Death.Find("Card/Continue").ActiveSelf);
     }
@@ -101,13 +105,13 @@ public class ContinueTests
     [Fact]
     public void Closing_the_advertisement_early_starts_a_fresh_run()
     {
-        var g = Launch();
+        var g = Launch(SceneIndex.Lumadrop);
         PlayTo(g, 40);
         Die(g);
         Continue(g, watch: false);
         Assert.Equal(SceneIndex.Lumadrop, g.World.Scenes.ActiveIndex);
         Assert.False(g.Player.isContinue);
         Assert.False(g.Gm.invincible);
-        Assert.InRange(g.Gm.scoreLumadrop, 0, 5);
+        Assert.InRange(g.Score, 0, 5);
     }
 }

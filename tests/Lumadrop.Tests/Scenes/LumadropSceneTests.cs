@@ -130,4 +130,19 @@ public class LumadropSceneTests
         Assert.True(player.pauseScreen!.ActiveSelf);
         Assert.NotEqual("0", GameManager.Instance.scoreText!.Text);
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_HUD_shows_the_best_on_its_strip_in_the_game_and_no_empty_strip_in_the_tutorial(int scene, bool shown)
+    {
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        GameManager.Instance.hiScoreLumadrop = 57;
+        world.Scenes.Load(scene);
+        world.Run(0.5f, Frame);
+        var strip = GameManager.Instance.InGameUI!.GetInChildren<HudLinks>()!.bestStrip!;
+        Assert.Equal(shown, strip.ActiveInHierarchy);
+        if (shown) Assert.Equal("[best : 57]", GameManager.Instance.hiScoreText!.Text);
+        world.Shutdown();
+    }
 }

@@ -1,5 +1,7 @@
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Content.Sound;
 using Lumadrop.Tests.Flow;
+using Lumadrop.Tests.LumadropMode;
 
 namespace Lumadrop.Tests.Scenes;
 
@@ -35,19 +37,47 @@ public class MenuScreenTests
     [InlineData("https://store.lumadrop.dev/more", true)]
     public void More_shows_only_with_a_store_page_and_the_row_stays_centred(string address, bool shown)
     {
-        var dataDir = RealGame.NewDataDir();
-        Directory.CreateDirectory(dataDir);
-        var settings = Path.Combine(dataDir, "settings.json");
-        File.WriteAllText(settings, $$"""{ "StorePageUrl": "{{address}}" }""");
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir) }, settings);
-        world.Start(SceneIndex.Splash);
-        world.Run(4f, 1f / 60);
-        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
-
+        var world = Menu($$"""{ "StorePageUrl": "{{address}}" }""");
         var row = world.FindByName("Menu")!.Find("Row");
         var xs = Enumerable.Range(0, row.ChildCount).Select(i => row.GetChild(i).Get<UIRect>()!.Position.X).ToList();
         Assert.Equal(shown, row.FindChild("MoreGames") is not null);
         Assert.Equal(shown ? 5 : 4, xs.Count);
         Assert.Equal(0f, xs.Sum(), 3);
+    }
+
+    [Fact]
+    public void Every_button_clicks_once_through_the_sound_manager_whether_tapped_or_pressed_by_key()
+    {
+        var audio = new RecordingAudioOut();
+        var world = Menu("{}", audio);
+        var menu = world.FindByName("Menu")!;
+        int Clicks() => audio.OneShots.Count(c => c.Name == nameof(GameSounds.ButtonClick));
+
+        foreach (var path in new[] { "Row/Sound", "Row/PostScore", "Play" })
+        {
+            var before = Clicks();
+            world.Render();
+            var r = menu.Find(path).Get<UIRect>()!.Rect;
+            world.Tap(r.X + r.Width / 2, r.Y + r.Height / 2);
+            world.Frames(10);
+            Assert.True(Clicks() == before + 1, path);
+        }
+        world.FindByName("Menu")!.ButtonAt("ModeSelect/Card/Close").PerformClick();
+        world.Frames(10);
+        Assert.Equal(4, Clicks());
+    }
+
+    private static World Menu(string settingsJson, IAudioOut? audio = null)
+    {
+        var dataDir = RealGame.NewDataDir();
+        Directory.CreateDirectory(dataDir);
+        var settings = Path.Combine(dataDir, "settings.json");
+        File.WriteAllText(settings, settingsJson);
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Audio = audio },
+            settings);
+        world.Start(SceneIndex.Splash);
+        world.Run(4f, 1f / 60);
+        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
+        return world;
     }
 }

@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Shop;
 

@@ -1,7 +1,4 @@
 using Lumadrop.Game.Content;
-using Lumadrop.Game.Audio;
-using Lumadrop.Game.Core;
-using Lumadrop.Game.Persistence;
 
 namespace Lumadrop.Tests.Support;
 

@@ -1,5 +1,3 @@
-using Lumadrop.Persistence;
-
 namespace Lumadrop.Tests.Support;
 
 /// <summary>A save store in memory: tests see what was saved and can hand the game a file of their own.</summary>

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Tutorials;
-
 namespace Lumadrop.Tests.Tutorials;
 
 public sealed class RageModeTutorialTests

@@ -25,7 +25,7 @@ public sealed class TutorialButtonsTests
     {
         var game = GameTestWorld.Create();
         var rig = new ZovaVadRig { Game = game };
-        game.World.Scenes.Register(2, "Lumadrop game stand-in", static _ => { });
+        game.World.Scenes.Register(SceneIndex.ZovaVad, "Zova Vad game stand-in", static _ => { });
         game.World.Scenes.Register(6, "Zova Vad tutorial", w =>
         {
             var root = w.NewEntity("TutorialZovaVad");
@@ -183,7 +183,8 @@ public sealed class TutorialButtonsTests
         // Unpaused for 1 + 2 + 2 + 2 + 2 + 10 s after the left press, then the completion message for 2 s.
         Assert.Equal(19.0, pausedAt, 9);
         Assert.Equal(24.5, world.Time.Now - first, 9);
-        Assert.Equal(2, world.Scenes.ActiveIndex);
+        // The tutorial goes on into the mode it taught.
+        Assert.Equal(SceneIndex.ZovaVad, world.Scenes.ActiveIndex);
         Assert.Equal(0, GameManager.Instance.firstTimeSH);
         Assert.Equal(0, rig.Game.Store.Saves);
         Assert.Equal(["Right Tap", "Message Succefully Send", "Left Tap", "Message sent Avoid Hurdles"], Lines(world));

@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content;
 using Lumadrop.Game.Modes.ZovaVad;
 
 namespace Lumadrop.Tests.ZovaVad;
@@ -34,6 +33,8 @@ public class ZovaVadSceneTests
     {
         using var dir = new TempDirectory();
         var w = RealGame.LaunchToMenu(dir.Path);
+        // A player who has been through the Zova Vad tutorial: the card goes straight to the game.
+        GameManager.Instance.firstTimeSH = 0;
         var select = ModeSelect(w);
         select.SetActive(true);
         w.Frames(2);

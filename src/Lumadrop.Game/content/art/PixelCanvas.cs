@@ -57,13 +57,6 @@ public sealed class PixelCanvas
             Set(xx, yy, c);
     }
 
-    public void BlendRect(int x, int y, int w, int h, Color32 c)
-    {
-        for (var yy = y; yy < y + h; yy++)
-        for (var xx = x; xx < x + w; xx++)
-            Blend(xx, yy, c);
-    }
-
     /// <summary>A rectangle's border, thickness pixels wide, inside its bounds.</summary>
     public void DrawRect(int x, int y, int w, int h, Color32 c, int thickness = 1)
     {

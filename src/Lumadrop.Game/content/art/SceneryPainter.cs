@@ -13,8 +13,6 @@ internal static class SceneryPainter
     /// <summary>Rows above the ground's surface, left for grass tufts.</summary>
     public const int GroundSurfaceRow = 4;
 
-    private static readonly Color32 Dark = Palette.Outline;
-
     /// <summary>Night at the top to dusk at the horizon, in the four sky colours with dithered seams.</summary>
     public static PixelCanvas Sky()
     {

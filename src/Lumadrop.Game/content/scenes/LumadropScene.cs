@@ -1,4 +1,3 @@
-using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
 
@@ -15,7 +14,8 @@ public static class LumadropScene
         var art = GameContent.Art;
         var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
         var pool = new List<(EntityTemplate, int)>();
-        if (catalogue.destroyParts is { } burst) pool.Add((burst, 6));
+        // A burst lasts a second; at the busiest stretch a rage bursts up to about eight boxes within one.
+        if (catalogue.destroyParts is { } burst) pool.Add((burst, 10));
         if (catalogue.ragePickable is { } rage) pool.Add((rage, 1));
         if (catalogue.shiledEffect is { } shield) pool.Add((shield, 1));
         LumadropSceneParts.RunWorld(w, art, Patterns.MainLevel, GenerateTime, CoinRepeatTime, pool);

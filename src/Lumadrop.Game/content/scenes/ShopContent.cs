@@ -1,4 +1,3 @@
-using Lumadrop.Engine;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Shop;
 using Lumadrop.Game.UI;
@@ -86,6 +85,7 @@ public static class ShopContent
             UiKit.PanelRim);
 
         var buy = UiKit.Button(w, root, "Buy", UiKit.Right, new Vector2(-10, -7), new Vector2(132, 36), art.ButtonFrame);
+        buy.OwnSound = true;
         buy.Entity.Add<BuyButton>();
         panel.buyButton = buy;
         look.buyFrame = buy.TargetImage;

@@ -69,7 +69,9 @@ public static class SplashContent
         sound.Add<AudioSource>().Loop = true;
         var fx = new AudioSource[fxSources];
         for (var i = 0; i < fx.Length; i++) fx[i] = sound.Add<AudioSource>();
-        sound.Add<SoundManager>().fxSources = fx;
+        var manager = sound.Add<SoundManager>();
+        manager.fxSources = fx;
+        manager.clickClip = GameContent.Sounds.ButtonClick;
         w.Spawn(sound);
 
         if (settings is null) return;

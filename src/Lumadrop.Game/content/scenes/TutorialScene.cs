@@ -91,7 +91,7 @@ public static class TutorialScene
     }
 
     /// <summary>An instruction under the score: a title and a line on a panel.</summary>
-    private static Entity Instruction(World w, GameArt art, Entity root, string name, string title, string line, Color? titleColor = null)
+    internal static Entity Instruction(World w, GameArt art, Entity root, string name, string title, string line, Color? titleColor = null)
     {
         var e = UiKit.Panel(w, root, name, UiKit.Top, new(0, 50), new(400, 58), art.Panel);
         UiKit.Label(w, e, "Title", title, 20, UiKit.Top, new(0, 9), new(380, 20), color: titleColor ?? UiKit.Accent);
@@ -100,7 +100,8 @@ public static class TutorialScene
         return e;
     }
 
-    private static Entity Complete(World w, GameArt art, Entity root)
+    /// <summary>The completion message in the middle of the view.</summary>
+    internal static Entity Complete(World w, GameArt art, Entity root)
     {
         var e = UiKit.Panel(w, root, "TutorialCompleteText", UiKit.Centre, new(0, -20), new(380, 100), art.Panel);
         UiKit.Label(w, e, "Title", "WELL DONE!", 30, UiKit.Top, new(0, 18), new(360, 30), color: UiKit.Accent);

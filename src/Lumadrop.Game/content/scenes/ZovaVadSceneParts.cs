@@ -1,6 +1,5 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
-using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.ObstacleStream;
 using Lumadrop.Game.UI;

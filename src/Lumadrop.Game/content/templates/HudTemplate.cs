@@ -30,6 +30,7 @@ public static class HudTemplate
         // over any sky and any box passing behind.
         UiKit.Label(w, root, "Score", "0", 30, UiKit.Top, new(0, 6), new(240, 30)).Entity.Add<ScoreText>();
         var best = UiKit.Panel(w, root, "BestStrip", UiKit.Top, new(0, 40), new(132, 18), art.Panel);
+        links.bestStrip = best;
         UiKit.Label(w, best, "Best", "", 10, UiKit.Centre, new(0, 0), new(128, 10), color: UiKit.Accent).Entity.Add<HiScoreText>();
 
         // The count sits right beside its coin, as in the menu.

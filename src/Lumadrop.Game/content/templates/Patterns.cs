@@ -32,8 +32,9 @@ public static class Patterns
     public static readonly Shape[] Shapes =
     [
         new("Single", [new(0f, 8.5f, true)]),
-        // Lands well right of the player wherever the offset puts it, unless a hold drags it back: the run's first box.
-        new("Herald", [new(3.6f, 8.5f, true)]),
+        // Lands as far right as a box may and still land in view, so the run's first box rarely threatens a player who
+        // leaves it alone, while a needless hold drags it back onto the player.
+        new("Herald", [new(1.4f, 8.5f, true)]),
         new("Plain", [new(0f, 8.0f, false)]),
         new("Pair", [new(-0.6f, 8.0f, true), new(0.6f, 8.0f, true)]),
         new("Stack", [new(0f, 7.4f, true), new(0f, 9.4f, false)]),

@@ -33,7 +33,8 @@ public sealed class PlayerLumadrop : Player
         // A scene left during the invincible second after a rage would otherwise start the next run invincible.
         gm.invincible = false;
         UpdateSkin();
-        StartContinueGrace();
+        // Last: the invincible second of a continue, after the flags above were cleared.
+        base.OnStart();
     }
 
     protected override void OnUpdate()

@@ -1,5 +1,3 @@
-using Lumadrop.Engine;
-
 namespace Lumadrop.Game.Modes.ZovaVad;
 
 /// <summary>A slow swing between -7.5 and +7.5 degrees, one period every 2π seconds, paused or not.</summary>

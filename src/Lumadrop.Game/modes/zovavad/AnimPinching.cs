@@ -1,5 +1,3 @@
-using System.Numerics;
-using Lumadrop.Engine;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.Modes.ZovaVad;

@@ -1,5 +1,3 @@
-using Lumadrop.Engine;
-
 namespace Lumadrop.Game.Modes.ZovaVad;
 
 /// <summary>A body that blocks the first thing it collides with and lets everything through afterwards.</summary>

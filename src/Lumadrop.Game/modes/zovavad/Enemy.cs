@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Lumadrop.Engine;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.Modes.ZovaVad;

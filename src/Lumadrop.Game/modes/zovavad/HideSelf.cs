@@ -1,6 +1,3 @@
-using System.Numerics;
-using Lumadrop.Engine;
-
 namespace Lumadrop.Game.Modes.ZovaVad;
 
 /// <summary>Rises at 2 units a second from each activation and hides itself half a second later.</summary>

@@ -1,4 +1,3 @@
-using Lumadrop.Engine;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.Modes.ZovaVad;

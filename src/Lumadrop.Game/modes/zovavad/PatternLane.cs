@@ -1,5 +1,3 @@
-using Lumadrop.Engine;
-
 namespace Lumadrop.Game.Modes.ZovaVad;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-using Lumadrop.Engine;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.Modes.ZovaVad;

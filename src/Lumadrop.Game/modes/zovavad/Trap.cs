@@ -1,4 +1,3 @@
-using Lumadrop.Engine;
 using Lumadrop.Game.Audio;
 using Lumadrop.Game.Core;
 
@@ -25,6 +24,8 @@ public class Trap : Component
     {
         // The run has already stopped (or the world stands still for a screen): a second touch changes nothing.
         if (GameManager.Paused) return;
+        // The invincible second a continued run starts with.
+        if (GameManager.HasInstance && GameManager.Instance.invincible) return;
         if (playerEntity.Get<Player>() is not { } player)
         {
             GameManager.Paused = true;

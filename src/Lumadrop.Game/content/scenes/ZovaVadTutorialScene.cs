@@ -1,0 +1,99 @@
+using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.ZovaVad;
+using Lumadrop.Game.Tutorials;
+using Lumadrop.Game.UI;
+
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// Scene 4, the Zova Vad tutorial: the Zova Vad world with a gentle level, and the tutorial controller with a tap sign
+/// over each hold button and the instructions on a canvas of its own.
+/// </summary>
+public static class ZovaVadTutorialScene
+{
+    public const float GenerateTime = 3f;
+    public const float CoinRepeatTime = 5f;
+
+    /// <summary>
+    /// One hazard at a time with long gaps, so there is time to read and to try both buttons. A harmless crate comes
+    /// first, while the signs are read; the first real hazard arrives once "avoid the hurdles" has shown.
+    /// </summary>
+    public static readonly (string Shape, float Delay)[] TutorialLevel =
+    [
+        ("Crate", 8f), ("Vent", 6f), ("WalkerCrate", 7f), ("Swing", 6f), ("Gate", 7f),
+    ];
+
+    public static void Build(World w)
+    {
+        var art = GameContent.Art;
+        var parts = ZovaVadSceneParts.RunWorld(w, TutorialLevel, GenerateTime, CoinRepeatTime);
+
+        var score = w.NewEntity("ScoreGenZovaVad");
+        score.Add<ScoreGenZovaVad>();
+        w.Spawn(score);
+
+        var music = w.NewEntity("Music");
+        music.Add<InitZovaVad>();
+        w.Spawn(music);
+
+        w.Spawn(Tutorial(w, art, parts));
+    }
+
+    private static Entity Tutorial(World w, GameArt art, ZovaVadSceneParts.Parts parts)
+    {
+        var root = UiKit.Canvas(w, "TutorialZovaVad", TutorialScene.SortOrder);
+        var tutorial = root.Add<TutorialZovaVad>();
+        tutorial.avoidHurdles = TutorialScene.Instruction(w, art, root, "AvoidHurdles", "AVOID THE HURDLES",
+            "Slow down for a closed gate, speed past the rest");
+        tutorial.collectCoins = TutorialScene.Instruction(w, art, root, "CollectCoins", "COLLECT COINS", "Catch them to spend in the shop");
+        tutorial.TutorialCompleteText = TutorialScene.Complete(w, art, root);
+        tutorial.tapRight = TapSign(w, art, root, "TapRight", TutorialNames.Tapright, parts.Fast, "TAP FAST",
+            "Hold it, or the Right arrow, to speed the world up", Key.Right);
+        tutorial.tapLeft = TapSign(w, art, root, "TapLeft", TutorialNames.Tapleft, parts.Slow, "TAP SLOW",
+            "Hold it, or the Left arrow, to slow the world down", Key.Left);
+        return root;
+    }
+
+    /// <summary>
+    /// A tap sign over one hold button: a target the size of the button (the only place that takes the tap, and only
+    /// while the sign shows), a tapping hand above it and what the button does.
+    /// </summary>
+    private static Entity TapSign(World w, GameArt art, Entity root, string name, string targetName, InputButtonScript button,
+        string title, string line, Key key)
+    {
+        var sign = UiKit.Fill(w, root, name);
+        sign.SetActive(false);
+
+        var buttonRect = button.Entity.Get<UIRect>()!;
+        var right = buttonRect.Anchor.X > 0.5f;
+        var side = right ? UiKit.BottomRight : UiKit.BottomLeft;
+        var towardsMiddle = right ? -1f : 1f;
+
+        // The button's own place, a little larger, so a tap on its rim counts too.
+        var target = UiKit.Element(w, sign, "Target", buttonRect.Anchor, buttonRect.Position - new Vector2(4 * towardsMiddle, -4),
+            buttonRect.Size + new Vector2(8, 8), buttonRect.Pivot);
+        var face = target.Add<Image>();
+        face.Sprite = art.ButtonFrame;
+        face.SliceBorder = UiKit.SliceBorder;
+        face.SliceScale = 2;
+        face.Color = UiKit.Accent with { A = 0.55f };
+        face.RaycastTarget = true;
+        target.Add<TutorialButtons>().name = targetName;
+        target.Add<TapTargetLatch>();
+        var keyTwin = sign.Add<TapTargetKey>();
+        keyTwin.key = key;
+        keyTwin.target = target;
+
+        var handX = buttonRect.Position.X + towardsMiddle * buttonRect.Size.X / 2;
+        var hand = UiKit.Picture(w, sign, "Hand", art.TapHand, side, new Vector2(handX, buttonRect.Position.Y - buttonRect.Size.Y - 2),
+            new Vector2(48, 48), pivot: UiKit.Bottom).Entity.Add<Nudge>();
+        hand.reach = new Vector2(0f, 8f);
+        hand.rate = 1.6f;
+
+        var panel = UiKit.Panel(w, sign, "Label", side, new Vector2(8 * towardsMiddle, -122), new Vector2(300, 58), art.Panel);
+        UiKit.Label(w, panel, "Title", title, 20, UiKit.Top, new Vector2(0, 9), new Vector2(280, 20), color: UiKit.Accent);
+        UiKit.Label(w, panel, "Line", line, 10, UiKit.Top, new Vector2(0, 37), new Vector2(280, 10));
+        return sign;
+    }
+}

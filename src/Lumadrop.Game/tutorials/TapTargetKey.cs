@@ -1,0 +1,25 @@
+namespace Lumadrop.Game.Tutorials;
+
+/// <summary>
+/// A key that stands in for a tap on a tutorial's tap target, for players on a keyboard: while the target shows and
+/// still takes a press, the key presses it exactly as the pointer would.
+/// </summary>
+public sealed class TapTargetKey : Component
+{
+    public Key key;
+
+    /// <summary>The entity with the target's <see cref="TutorialButtons"/>.</summary>
+    public Entity? target;
+
+    private Image? _face;
+
+    protected override void OnStart() => _face = target?.Get<Image>();
+
+    protected override void OnUpdate()
+    {
+        if (target is null || !target.ActiveInHierarchy || !Input.WasKeyPressed(key)) return;
+        // The latch switches the face off at the first press, so a second key press in the sign's last second is ignored.
+        if (_face is { RaycastTarget: false }) return;
+        target.SendMessage(nameof(OnPointerDown));
+    }
+}
