@@ -12,7 +12,7 @@ public sealed class DesktopOptions
           --play FILE      play the timed input script FILE; game time then runs at the fixed step
           --log FILE       also write the debug log to FILE, one line each
           --record FILE    write the run's input (and seed) to FILE as a play script for --play
-          --seed N         seed the game's random numbers (default: random, or 1 with --play)
+          --seed N         seed the game's random numbers (default: random; with --play the script's seed, else 1)
           --verbose        also write the chatty per-frame lines (each walker's pace)
           --help           show this text
         """;

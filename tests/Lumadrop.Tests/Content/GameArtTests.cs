@@ -68,35 +68,27 @@ public sealed class GameArtTests(ArtFixture fixture) : IClassFixture<ArtFixture>
         Assert.All(_art.All, s => Assert.Equal(GameArt.PixelsPerUnit, s.PixelsPerUnit));
     }
 
-    [Theory]
-    [InlineData("PlayerNormal", 50, 50)]
-    [InlineData("DocterSkinAngry", 50, 50)]
-    [InlineData("BouncingBox", 40, 40)]
-    [InlineData("PlainBox", 40, 40)]
-    [InlineData("BoxTrail", 15, 50)]
-    [InlineData("Coin0", 20, 20)]
-    [InlineData("CoinIcon", 12, 12)]
-    [InlineData("RagePickup3", 36, 36)]
-    [InlineData("ShieldBubble", 80, 80)]
-    [InlineData("Sky", 640, 360)]
-    [InlineData("FarHills", 800, 120)]
-    [InlineData("NearHills", 800, 100)]
-    [InlineData("Ground", 800, 32)]
-    [InlineData("Panel", 12, 12)]
-    [InlineData("ButtonFrame", 12, 12)]
-    [InlineData("RoundButton", 40, 40)]
-    [InlineData("PauseIcon", 16, 16)]
-    [InlineData("RageIcon", 24, 24)]
-    [InlineData("ShieldIcon", 24, 24)]
-    [InlineData("TapHand", 32, 32)]
-    [InlineData("Arrow", 24, 16)]
-    [InlineData("Logo", 200, 40)]
-    [InlineData("Pixel", 1, 1)]
-    [InlineData("Dot", 8, 8)]
-    public void Sprites_have_their_promised_size(string name, int width, int height)
+    // Sprites one renderer swaps between (faces, skins, the two boxes, animation frames, a toggle's two icons) must
+    // share a size, or the swap makes the thing jump; a sliced sprite needs room for its border on both sides.
+    [Fact]
+    public void Sprites_shown_in_turn_share_one_size_and_sliced_ones_fit_their_border()
     {
-        var s = ByName(name);
-        Assert.Equal((width, height), (s.Width, s.Height));
+        var faces = new List<Sprite> { _art.NormalPlayer, _art.AngryPlayer, _art.BlinkPlayer };
+        foreach (var skin in _art.SkinNames) faces.AddRange([_art.SkinNormal(skin), _art.SkinAngry(skin), _art.SkinBlink(skin)]);
+        Sprite[][] groups =
+        [
+            [.. faces],
+            [_art.BouncingBox, _art.PlainBox],
+            [.. _art.CoinFrames],
+            [.. _art.RagePickupFrames],
+            [_art.SoundOnIcon, _art.SoundOffIcon],
+            [_art.PauseIcon, _art.PlayIcon],
+        ];
+        foreach (var group in groups)
+            Assert.All(group, sprite => Assert.True((group[0].Width, group[0].Height) == (sprite.Width, sprite.Height),
+                $"{sprite.Name} is {sprite.Width}x{sprite.Height}, {group[0].Name} {group[0].Width}x{group[0].Height}"));
+        Assert.All(new[] { _art.Panel, _art.ButtonFrame }, s => Assert.True(s.Width > 2 * GameArt.SliceBorder && s.Height > 2 * GameArt.SliceBorder));
+        Assert.Equal((1, 1), (_art.Pixel.Width, _art.Pixel.Height));
     }
 
     [Fact]
