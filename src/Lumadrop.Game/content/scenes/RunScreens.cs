@@ -65,6 +65,9 @@ public static class RunScreens
         var root = UiKit.Canvas(world, "PauseScreen", SortOrder);
         root.SetActive(false);
         var actions = root.Add<PauseScreenActions>();
+        var back = root.Add<BackCloses>();
+        back.onBack = actions.Resume;
+        back.onRelease = true;
         UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(300, 212), art.Panel);
         UiKit.Label(world, card, "Title", "PAUSED", 30, UiKit.Top, new Vector2(0, 18), new Vector2(280, 30), color: UiKit.Accent);
