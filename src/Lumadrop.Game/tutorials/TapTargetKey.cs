@@ -15,8 +15,14 @@ public sealed class TapTargetKey : Component
 
     protected override void OnStart() => _face = target?.Get<Image>();
 
+    // Taken at once as the sign shows, before the interface's next look at the keys.
+    protected override void OnActivated() => Input.Claim(key, true);
+
     protected override void OnUpdate()
     {
+        // The world is paused under the sign, so the hold button gives its key up to the interface's focus; while the
+        // sign shows, the key is the sign's, and no focus rim comes up on the pause button.
+        Input.Claim(key, true);
         if (target is null || !target.ActiveInHierarchy || !Input.WasKeyPressed(key)) return;
         // The latch switches the face off at the first press, so a second key press in the sign's last second is ignored.
         if (_face is { RaycastTarget: false }) return;

@@ -1,10 +1,33 @@
 namespace Lumadrop.Game.UI;
 
-/// <summary>A menu overlay that the back key closes, as players expect of any screen on top of the menu.</summary>
+/// <summary>An overlay that the back key (Escape or Backspace) closes, as players expect of any screen on top.</summary>
 public sealed class BackCloses : Component
 {
+    /// <summary>What closing does; unset, the overlay's entity is simply hidden.</summary>
+    public Action? onBack;
+
+    /// <summary>
+    /// Close when the key comes up after going down while the overlay showed, not when it goes down: for a screen that
+    /// the held back key itself opens (the pause screen), which would otherwise open again at once.
+    /// </summary>
+    public bool onRelease;
+
+    private bool _armed;
+    private long _shownFrame;
+
+    protected override void OnActivated()
+    {
+        _armed = false;
+        _shownFrame = Time.FrameCount;
+    }
+
     protected override void OnUpdate()
     {
-        if (Input.WasKeyPressed(Key.Escape) || Input.WasKeyPressed(Key.Backspace)) Entity.SetActive(false);
+        // The press that showed the overlay is not one that closes it.
+        if ((Input.WasKeyPressed(Key.Escape) || Input.WasKeyPressed(Key.Backspace)) && Time.FrameCount != _shownFrame) _armed = true;
+        if (!_armed || onRelease && (Input.IsKeyHeld(Key.Escape) || Input.IsKeyHeld(Key.Backspace))) return;
+        _armed = false;
+        if (onBack is { } back) back();
+        else Entity.SetActive(false);
     }
 }

@@ -18,6 +18,9 @@ public sealed class DeathScreenActions : Component
     public Label? best;
     public Button? rewardButton;
 
+    /// <summary>Shown in the continue's place on a continued run's death, so the missing button reads as a rule.</summary>
+    public Label? continueUsed;
+
     /// <summary>The screen ends a Zova Vad run: its score, best, leaderboard and continue are that mode's.</summary>
     public bool zovaVad;
 
@@ -68,12 +71,14 @@ public sealed class DeathScreenActions : Component
             hiscore?.SetNumber(NewBestPrefix, s, "");
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
+        // One continue per run: a continued run's death offers none.
+        var continued = World.FindWithTag("Player")?.Get<Player>() is { isContinue: true };
         if (rewardButton is not null)
         {
             rewardButton.Interactable = ready;
-            // One continue per run: a continued run's death offers none.
-            rewardButton.Entity.SetActive(World.FindWithTag("Player")?.Get<Player>() is not { isContinue: true });
+            rewardButton.Entity.SetActive(!continued);
         }
+        continueUsed?.Entity.SetActive(continued);
         sceneCoins?.SetNumber(gm.sceneCoins);
         best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
         if (zovaVad) gm.scoreZovaVad = 0;

@@ -91,6 +91,7 @@ public class ContinueTests
         Assert.True(total > ended);
         Assert.Equal("new :" + total, g.Death.LabelAt("Card/Score").Text);
         Assert.False(g.Death.Find("Card/Continue").ActiveSelf);
+        Assert.True(g.Death.Find("Card/ContinueUsed").ActiveSelf);
 
         // A restart from there is a fresh run, with its continue back.
         g.Death.ButtonAt("Card/Row/Restart").PerformClick();
@@ -100,6 +101,7 @@ public class ContinueTests
         Assert.InRange(g.Score, 0, 5);
         Die(g);
         Assert.True(g.Death.Find("Card/Continue").ActiveSelf);
+        Assert.False(g.Death.Find("Card/ContinueUsed").ActiveSelf);
     }
 
     [Fact]

@@ -32,6 +32,35 @@ public class MenuScreenTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(20)]
+    public void In_a_run_the_back_key_pauses_and_the_next_back_press_resumes_however_long_it_is_held(int heldFrames)
+    {
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        GameManager.Instance.lumadropTut = true;
+        world.Scenes.Load(SceneIndex.Lumadrop);
+        world.Frames(30);
+        var pause = world.FindWithTag("Player")!.Get<Player>()!.pauseScreen!;
+        var input = world.ManualInput();
+        void Back()
+        {
+            input.Key(Key.Escape, true);
+            world.Frames(heldFrames);
+            input.Key(Key.Escape, false);
+            world.Frames(5);
+        }
+
+        Back();
+        Assert.True(GameManager.Paused);
+        Assert.True(pause.ActiveSelf);
+        Back();
+        Assert.False(GameManager.Paused);
+        Assert.False(pause.ActiveSelf);
+        world.Frames(30);
+        Assert.False(GameManager.Paused);
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("not an address", false)]
     [InlineData("https://store.lumadrop.dev/more", true)]

@@ -95,6 +95,8 @@ public sealed class ZovaVadTutorialSceneTests
         // The keyboard's twin of the slow button answers the left sign.
         TapKey(w, Key.Left);
         Assert.False(GameManager.Paused);
+        // The arrow was the sign's: it brought up no focus rim on the pause button.
+        Assert.Null(w.Ui.Focused);
 
         Until(w, () => t.TutorialCompleteText!.ActiveSelf, limit: 21);
         Until(w, () => w.Scenes.ActiveIndex != SceneIndex.ZovaVadTutorial, limit: 3);

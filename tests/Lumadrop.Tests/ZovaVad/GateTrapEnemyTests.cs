@@ -178,6 +178,17 @@ public class GateTrapEnemyTests
         Assert.Equal(saves2, gw2.Store.Saves);
     }
 
+    [Fact]
+    public void A_run_entered_from_a_Lumadrop_scene_left_while_invincible_can_still_end()
+    {
+        var gw = ZovaRig.Create();
+        gw.Manager.invincible = true;
+        gw.World.Scenes.Register(6, "Runner", w => Game.Content.ZovaVadSceneParts.Runner(w, Game.Content.GameContent.Art));
+        gw.World.Scenes.Load(6);
+        gw.World.Frames(2);
+        Assert.False(gw.Manager.invincible);
+    }
+
     private static TrapGate Gate(World w, float y, float lo, float hi) => ZovaRig.Made(w, "Gate", 0f, y, e =>
     {
         e.Add<BoxCollider2D>().IsTrigger = true;

@@ -43,6 +43,9 @@ public static class RunScreens
         reward.Entity.Add<CheckReward>();
         reward.Click += actions.RewardButtonInteraction;
         actions.rewardButton = reward;
+        actions.continueUsed = UiKit.Label(world, card, "ContinueUsed", "Continue used - one per run", 10, UiKit.Top, new Vector2(0, 171),
+            new Vector2(280, 10), color: UiKit.PanelRim);
+        actions.continueUsed.Entity.SetActive(false);
 
         var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
@@ -65,6 +68,9 @@ public static class RunScreens
         var root = UiKit.Canvas(world, "PauseScreen", SortOrder);
         root.SetActive(false);
         var actions = root.Add<PauseScreenActions>();
+        var back = root.Add<BackCloses>();
+        back.onBack = actions.Resume;
+        back.onRelease = true;
         UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(300, 212), art.Panel);
         UiKit.Label(world, card, "Title", "PAUSED", 30, UiKit.Top, new Vector2(0, 18), new Vector2(280, 30), color: UiKit.Accent);

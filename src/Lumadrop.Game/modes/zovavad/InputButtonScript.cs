@@ -16,10 +16,11 @@ public sealed class InputButtonScript : Component
     /// <summary>The key that holds the button as the pointer does; <see cref="Key.None"/> for none.</summary>
     public Key keyboardTwin;
 
-    /// <summary>The button's face, darkened while it is held.</summary>
+    /// <summary>The button's face, lit while it is held.</summary>
     public Image? face;
 
-    private static readonly Color HeldTint = new(0.72f, 0.72f, 0.72f, 1f);
+    // Warm and bright, so a held button reads at a glance.
+    private static readonly Color HeldTint = new(1f, 0.8f, 0.3f, 1f);
 
     private bool _keyHeld;
     private bool _refusalLogged;

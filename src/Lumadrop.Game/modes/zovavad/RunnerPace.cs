@@ -19,6 +19,13 @@ public sealed class RunnerPace : Component
     /// <summary>The sprite that wears the skin.</summary>
     public SpriteRenderer? skin;
 
+    // Before any start step, so a continue's invincible second (the player base's start) still comes after it.
+    protected override void OnCreated()
+    {
+        // A Lumadrop scene left during the invincible second after a rage would otherwise make this run untouchable.
+        if (GameManager.HasInstance) GameManager.Instance.invincible = false;
+    }
+
     protected override void OnStart()
     {
         var gm = GameManager.Instance;
