@@ -13,11 +13,12 @@ internal static class StartupBench
 {
     public const string BareChild = "startup-bare-window";
 
-    public static string Run(int runs)
+    /// <param name="game">The game's executable; by default the one built beside this benchmark.</param>
+    public static string Run(int runs, string? game = null)
     {
         if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is { } problem)
             return "startup: needs a display: " + problem;
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.exe" : "Lumadrop");
+        game ??= Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.exe" : "Lumadrop");
         var self = Environment.ProcessPath!;
         var dir = TempDirectory.NewPath("bench-startup");
         Directory.CreateDirectory(dir);
@@ -32,7 +33,7 @@ internal static class StartupBench
             for (var i = -1; i < runs; i++)
             {
                 var log = Path.Combine(dir, $"game-{i}.log");
-                var g = Launch(game, log, "--data-dir", Path.Combine(dir, $"data-{i}"), "--play", script, "--log", log);
+                var g = Launch(game, log, "--data-dir", Path.Combine(dir, "data"), "--play", script, "--log", log);
                 var blog = Path.Combine(dir, $"bare-{i}.log");
                 var b = Launch(self, blog, BareChild, blog);
                 if (i < 0) continue;

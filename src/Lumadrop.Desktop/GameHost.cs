@@ -47,7 +47,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a
-    /// scripted screenshot could not be written. The caller shuts the world down.
+    /// scripted screenshot could not be written. The caller has started the world and shuts it down.
     /// </summary>
     public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame)
     {
@@ -57,7 +57,6 @@ public sealed class GameHost : IDisposable
         // Ctrl+C or a polite kill ends the run like closing the window, so the game still saves.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        world.Start(0);
         var shown = false;
         while (!Raylib.WindowShouldClose() && !_signalled)
         {

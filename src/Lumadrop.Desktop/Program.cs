@@ -35,6 +35,8 @@ if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDispla
     Console.Error.WriteLine($"Lumadrop needs a display: {noDisplay}");
     return 2;
 }
+// The art and the sound are made on other threads while the window opens.
+GameContent.StartMaking();
 
 var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -74,10 +76,10 @@ var input = new HostInput(player, recorder);
 var seed = options.Seed ?? script?.Seed ?? (script is null ? Random.Shared.Next() : 1);
 // Saves and analytics are written on a thread of their own, so no frame waits for the disk.
 using var writer = new BackgroundFileWriter();
-World world;
-try
+// The world is made, and its first scene built, on another thread while this one opens the window.
+var making = Task.Run(() =>
 {
-    world = LumadropGame.CreateWorld(new WorldOptions
+    var made = LumadropGame.CreateWorld(new WorldOptions
     {
         Input = input,
         Audio = (IAudioOut?)audio ?? SilentAudioOut.Instance,
@@ -86,9 +88,21 @@ try
         ViewHeight = GameHost.ViewHeight,
         Seed = seed,
     }, wallClock: static () => DateTimeOffset.Now, writer: writer);
+    made.Start(0);
+    return made;
+});
+var firstScene = options.Scene ?? script?.Scene;
+// A scene asked for by number is checked first: a wrong one is refused before any window opens.
+var openAtOnce = firstScene is null;
+var host = openAtOnce ? GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, GameIcon.Create()) : null;
+World world;
+try
+{
+    world = making.GetAwaiter().GetResult();
 }
 catch
 {
+    host?.Dispose();
     audio?.Dispose();
     throw;
 }
@@ -104,7 +118,6 @@ world.Log.Verbose = options.Verbose;
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
-var firstScene = options.Scene ?? script?.Scene;
 if (firstScene is { } scene && !world.Scenes.Exists(scene))
 {
     audio?.Dispose();
@@ -112,7 +125,7 @@ if (firstScene is { } scene && !world.Scenes.Exists(scene))
     return Refuse($"there is no scene {scene}");
 }
 
-var host = GameHost.Open(world.ViewWidth, world.ViewHeight, GameIcon.Create());
+if (!openAtOnce) host = GameHost.Open(world.ViewWidth, world.ViewHeight, GameIcon.Create());
 if (host is null)
 {
     audio?.Dispose();

@@ -10,6 +10,17 @@ public static class GameContent
     private static readonly Lazy<GameSounds> LazySounds = new(GameSounds.Create);
     private static readonly Lazy<ZovaVadArt> LazyZovaVadArt = new(ZovaVadArt.Create);
 
+    /// <summary>
+    /// Starts making the art and rendering the sound on worker threads, for a host that opens its window meanwhile:
+    /// the first screen finds the art made, and the music is ready long before the menu plays it. Without this call
+    /// everything is made on first use, on the caller's thread, exactly the same.
+    /// </summary>
+    public static void StartMaking()
+    {
+        ThreadPool.QueueUserWorkItem(static _ => _ = Art);
+        ThreadPool.QueueUserWorkItem(static _ => Sounds.RenderAll());
+    }
+
     public static GameArt Art => LazyArt.Value;
     public static GameSounds Sounds => LazySounds.Value;
     public static ZovaVadArt ZovaVadArt => LazyZovaVadArt.Value;

@@ -35,6 +35,18 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
 
     public static TheoryData<string> Music => new(MusicNames);
 
+    // Start-up renders every clip ahead on worker threads; a clip rendered on demand must be the very same sound.
+    [Fact]
+    public void Clips_rendered_ahead_all_at_once_equal_clips_rendered_when_first_played()
+    {
+        var ahead = GameSounds.Create();
+        Assert.DoesNotContain(ahead.All, c => c.IsReady);
+        ahead.RenderAll();
+        Assert.All(ahead.All, c => Assert.True(c.IsReady));
+        foreach (var clip in ahead.All)
+            Assert.True(clip.Samples.AsSpan().SequenceEqual(Clip(clip.Name).Samples), clip.Name);
+    }
+
     [Fact]
     public void Every_clip_is_there_once_as_mono_at_44100()
     {

@@ -72,4 +72,19 @@ public class AudioTests
         source.Play();
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void A_clip_rendered_on_first_use_is_rendered_once_however_many_threads_ask()
+    {
+        var renders = 0;
+        var clip = new AudioClip("late", () =>
+        {
+            Interlocked.Increment(ref renders);
+            return new short[441];
+        });
+        Assert.False(clip.IsReady);
+        Parallel.For(0, 8, _ => clip.Prepare());
+        Assert.Equal(0.01f, clip.Length);
+        Assert.Equal(1, renders);
+    }
 }

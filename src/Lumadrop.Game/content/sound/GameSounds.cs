@@ -10,27 +10,31 @@ public sealed class GameSounds
 
     private GameSounds()
     {
-        MainMenuMusic = Music(SongBook.MainMenu());
-        LumadropMusic = Music(SongBook.Lumadrop());
-        SlowManMusic = Music(SongBook.SlowMan());
-        RageModeMusic = Music(SongBook.RageMode());
-        GameOverMusic = Music(SongBook.GameOver());
+        MainMenuMusic = Music(SongBook.MainMenu);
+        LumadropMusic = Music(SongBook.Lumadrop);
+        SlowManMusic = Music(SongBook.SlowMan);
+        RageModeMusic = Music(SongBook.RageMode);
+        GameOverMusic = Music(SongBook.GameOver);
 
-        CoinTake = Pcm.ToClip(nameof(CoinTake), SoundEffects.CoinTake(SampleRate), SampleRate, 0.7f);
-        BoxCollide = Pcm.ToClip(nameof(BoxCollide), SoundEffects.BoxCollide(SampleRate), SampleRate, 0.85f);
-        Distroy = Pcm.ToClip(nameof(Distroy), SoundEffects.Distroy(SampleRate), SampleRate, 0.75f);
-        GameOver = Pcm.ToClip(nameof(GameOver), SoundEffects.GameOver(SampleRate), SampleRate, 0.75f);
+        CoinTake = Effect(nameof(CoinTake), SoundEffects.CoinTake, 0.7f);
+        BoxCollide = Effect(nameof(BoxCollide), SoundEffects.BoxCollide, 0.85f);
+        Distroy = Effect(nameof(Distroy), SoundEffects.Distroy, 0.75f);
+        GameOver = Effect(nameof(GameOver), SoundEffects.GameOver, 0.75f);
         // A click is heard on every press; it stays well under the rest.
-        ButtonClick = Pcm.ToClip(nameof(ButtonClick), SoundEffects.ButtonClick(SampleRate), SampleRate, 0.45f);
-        Purchase = Pcm.ToClip(nameof(Purchase), SoundEffects.Purchase(SampleRate), SampleRate, 0.7f);
-        Refuse = Pcm.ToClip(nameof(Refuse), SoundEffects.Refuse(SampleRate), SampleRate, 0.6f);
+        ButtonClick = Effect(nameof(ButtonClick), SoundEffects.ButtonClick, 0.45f);
+        Purchase = Effect(nameof(Purchase), SoundEffects.Purchase, 0.7f);
+        Refuse = Effect(nameof(Refuse), SoundEffects.Refuse, 0.6f);
 
         Musics = [MainMenuMusic, LumadropMusic, SlowManMusic, RageModeMusic, GameOverMusic];
         Effects = [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick, Purchase, Refuse];
         All = [.. Musics, .. Effects];
     }
 
+    /// <summary>Every clip, each rendered when first played unless <see cref="RenderAll"/> got to it first.</summary>
     public static GameSounds Create() => new();
+
+    /// <summary>Renders every clip not yet rendered, several at once; for a worker thread at start-up.</summary>
+    public void RenderAll() => Parallel.ForEach(All, static clip => clip.Prepare());
 
     // Music loops, seamless end to start.
     public AudioClip MainMenuMusic { get; }
@@ -56,5 +60,12 @@ public sealed class GameSounds
     public IReadOnlyList<AudioClip> Effects { get; }
     public IReadOnlyList<AudioClip> All { get; }
 
-    private static AudioClip Music(Song song) => Pcm.ToLoudnessClip(song.Name, SongRenderer.RenderLoop(song, SampleRate), SampleRate, MusicRms);
+    private static AudioClip Music(Func<Song> song)
+    {
+        var score = song();
+        return new AudioClip(score.Name, () => Pcm.ToLoudnessPcm(SongRenderer.RenderLoop(score, SampleRate), MusicRms), SampleRate);
+    }
+
+    private static AudioClip Effect(string name, Func<int, float[]> synthesise, float peak) =>
+        new(name, () => Pcm.ToPcm(synthesise(SampleRate), peak), SampleRate);
 }

@@ -7,7 +7,11 @@ public static class Pcm
     public const float MaxPeak = 0.9f;
 
     /// <summary>Scales the samples so their peak is <paramref name="peak"/> of full scale, then quantises them.</summary>
-    public static AudioClip ToClip(string name, ReadOnlySpan<float> samples, int sampleRate, float peak)
+    public static AudioClip ToClip(string name, ReadOnlySpan<float> samples, int sampleRate, float peak) =>
+        new(name, ToPcm(samples, peak), sampleRate);
+
+    /// <inheritdoc cref="ToClip"/>
+    public static short[] ToPcm(ReadOnlySpan<float> samples, float peak)
     {
         peak = Math.Min(peak, MaxPeak);
         var max = 0f;
@@ -16,7 +20,7 @@ public static class Pcm
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
             pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * scale), -short.MaxValue, short.MaxValue);
-        return new AudioClip(name, pcm, sampleRate);
+        return pcm;
     }
 
     /// <summary>
@@ -24,7 +28,11 @@ public static class Pcm
     /// <paramref name="ceiling"/>, so pieces with sharp drum hits sound as loud as smooth ones. The curve acts sample
     /// by sample, so a seamless loop stays seamless.
     /// </summary>
-    public static AudioClip ToLoudnessClip(string name, ReadOnlySpan<float> samples, int sampleRate, float rms, float knee = 0.6f, float ceiling = 0.85f)
+    public static AudioClip ToLoudnessClip(string name, ReadOnlySpan<float> samples, int sampleRate, float rms, float knee = 0.6f, float ceiling = 0.85f) =>
+        new(name, ToLoudnessPcm(samples, rms, knee, ceiling), sampleRate);
+
+    /// <inheritdoc cref="ToLoudnessClip"/>
+    public static short[] ToLoudnessPcm(ReadOnlySpan<float> samples, float rms, float knee = 0.6f, float ceiling = 0.85f)
     {
         ceiling = Math.Min(ceiling, MaxPeak);
         knee = Math.Min(knee, ceiling);
@@ -41,7 +49,6 @@ public static class Pcm
             if (m > knee) m = room > 0 ? knee + room * MathF.Tanh((m - knee) / room) : knee;
             pcm[i] = (short)MathF.Round(MathF.CopySign(m, x) * short.MaxValue);
         }
-
-        return new AudioClip(name, pcm, sampleRate);
+        return pcm;
     }
 }
