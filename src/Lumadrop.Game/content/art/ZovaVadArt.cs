@@ -54,7 +54,7 @@ public sealed class ZovaVadArt
     /// <summary>40×40, centred.</summary>
     public Sprite SpikeBall { get; }
 
-    /// <summary>Two 32×28 frames, pivot at the feet.</summary>
+    /// <summary>Two 40×34 frames, pivot at the feet.</summary>
     public IReadOnlyList<Sprite> WalkerFrames { get; }
 
     public Sprite Vent { get; }

@@ -259,18 +259,17 @@ internal static class ZovaVadPainter
         var frames = new PixelCanvas[2];
         for (var k = 0; k < 2; k++)
         {
-            var c = new PixelCanvas(32, 28);
-            var legY = 22;
-            var legs = k == 0 ? new[] { 9, 20 } : new[] { 12, 23 };
-            foreach (var lx in legs) c.FillRect(lx, legY, 3, 5, Palette.Mix(Walker, Palette.Night, 0.5f));
-            c.FillEllipse(16f, 15f, 13f, 9f, Walker);
-            c.FillEllipse(19f, 11f, 8f, 4f, Palette.Mix(Walker, Palette.Body, 0.35f));
-            c.FillRect(3, 19, 26, 3, Palette.Mix(Walker, Palette.Night, 0.35f));
+            var c = new PixelCanvas(40, 34);
+            var legs = k == 0 ? new[] { 11, 25 } : new[] { 15, 29 };
+            foreach (var lx in legs) c.FillRect(lx, 27, 4, 6, Palette.Mix(Walker, Palette.Night, 0.5f));
+            c.FillEllipse(20f, 18f, 16.5f, 11f, Walker);
+            c.FillEllipse(24f, 13f, 10f, 5f, Palette.Mix(Walker, Palette.Body, 0.35f));
+            c.FillRect(4, 24, 32, 3, Palette.Mix(Walker, Palette.Night, 0.35f));
             // Shell plates.
-            for (var x = 10; x < 28; x += 6) c.Line(x, 8, x - 2, 18, Palette.Mix(Walker, Palette.Night, 0.3f));
+            for (var x = 13; x < 35; x += 7) c.Line(x, 9, x - 3, 22, Palette.Mix(Walker, Palette.Night, 0.3f));
             // The eye looks the way the world brings it: left.
-            c.FillRect(6, 12, 4, 4, Palette.Body);
-            c.FillRect(6, 13, 2, 2, Danger);
+            c.FillRect(7, 14, 6, 5, Palette.Body);
+            c.FillRect(7, 15, 3, 3, Danger);
             c.Outline(Dark);
             frames[k] = c;
         }

@@ -157,8 +157,8 @@ public static class ZovaVadPatterns
         walker.Tag = Trap.EnemyTag;
         // Solid, so a crate can stop it; the traps and the runner are triggers and still meet it.
         var collider = walker.Add<BoxCollider2D>();
-        collider.Size = new Vector2(0.56f, 0.44f);
-        collider.Offset = new Vector2(0f, 0.24f);
+        collider.Size = new Vector2(0.68f, 0.52f);
+        collider.Offset = new Vector2(0f, 0.3f);
         walker.Add<Trap>();
         walker.Add<Enemy>().speed = 1f / 30f;
         var body = w.NewEntity("Body").Under(walker);
