@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public class AudioTests
 {
     private static (World world, AudioSource source) Source()

@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public class ContactAndPointerTests
 {
     private static (World, List<string>) Pair(bool aTrigger, bool bTrigger, out Entity a, out Entity b)

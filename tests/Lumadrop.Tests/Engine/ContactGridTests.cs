@@ -1,6 +1,7 @@
 namespace Lumadrop.Tests.Engine;
 
 /// <summary>The contact grid against the plain rule: every pair of boxes whose bounds meet is one contact, once.</summary>
+[Collection(Pure.Engine)]
 public class ContactGridTests
 {
     private sealed class Counter : Component

@@ -1,6 +1,7 @@
 namespace Lumadrop.Tests.Engine;
 
 /// <summary>A fault in one piece of game code costs one error line; the world and everything else in it go on.</summary>
+[Collection(Pure.Engine)]
 public class FaultTests
 {
     private sealed class Faulty : Component

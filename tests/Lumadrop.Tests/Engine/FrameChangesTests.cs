@@ -1,6 +1,7 @@
 namespace Lumadrop.Tests.Engine;
 
 /// <summary>What a frame step or a new scene may change in the frame it runs in.</summary>
+[Collection(Pure.Engine)]
 public class FrameChangesTests
 {
     private sealed class Changer : Component

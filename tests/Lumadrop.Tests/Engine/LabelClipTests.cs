@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public sealed class LabelClipTests
 {
     private static (World world, Label label) LabelIn(float width, int fontSize = 10)

@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public class LayeringTests
 {
     [Theory]

@@ -30,6 +30,7 @@ public class Recorder : Component
     }
 }
 
+[Collection(Pure.Engine)]
 public class LifecycleTests
 {
     private static (World world, List<string> journal) SceneWith(params string[] ids)

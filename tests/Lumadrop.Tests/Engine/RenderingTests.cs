@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public class RenderingTests
 {
     private static World WithCamera(out Camera camera)

@@ -43,6 +43,7 @@ public class RoutineProbe : Component
     }
 }
 
+[Collection(Pure.Engine)]
 public class RoutineTests
 {
     private static RoutineProbe Probe(out World world)

@@ -20,6 +20,7 @@ public class KeeperProbe : Component
     protected override void OnStart() => Started = true;
 }
 
+[Collection(Pure.Engine)]
 public class SceneTests
 {
     private static World TwoScenes(List<string> journal)

@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual) =>

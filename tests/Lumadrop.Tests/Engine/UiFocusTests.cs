@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public sealed class UiFocusTests
 {
     private const float Frame = 1f / 60;

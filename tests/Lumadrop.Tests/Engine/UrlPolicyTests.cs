@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Engine;
 
+[Collection(Pure.Engine)]
 public sealed class UrlPolicyTests
 {
     public static TheoryData<string, string?, string> Addresses => new()

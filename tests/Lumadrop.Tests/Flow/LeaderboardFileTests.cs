@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Lumadrop.Tests.Flow;
 
+[Collection(Pure.Files)]
 public class LeaderboardFileTests
 {
     private static string NewPath()

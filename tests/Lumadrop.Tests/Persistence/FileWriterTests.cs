@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public class FileWriterTests
 {
     /// <summary>A background writer whose worker is held inside a first job until <see cref="Release"/>.</summary>

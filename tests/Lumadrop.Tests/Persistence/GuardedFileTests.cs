@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class GuardedFileTests : IDisposable
 {
     private const int Limit = 4096;

@@ -8,6 +8,7 @@ namespace Lumadrop.Tests.Persistence;
 /// Every file the game reads, faced with what can stand in its place: each gives the reader's defaults and at most one
 /// log line, quickly, with memory bounded by the file's limit rather than by what is there.
 /// </summary>
+[Collection(Pure.Files)]
 public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class PlayerNamesTests
 {
     private static readonly string Flag = "\U0001F1EB\U0001F1F7";

@@ -1,6 +1,7 @@
 namespace Lumadrop.Tests.Persistence;
 
 /// <summary>The profile file on its own: tolerant reads, damaged files kept aside, crash-safe writes.</summary>
+[Collection(Pure.Files)]
 public sealed class ProfileFileTests : IDisposable
 {
     private readonly TempDirectory _dir = new("profile");

@@ -1,5 +1,6 @@
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class SaveFileTests : IDisposable
 {
     private static readonly byte[] Garbage = "not a save at all"u8.ToArray();

@@ -3,6 +3,7 @@ using static Lumadrop.Tests.Persistence.Nrbf;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class SaveReaderTests
 {
     public static TheoryData<string, GameData> RoundTrips() => new()

@@ -2,6 +2,7 @@ using static Lumadrop.Tests.Persistence.Nrbf;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class SaveRefusalTests
 {
     public static TheoryData<string, byte[], string> Malformed()

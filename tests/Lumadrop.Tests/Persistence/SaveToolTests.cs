@@ -3,6 +3,7 @@ using Lumadrop.SaveTool;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class SaveToolTests : IDisposable
 {
     private readonly string _dir;

@@ -3,6 +3,7 @@ using static Lumadrop.Tests.Persistence.Nrbf;
 
 namespace Lumadrop.Tests.Persistence;
 
+[Collection(Pure.Files)]
 public sealed class SaveWriterTests
 {
     // Apart from the library's and the class's names, the game writes what the platform's serializer writes
