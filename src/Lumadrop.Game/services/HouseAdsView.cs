@@ -46,8 +46,6 @@ public sealed class HouseAdsView : Component
 
         // The interstitial: our promotion over the whole view until its close button.
         var inter = UiKit.Fill(world, root, "Interstitial");
-        // The back key closes a full-screen advertisement, as its close button does.
-        inter.Add<BackCloses>().onBack = ads.CloseFullScreen;
         UiKit.Veiled(world, inter, UiKit.Night with { A = 0.94f });
         var card = UiKit.Panel(world, inter, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
         AdTag(world, card, new Vector2(10, 10), UiKit.TopLeft);
@@ -63,7 +61,6 @@ public sealed class HouseAdsView : Component
 
         // The rewarded advertisement: a countdown that must run out before the reward is earned.
         var reward = UiKit.Fill(world, root, "Rewarded");
-        reward.Add<BackCloses>().onBack = ads.CloseFullScreen;
         UiKit.Veiled(world, reward, UiKit.Night with { A = 0.94f });
         var rcard = UiKit.Panel(world, reward, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
         AdTag(world, rcard, new Vector2(10, 10), UiKit.TopLeft);
