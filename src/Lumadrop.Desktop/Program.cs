@@ -35,8 +35,8 @@ if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDispla
     Console.Error.WriteLine($"Lumadrop needs a display: {noDisplay}");
     return 2;
 }
-// The art and the sound are made on other threads while the window opens.
-GameContent.StartMaking();
+// The art and the sound are made on other threads while the window opens; the splash waits for them.
+var contentMaking = GameContent.StartMaking();
 
 var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -88,6 +88,8 @@ var making = Task.Run(() =>
         ViewHeight = GameHost.ViewHeight,
         Seed = seed,
     }, wallClock: static () => DateTimeOffset.Now, writer: writer);
+    // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
+    if (script is null) made.Services.Register(contentMaking);
     made.Start(0);
     return made;
 });

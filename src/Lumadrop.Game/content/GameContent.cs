@@ -12,13 +12,35 @@ public static class GameContent
 
     /// <summary>
     /// Starts making the art and rendering the sound on worker threads, for a host that opens its window meanwhile:
-    /// the first screen finds the art made, and the music is ready long before the menu plays it. Without this call
-    /// everything is made on first use, on the caller's thread, exactly the same.
+    /// the first screen finds the art made, and the music is ready before the menu plays it. Returns that work, for
+    /// the splash's background load to wait on and show. Without this call everything is made on first use, on the
+    /// caller's thread, exactly the same.
     /// </summary>
-    public static void StartMaking()
+    public static IBackgroundWork StartMaking()
     {
         ThreadPool.QueueUserWorkItem(static _ => _ = Art);
         ThreadPool.QueueUserWorkItem(static _ => Sounds.RenderAll());
+        return Making.Instance;
+    }
+
+    /// <summary>The art and every clip: the share of them made so far.</summary>
+    private sealed class Making : IBackgroundWork
+    {
+        public static readonly Making Instance = new();
+
+        public float Progress
+        {
+            get
+            {
+                var clips = Sounds.All;
+                var made = LazyArt.IsValueCreated ? 1 : 0;
+                foreach (var clip in clips)
+                    if (clip.IsReady) made++;
+                return made / (float)(clips.Count + 1);
+            }
+        }
+
+        public bool IsDone => Progress >= 1f;
     }
 
     /// <summary>
