@@ -116,9 +116,6 @@ world.Log.Attach(line =>
     if (line.Level == LogLevel.Error && (canSave || !line.Text.Contains(dataDir, StringComparison.Ordinal))) Console.Error.WriteLine(line);
 });
 writer.Report = world.Log.Error;
-// The splash's bar shows the sound being rendered, and the menu waits for it. A script runs by game steps, not by the
-// clock, so it does not wait on a thread and replays the same run on any machine.
-if (script is null) world.Services.Register(GameContent.Making);
 world.Log.Verbose = options.Verbose;
 if (audio is null) world.Log.Info(noAudio);
 if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));

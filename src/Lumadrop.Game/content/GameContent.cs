@@ -43,29 +43,6 @@ public static class GameContent
         public bool IsDone => Progress >= 1f;
     }
 
-    /// <summary>
-    /// What <see cref="StartMaking"/> leaves running, as a load the splash waits for and shows: the sound being rendered
-    /// (the art is made before the first frame, since the splash itself shows it).
-    /// </summary>
-    public static IBackgroundWork Making { get; } = new SoundRendering();
-
-    private sealed class SoundRendering : IBackgroundWork
-    {
-        public float Progress
-        {
-            get
-            {
-                var all = Sounds.All;
-                var ready = 0;
-                for (var i = 0; i < all.Count; i++)
-                    if (all[i].IsReady) ready++;
-                return all.Count == 0 ? 1f : (float)ready / all.Count;
-            }
-        }
-
-        public bool IsDone => Progress >= 1f;
-    }
-
     public static GameArt Art => LazyArt.Value;
     public static GameSounds Sounds => LazySounds.Value;
     public static ZovaVadArt ZovaVadArt => LazyZovaVadArt.Value;

@@ -48,19 +48,6 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
     }
 
     [Fact]
-    public void The_start_up_making_the_splash_waits_for_is_done_exactly_when_every_clip_of_the_game_is_rendered()
-    {
-        var making = Lumadrop.Game.Content.GameContent.Making;
-        var all = Lumadrop.Game.Content.GameContent.Sounds.All;
-        var ready = all.Count(c => c.IsReady);
-        Assert.Equal((float)ready / all.Count, making.Progress, 4);
-        Assert.Equal(ready == all.Count, making.IsDone);
-        Lumadrop.Game.Content.GameContent.Sounds.RenderAll();
-        Assert.Equal(1f, making.Progress);
-        Assert.True(making.IsDone);
-    }
-
-    [Fact]
     public void Every_clip_is_there_once_as_mono_at_44100()
     {
         Assert.Equal(MusicNames.Concat(EffectNames), _sounds.All.Select(c => c.Name));
