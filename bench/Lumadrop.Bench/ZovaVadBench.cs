@@ -9,20 +9,34 @@ namespace Lumadrop.Bench;
 /// </summary>
 internal static class ZovaVadBench
 {
-    private const int Frames = 90 * 200;
+    private const int Frames = 90 * 60;
+    private const int Rounds = 5;
 
     public static string Run()
     {
-        var before = LumadropPeak();
-        var (zova, bytes, active) = ZovaPeak();
-        var after = LumadropPeak();
-        var lumadropPerEntity = Math.Min(before.Ns / before.Active, after.Ns / after.Active);
-        var zovaPerEntity = zova.Median / active;
+        // The two scenes cannot run side by side (the game's singletons are static), so they take turns, round by
+        // round, and the figure is the median of the rounds' ratios.
+        var ratios = new List<double>();
+        var zovaTimes = new List<double>();
+        Spread zova = default;
+        double bytes = 0;
+        var active = 0;
+        for (var r = 0; r < Rounds; r++)
+        {
+            var lumadrop = LumadropPeak();
+            (zova, bytes, active) = ZovaPeak();
+            zovaTimes.Add(zova.Median);
+            ratios.Add(zova.Median / active / (lumadrop.Ns / lumadrop.Active));
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"round {r + 1}: lumadrop {lumadrop.Ns:0} ns at {lumadrop.Active} active entities, zovavad {zova.Median:0} ns (p99 {zova.P99:0}) at {active}, " +
+                $"per active entity {zova.Median / active:0} vs {lumadrop.Ns / lumadrop.Active:0} ns"));
+        }
+        ratios.Sort();
+        zovaTimes.Sort();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"lumadrop peak: {before.Ns:0} / {after.Ns:0} ns median at {before.Active} / {after.Active} active entities; " +
-            $"zovavad p99 {zova.P99:0} ns; per active entity: zovavad {zovaPerEntity:0} ns, lumadrop {lumadropPerEntity:0} ns, ratio {zovaPerEntity / lumadropPerEntity:0.00}"));
+            $"per active entity, zovavad / lumadrop: median {ratios[Rounds / 2]:0.00} (from {ratios[0]:0.00} to {ratios[^1]:0.00})"));
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frame: {zova.Median:0} ns, {bytes:0} B allocated per frame, {active} active entities");
+            $"frame: {zovaTimes[Rounds / 2]:0} ns, {bytes:0} B allocated per frame, {active} active entities");
     }
 
     private static (double Ns, int Active) LumadropPeak()
