@@ -55,6 +55,7 @@ public sealed class HouseAdsView : Component
         UiKit.Label(world, card, "Line2", "Meet the gates open, let walkers back into crates.", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
         UiKit.Label(world, card, "Soon", "Now in the mode select", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
         view.InterstitialClose = CloseButton(world, card, art, ads);
+        BackKeyCloses(inter, ads);
         inter.SetActive(false);
         view._interstitial = inter;
 
@@ -78,6 +79,7 @@ public sealed class HouseAdsView : Component
         view._bar = bar;
         view._hint = UiKit.Label(world, rcard, "Hint", "", 10, UiKit.Bottom, new Vector2(0, -18), new Vector2(400, 10));
         view.RewardClose = CloseButton(world, rcard, art, ads);
+        BackKeyCloses(reward, ads);
         reward.SetActive(false);
         view._rewarded = reward;
 
@@ -91,6 +93,14 @@ public sealed class HouseAdsView : Component
         var tag = UiKit.Element(world, parent, "AdTag", anchor, position, new Vector2(20, 12));
         tag.Add<Image>().Color = UiKit.Accent;
         UiKit.Label(world, tag, "Text", "AD", 10, UiKit.Centre, Vector2.Zero, new Vector2(20, 10), color: UiKit.Night).Shadow = false;
+    }
+
+    // As its close button; on the key's release, so the key still held never reaches the screen that comes next.
+    private static void BackKeyCloses(Entity screen, HouseAds ads)
+    {
+        var back = screen.Add<BackCloses>();
+        back.onBack = ads.CloseFullScreen;
+        back.onRelease = true;
     }
 
     private static Button CloseButton(World world, Entity card, ServiceArt? art, HouseAds ads)

@@ -193,6 +193,45 @@ public class HouseAdsTests
         Assert.Equal(earns ? 2 : 1, journal.Count);
     }
 
+    [Theory]
+    [InlineData(false, Key.Escape, 0f)]
+    [InlineData(true, Key.Backspace, 1f)]
+    [InlineData(true, Key.Escape, 5.25f)]
+    public void The_back_key_closes_a_full_screen_ad_as_its_close_button_does(bool rewarded, Key key, float watched)
+    {
+        var rig = Create();
+        var journal = new List<string>();
+        if (rewarded)
+        {
+            var reward = rig.Ads.CreateRewarded("R");
+            reward.EarnedReward += () => journal.Add("earned");
+            reward.Closed += () => journal.Add("closed");
+            reward.Load(AdRequest.Plain);
+            rig.World.Run(2f);
+            reward.Show();
+        }
+        else
+        {
+            var ad = rig.Ads.CreateInterstitial("I");
+            ad.Closed += () => journal.Add("closed");
+            ad.Load(AdRequest.Plain);
+            rig.World.Run(2f);
+            ad.Show();
+        }
+        rig.World.Run(watched);
+        var earned = watched >= 5f;
+
+        var input = rig.World.ManualInput();
+        input.Key(key, true);
+        rig.World.Frames(3);
+        // Closed on the release: a key still held after it would reach the screen that comes next.
+        Assert.True(rig.Ads.FullScreenOnScreen);
+        input.Key(key, false);
+        rig.World.Frames(2);
+        Assert.False(rig.Ads.FullScreenOnScreen);
+        Assert.Equal(earned ? ["earned", "closed"] : ["closed"], journal);
+    }
+
     [Fact]
     public void With_the_wrapper_a_watched_reward_continues_into_a_new_run_and_a_fresh_ad_starts_loading()
     {
