@@ -60,6 +60,34 @@ public class MenuScreenTests
         Assert.False(GameManager.Paused);
     }
 
+    [Fact]
+    public void After_a_death_the_back_key_closes_the_advertisement_on_top_first_then_leaves_for_the_menu()
+    {
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        GameManager.Instance.lumadropTut = true;
+        world.Scenes.Load(SceneIndex.Lumadrop);
+        world.Frames(180);
+        var ads = (HouseAds)world.Services.Find<IAdvertisingSdk>()!;
+        world.FindWithTag("Player")!.Get<Player>()!.ShowDeathScreen();
+        world.Frames(60);
+        Assert.True(ads.FullScreenOnScreen);
+        var input = world.ManualInput();
+        void Back()
+        {
+            input.Key(Key.Escape, true);
+            world.Frames(2);
+            input.Key(Key.Escape, false);
+            world.Frames(2);
+        }
+
+        Back();
+        Assert.False(ads.FullScreenOnScreen);
+        Assert.Equal(SceneIndex.Lumadrop, world.Scenes.ActiveIndex);
+        Assert.True(world.FindFirst<DeathScreenActions>()!.Entity.ActiveInHierarchy);
+        Back();
+        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("not an address", false)]

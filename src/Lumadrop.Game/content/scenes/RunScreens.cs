@@ -18,6 +18,7 @@ public static class RunScreens
         root.SetActive(false);
         var actions = root.Add<DeathScreenActions>();
         actions.zovaVad = zovaVad;
+        root.Add<BackCloses>().onBack = actions.Back;
         var entrance = root.Add<ScreenEntrance>();
         entrance.veil = UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(320, 288), art.Panel);
