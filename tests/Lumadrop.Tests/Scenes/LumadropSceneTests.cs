@@ -145,4 +145,27 @@ public class LumadropSceneTests
         if (shown) Assert.Equal("[best : 57]", GameManager.Instance.hiScoreText!.Text);
         world.Shutdown();
     }
+
+    [Fact]
+    public void The_HUD_puts_a_large_score_at_the_top_centre_the_best_under_it_and_the_coin_count_beside_its_coin()
+    {
+        var world = Game(out _);
+        world.Run(0.5f, Frame);
+        world.Render();
+        var gm = GameManager.Instance;
+        var score = gm.scoreText!;
+        var best = gm.hiScoreText!.Entity.Parent!.Get<UIRect>()!.Rect;
+        var count = gm.coinsText!.Entity.Get<UIRect>()!.Rect;
+        var coin = gm.coinsText.Entity.Parent!.FindChild("CoinIcon")!.Get<UIRect>()!.Rect;
+        var scoreRect = score.Entity.Get<UIRect>()!.Rect;
+
+        Assert.True(score.FontSize >= 30);
+        Assert.Equal(world.ViewWidth / 2f, scoreRect.X + scoreRect.Width / 2, 1);
+        Assert.True(scoreRect.Y < 12);
+        Assert.Equal(world.ViewWidth / 2f, best.X + best.Width / 2, 1);
+        Assert.True(best.Y >= scoreRect.Y + scoreRect.Height);
+        Assert.Equal(TextAlign.Left, gm.coinsText.Align);
+        Assert.InRange(count.X - (coin.X + coin.Width), 0f, 8f);
+        world.Shutdown();
+    }
 }
