@@ -16,8 +16,8 @@ internal static class PeakScene
         world.Tick(Frame);
         var assets = GameManager.Instance.playerAssets;
         assets.rageAmmount = 1;
-        // A rage this long outlasts the whole measurement.
-        assets.rageLevel = 1000;
+        // A rage this long outlasts the whole measurement, settling included (about 4e6 s of game time).
+        assets.rageLevel = 1_000_000;
         world.Scenes.Load(SceneIndex.Lumadrop);
         for (var i = 0; i < 30; i++) world.Tick(Frame);
         GameManager.Instance.InGameUI!.GetInChildren<RageMode>()!.RageButtonClick();

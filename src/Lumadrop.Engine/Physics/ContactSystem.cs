@@ -61,7 +61,7 @@ internal sealed class ContactSystem
         return c != 0 ? c : x.B.ContactOrder.CompareTo(y.B.ContactOrder);
     };
 
-    private readonly List<Contact> _entered = new();
+    private readonly List<Contact> _entered = new(64);
 
     public ContactSystem(World world) => _world = world;
 
