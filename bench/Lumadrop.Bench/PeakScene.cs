@@ -30,6 +30,20 @@ internal static class PeakScene
         return world;
     }
 
+    /// <summary>The peak scene with the scripted hands on it, and one frame of it: hands, logic and drawing.</summary>
+    public static (World World, ScriptedHands Hands, Action Frame) WithHands()
+    {
+        var input = new ManualInput();
+        var world = Create(input);
+        var hands = new ScriptedHands(world, input);
+        return (world, hands, () =>
+        {
+            hands.Next();
+            world.Tick(Frame);
+            world.Render();
+        });
+    }
+
     /// <summary>Entities active in the scene or kept across loads, each counted once.</summary>
     public static int ActiveEntities(World world)
     {
@@ -66,15 +80,7 @@ internal static class LumadropBench
 {
     public static string Run()
     {
-        var input = new ManualInput();
-        var world = PeakScene.Create(input);
-        var hands = new ScriptedHands(world, input);
-        Action frame = () =>
-        {
-            hands.Next();
-            world.Tick(PeakScene.Frame);
-            world.Render();
-        };
+        var (world, hands, frame) = PeakScene.WithHands();
         var settle = Measure.Settle(frame);
         var made = world.EntitiesMade;
         hands.Releases = 0;

@@ -41,15 +41,7 @@ internal static class ZovaVadBench
 
     private static (double Ns, int Active) LumadropPeak()
     {
-        var input = new ManualInput();
-        var world = PeakScene.Create(input);
-        var hands = new ScriptedHands(world, input);
-        Action frame = () =>
-        {
-            hands.Next();
-            world.Tick(PeakScene.Frame);
-            world.Render();
-        };
+        var (world, _, frame) = PeakScene.WithHands();
         Measure.Settle(frame);
         var (times, _) = Measure.Interleaved(Frames, frame);
         var active = PeakScene.ActiveEntities(world);

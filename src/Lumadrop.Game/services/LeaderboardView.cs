@@ -3,8 +3,9 @@ using Lumadrop.Game.UI;
 namespace Lumadrop.Game.Services;
 
 /// <summary>
-/// The local leaderboard's panel (rank, name, score; the player's best marked; a close button) and the sign-in
-/// pop-up, on a persistent "GameServices" entity drawn above the game's screens and below the advertisements.
+/// The local leaderboards' panel (a tab for each mode's board; rank, name, score; the player's best marked; a close
+/// button) and the sign-in pop-up, on a persistent "GameServices" entity drawn above the game's screens and below the
+/// advertisements.
 /// </summary>
 public sealed class LeaderboardView : Component
 {
@@ -27,8 +28,18 @@ public sealed class LeaderboardView : Component
     private Label _toastText = null!;
     private float _toastLeft;
     private readonly List<LeaderboardRow> _rows = new();
+    private Label _lumadropTab = null!;
+    private Label _zovaVadTab = null!;
+    private UIRect _tabMark = null!;
 
     public Button CloseButton { get; private set; } = null!;
+
+    /// <summary>The tabs that switch between the two modes' boards.</summary>
+    public Button LumadropTab { get; private set; } = null!;
+    public Button ZovaVadTab { get; private set; } = null!;
+
+    /// <summary>The panel shows the Zova Vad board rather than the Lumadrop one.</summary>
+    public bool ShowsZovaVad { get; private set; }
 
     public bool IsOpen => _panel.ActiveSelf;
 
@@ -53,14 +64,21 @@ public sealed class LeaderboardView : Component
         var card = UiKit.Panel(world, panel, "Card", UiKit.Centre, new Vector2(0, -14), new Vector2(400, 290), art?.Panel);
         UiKit.Picture(world, card, "Icon", art?.LeaderboardIcon, UiKit.Top, new Vector2(-104, 14), new Vector2(32, 32));
         UiKit.Label(world, card, "Title", "LEADERBOARD", 20, UiKit.Top, new Vector2(12, 20), new Vector2(200, 20), color: UiKit.Accent);
-        var header = UiKit.Element(world, card, "Header", UiKit.Top, new Vector2(0, 54), new Vector2(360, 12));
+        view.LumadropTab = Tab(world, card, art, "LumadropTab", "LUMADROP", -66, out view._lumadropTab);
+        view.ZovaVadTab = Tab(world, card, art, "ZovaVadTab", "ZOVA VAD", 66, out view._zovaVadTab);
+        view.LumadropTab.Click += () => view.ShowBoard(zovaVad: false);
+        view.ZovaVadTab.Click += () => view.ShowBoard(zovaVad: true);
+        var mark = UiKit.Element(world, card, "TabMark", UiKit.Top, new Vector2(-66, 68), new Vector2(116, 2));
+        mark.Add<Image>().Color = UiKit.Accent;
+        view._tabMark = mark.Get<UIRect>()!;
+        var header = UiKit.Element(world, card, "Header", UiKit.Top, new Vector2(0, 76), new Vector2(360, 12));
         Columns(world, header, "#", "PLAYER", "SCORE", UiKit.PanelRim);
-        var list = UiKit.Element(world, card, "Rows", UiKit.Top, new Vector2(0, 68), new Vector2(368, 210));
+        var list = UiKit.Element(world, card, "Rows", UiKit.Top, new Vector2(0, 90), new Vector2(368, 190));
         var scroll = list.Add<ScrollList>();
         scroll.Spacing = 2;
         scroll.Padding = 2;
         view._list = list;
-        view._empty = UiKit.Label(world, card, "Empty", "No scores yet - post one from the menu!", 10, UiKit.Top, new Vector2(0, 140),
+        view._empty = UiKit.Label(world, card, "Empty", "No scores yet - post one from the menu!", 10, UiKit.Top, new Vector2(0, 150),
             new Vector2(380, 10));
         view.CloseButton = UiKit.Button(world, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art?.ButtonFrame,
             caption: art is null ? "X" : null, icon: art?.CloseIcon);
@@ -85,6 +103,14 @@ public sealed class LeaderboardView : Component
         return view;
     }
 
+    private static Button Tab(World world, Entity card, ServiceArt? art, string name, string caption, float x, out Label label)
+    {
+        var tab = UiKit.Button(world, card, name, UiKit.Top, new Vector2(x, 46), new Vector2(116, 20), art?.ButtonFrame, caption: caption,
+            fontSize: 10);
+        label = tab.Entity.FindChild("Caption")!.Get<Label>()!;
+        return tab;
+    }
+
     /// <returns>The name's label.</returns>
     private static Label Columns(World world, Entity row, string rank, string name, string score, Color color)
     {
@@ -92,6 +118,17 @@ public sealed class LeaderboardView : Component
         var label = UiKit.Label(world, row, "Name", name, 10, UiKit.Left, new Vector2(50, 0), new Vector2(NameWidth, 10), TextAlign.Left, color);
         UiKit.Label(world, row, "Score", score, 10, UiKit.Right, new Vector2(-8, 0), new Vector2(100, 10), TextAlign.Right, color);
         return label;
+    }
+
+    /// <summary>Opens the panel on one mode's board, as it is now.</summary>
+    public void ShowBoard(bool zovaVad)
+    {
+        ShowsZovaVad = zovaVad;
+        // The chosen tab reads in the accent over a mark; the other is dimmed, so the choice shows by more than colour.
+        _lumadropTab.Color = zovaVad ? UiKit.PanelRim : UiKit.Accent;
+        _zovaVadTab.Color = zovaVad ? UiKit.Accent : UiKit.PanelRim;
+        _tabMark.Position = new Vector2(zovaVad ? 66 : -66, 68);
+        Open(_services.Rows(zovaVad));
     }
 
     /// <summary>Opens the panel on these rows.</summary>

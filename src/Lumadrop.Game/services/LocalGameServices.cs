@@ -36,7 +36,7 @@ public sealed class LocalGameServices : IGameServicesPlatform
     /// <summary>The Zova Vad board's file, beside the Lumadrop one.</summary>
     public const string ZovaVadFileName = "leaderboard-zovavad.json";
 
-    /// <summary>The Lumadrop board, the one the leaderboard view shows.</summary>
+    /// <summary>The Lumadrop board, the one the leaderboard view opens on.</summary>
     public LeaderboardFile Board { get; }
 
     public LeaderboardFile ZovaVadBoard { get; }
@@ -118,15 +118,15 @@ public sealed class LocalGameServices : IGameServicesPlatform
             Debug("leaderboard refused: not signed in");
             return;
         }
-        EnsureView().Open(Rows());
+        EnsureView().ShowBoard(zovaVad: false);
     }
 
-    /// <summary>The rows the view shows: every kept report, with the player's best marked.</summary>
-    public List<LeaderboardRow> Rows()
+    /// <summary>The rows the view shows of one mode's board: every kept report, with the player's best marked.</summary>
+    public List<LeaderboardRow> Rows(bool zovaVad = false)
     {
         var rows = new List<LeaderboardRow>();
         var marked = false;
-        var entries = Board.Entries;
+        var entries = (zovaVad ? ZovaVadBoard : Board).Entries;
         for (var i = 0; i < entries.Count; i++)
         {
             var own = !marked && string.Equals(entries[i].Name, PlayerName, StringComparison.Ordinal);

@@ -135,4 +135,28 @@ public class GameServicesTests
         Assert.Equal(new LeaderboardRow(1, "alice", 700, true), view.Rows[0]);
         Assert.False(view.Rows[1].Own);
     }
+
+    [Fact]
+    public void The_view_has_a_tab_for_each_mode_and_each_shows_only_its_own_reports()
+    {
+        var (game, services) = Local();
+        services.ReportScore(500, game.Settings.LeaderboardId, static _ => { });
+        services.ReportScore(42, game.Settings.ZovaVadLeaderboardId, static _ => { });
+        services.ShowLeaderboard();
+        var view = services.View!;
+        Assert.False(view.ShowsZovaVad);
+        Assert.Equal([new LeaderboardRow(1, "alice", 500, true)], view.Rows);
+
+        view.ZovaVadTab.PerformClick();
+        Assert.True(view.ShowsZovaVad);
+        Assert.Equal([new LeaderboardRow(1, "alice", 42, true)], view.Rows);
+        view.LumadropTab.PerformClick();
+        Assert.Equal([new LeaderboardRow(1, "alice", 500, true)], view.Rows);
+
+        // The menu's button always opens on the Lumadrop board.
+        view.ZovaVadTab.PerformClick();
+        view.Close();
+        services.ShowLeaderboard();
+        Assert.False(view.ShowsZovaVad);
+    }
 }

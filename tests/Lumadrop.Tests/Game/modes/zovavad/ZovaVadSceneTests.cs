@@ -152,6 +152,36 @@ public class ZovaVadSceneTests
         Assert.Empty(Errors(w));
     }
 
+    [Fact]
+    public void Deep_in_the_level_with_both_buttons_in_use_a_frame_allocates_nothing()
+    {
+        using var dir = new TempDirectory();
+        var w = RealGame.Launch(dir.Path);
+        w.Scenes.Load(SceneIndex.ZovaVad);
+        w.Frames(2);
+        // Untouchable, so the run goes on into the patterns of two and three hazards.
+        w.FindWithTag(Trap.PlayerTag)!.Get<Collider2D>()!.Enabled = false;
+        var input = w.ManualInput();
+        void Play(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                var inCycle = f % 90;
+                input.Key(Key.Left, inCycle is >= 60 and < 75);
+                input.Key(Key.Right, inCycle >= 75 && inCycle < 85);
+                w.Tick(Frame);
+                w.Render();
+            }
+        }
+        Play(60 * 45);
+        var made = w.EntitiesMade;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(60 * 3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(made, w.EntitiesMade);
+        Assert.False(GameManager.Paused);
+    }
+
     private static int CountHoldButtons(World w)
     {
         var buttons = new List<InputButtonScript>();
