@@ -27,7 +27,9 @@ internal static class IoFramesBench
 
     private static string Run(string dir)
     {
-        // As the game runs: the disk work on the background writer.
+        // As the game runs: the art and sound made ahead (the splash waits for them), the disk work on the background writer.
+        var making = GameContent.StartMaking();
+        while (!making.IsDone) Thread.Sleep(1);
         using var writer = new BackgroundFileWriter();
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 5 },
             settingsPath: Path.Combine(dir, "none.json"), wallClock: static () => DateTimeOffset.Now, writer: writer);

@@ -124,13 +124,20 @@ internal sealed class ContactSystem
         for (var i = 0; i < n; i++)
         {
             if (_skip[i]) continue;
+            var ci = _centers[i];
+            var hi = _halves[i];
             for (var j = i + 1; j < n; j++)
-                if (!_skip[j] && BoundsOverlap(i, j)) Test(i, j);
+            {
+                if (MathF.Abs(ci.X - _centers[j].X) > hi.X + _halves[j].X) continue;
+                if (MathF.Abs(ci.Y - _centers[j].Y) > hi.Y + _halves[j].Y || _skip[j]) continue;
+                Test(i, j);
+            }
         }
     }
 
     private void TestThroughGrid(int n)
     {
+        FillBoxes(n);
         var entries = FillGrid(n);
 
         // Pairs within a cell; a pair sharing several cells is taken only in the cell holding its overlap's corner.
@@ -183,25 +190,35 @@ internal sealed class ContactSystem
         _y1 = new int[size];
     }
 
-    /// <summary>Bounds of every collider, and the grid's cell size: twice the mean extent.</summary>
+    /// <summary>Bounds of every collider, and what the pair tests need of it.</summary>
     private void FillBounds(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var collider = _colliders[i];
+            collider.GetBounds(out _centers[i], out _halves[i]);
+            var c = _centers[i];
+            var h = _halves[i];
+            // A collider that has flown off to no number touches nothing (any NaN or infinity makes the sum one).
+            _skip[i] = !float.IsFinite(c.X + c.Y + h.X + h.Y);
+            _order[i] = collider.ContactOrder;
+            _owner[i] = collider.Entity;
+            _trigger[i] = collider.IsTrigger;
+            _circle[i] = collider is CircleCollider2D;
+        }
+    }
+
+    /// <summary>Each collider's box, and the grid's cell size: twice the mean extent.</summary>
+    private void FillBoxes(int n)
     {
         var extents = 0f;
         var measured = 0;
         for (var i = 0; i < n; i++)
         {
-            var collider = _colliders[i];
-            collider.GetBounds(out _centers[i], out _halves[i]);
-            _order[i] = collider.ContactOrder;
-            _owner[i] = collider.Entity;
-            _trigger[i] = collider.IsTrigger;
-            _circle[i] = collider is CircleCollider2D;
+            if (_skip[i]) continue;
             var c = _centers[i];
             var h = _halves[i];
             (_minX[i], _minY[i], _maxX[i], _maxY[i]) = (c.X - h.X, c.Y - h.Y, c.X + h.X, c.Y + h.Y);
-            // A collider that has flown off to no number touches nothing.
-            _skip[i] = !(float.IsFinite(_minX[i]) && float.IsFinite(_minY[i]) && float.IsFinite(_maxX[i]) && float.IsFinite(_maxY[i]));
-            if (_skip[i]) continue;
             extents += MathF.Max(h.X, h.Y) * 2f;
             measured++;
         }
