@@ -21,13 +21,10 @@ public sealed class HudLinks : Component
 
     private float _tint;
 
+    // Fitted when made, in the scene's load: the first frame of a scene is drawn before any start step.
     protected override void OnCreated()
     {
         if (pauseButton is not null) pauseButton.Click += PauseThePlayer;
-    }
-
-    protected override void OnStart()
-    {
         var scene = World.Scenes.ActiveIndex;
         if (scene == SceneIndex.Menu && Entity.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         if (scene != SceneIndex.Lumadrop && scene != SceneIndex.ZovaVad) bestStrip?.SetActive(false);

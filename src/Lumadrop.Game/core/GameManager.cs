@@ -119,6 +119,10 @@ public sealed class GameManager : Component
         Instance.speed = 3f;
         objectSpeedMult = 0.75f;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<PlayerLumadrop>();
+        // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart
+        // binds its labels (their TextUI is set only at their start).
+        if (InGameUI is { } shown)
+            ShowBoard(shown.GetInChildren<CoinText>()?.Entity.Get<Label>(), shown.GetInChildren<HiScoreText>()?.Entity.Get<Label>());
         Invoke(nameof(LateStart), 0.1f);
     }
 
@@ -130,25 +134,25 @@ public sealed class GameManager : Component
         coinsText = hud?.GetInChildren<CoinText>()?.TextUI;
         hiScoreText = hud?.GetInChildren<HiScoreText>()?.TextUI;
         var index = World.Scenes.ActiveIndex;
-        if (index == SceneIndex.Lumadrop)
+        if (index == SceneIndex.Lumadrop && scoreLumadrop > hiScoreLumadrop)
         {
-            if (scoreLumadrop > hiScoreLumadrop)
-            {
-                hiScoreLumadrop = scoreLumadrop;
-                scoreLumadrop = 0;
-            }
-            hiScoreText?.SetNumber("[best : ", hiScoreLumadrop, "]");
+            hiScoreLumadrop = scoreLumadrop;
+            scoreLumadrop = 0;
         }
-        else if (index == SceneIndex.ZovaVad)
+        else if (index == SceneIndex.ZovaVad && scoreZovaVad > hiScoreZovaVad)
         {
-            if (scoreZovaVad > hiScoreZovaVad)
-            {
-                hiScoreZovaVad = scoreZovaVad;
-                scoreZovaVad = 0;
-            }
-            hiScoreText?.SetNumber("[best : ", hiScoreZovaVad, "]");
+            hiScoreZovaVad = scoreZovaVad;
+            scoreZovaVad = 0;
         }
-        coinsText?.SetNumber(coins);
+        ShowBoard(coinsText, hiScoreText);
+    }
+
+    private void ShowBoard(Label? coinsLabel, Label? bestLabel)
+    {
+        var index = World.Scenes.ActiveIndex;
+        if (index == SceneIndex.Lumadrop) bestLabel?.SetNumber("[best : ", hiScoreLumadrop, "]");
+        else if (index == SceneIndex.ZovaVad) bestLabel?.SetNumber("[best : ", hiScoreZovaVad, "]");
+        coinsLabel?.SetNumber(coins);
     }
 
     protected override void OnUpdate()

@@ -168,4 +168,32 @@ public class LumadropSceneTests
         Assert.InRange(count.X - (coin.X + coin.Width), 0f, 8f);
         world.Shutdown();
     }
+
+    // The frame that loads a scene is drawn before any start step: the HUD must already fit the scene then.
+    [Theory]
+    [InlineData(SceneIndex.Lumadrop, true, true, "[best : 57]")]
+    [InlineData(SceneIndex.LumadropTutorial, false, true, null)]
+    [InlineData(SceneIndex.ZovaVadTutorial, false, false, null)]
+    [InlineData(SceneIndex.ZovaVad, false, false, "[best : 31]")]
+    public void The_HUD_fits_its_scene_with_the_coins_and_the_best_in_the_first_frame_drawn(int scene, bool powers, bool stamina, string? best)
+    {
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        var gm = GameManager.Instance;
+        gm.coins = 480;
+        gm.hiScoreLumadrop = 57;
+        gm.hiScoreZovaVad = 31;
+        world.Scenes.Load(scene);
+        world.Tick(Frame);
+        Assert.Equal(scene, world.Scenes.ActiveIndex);
+
+        var links = gm.InGameUI!.GetInChildren<HudLinks>()!;
+        Assert.Equal(powers, links.rageButton!.Entity.ActiveInHierarchy);
+        Assert.Equal(powers, links.shieldButton!.Entity.ActiveInHierarchy);
+        Assert.Equal(stamina, links.staminaBar!.Entity.ActiveInHierarchy);
+        var hud = gm.InGameUI!;
+        Assert.Equal("480", hud.GetInChildren<CoinText>()!.Entity.Get<Label>()!.Text);
+        Assert.Equal(best is not null, links.bestStrip!.ActiveInHierarchy);
+        if (best is not null) Assert.Equal(best, hud.GetInChildren<HiScoreText>()!.Entity.Get<Label>()!.Text);
+        world.Shutdown();
+    }
 }
