@@ -94,6 +94,9 @@ internal sealed class UiSystem
 
     public void Render(DrawList list)
     {
+        // Laid out afresh: the pointer pass may have laid out before this frame's steps moved things and before a
+        // scene load replaced the canvases, which would then be drawn a frame late (a new scene with no interface).
+        _layoutFrame = -1;
         LayoutAll();
         foreach (var c in _ordered)
             if (c.IsActiveAndEnabled) Draw(c.Entity, ViewRect, list, _focus.Focused?.Entity, Color.White);

@@ -75,6 +75,47 @@ public class RenderingTests
         image.FillAmount = 7f;
         Assert.Equal(1f, image.FillAmount);
     }
+
+    private sealed class Slide : Component
+    {
+        protected override void OnUpdate() => Entity.Get<UIRect>()!.Position += new Vector2(10, 0);
+    }
+
+    // The pointer pass lays the interface out early in a frame; the frame steps and a scene load come after it.
+    [Fact]
+    public void The_interface_is_drawn_as_the_frame_left_it_after_a_scene_load_and_a_frame_steps_move()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.Register(1, "Next", w =>
+        {
+            var canvas = w.NewEntity("Canvas");
+            canvas.Add<Canvas>();
+            var bar = w.NewEntity("Bar");
+            var rect = bar.Add<UIRect>();
+            rect.Anchor = rect.Pivot = Vector2.Zero;
+            rect.Size = new Vector2(100, 10);
+            bar.Add<Image>();
+            bar.Add<Slide>();
+            bar.SetParent(canvas);
+            w.Spawn(canvas);
+        });
+        world.Start();
+        world.Tick(1f / 60);
+        // A press and a release make the pointer pass lay out, as a button press that loads a scene does.
+        var input = world.ManualInput();
+        input.PointAt(600, 300);
+        input.Hold();
+        world.Scenes.Load(1);
+        world.Tick(1f / 60);
+        world.Render();
+        Assert.Equal(1, world.DrawList.Count);
+        Assert.Equal(0f, world.DrawList.Commands[0].X);
+
+        input.Hold(false);
+        world.Tick(1f / 60);
+        world.Render();
+        Assert.Equal(10f, world.DrawList.Commands[0].X);
+    }
 }
 
 public class ScrollListTests

@@ -132,6 +132,8 @@ public class FlowContentTests
         Assert.False(root.ActiveSelf);
         Assert.True(root.Get<Canvas>()!.SortOrder > 0);
         root.SetActive(true);
+        // Where the buttons rest once the death screen has come in.
+        world.Run(1f, 1f / 60);
         world.Render();
         var buttons = Buttons(root);
         Assert.Equal(which == "DeathScreen" ? 4 : 3, buttons.Count);
