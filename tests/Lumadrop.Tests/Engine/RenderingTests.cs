@@ -56,17 +56,9 @@ public class RenderingTests
     public void A_fill_image_shows_its_filled_part_from_the_left()
     {
         var world = WithCamera(out _);
-        var canvas = world.NewEntity("Canvas");
-        canvas.Add<Canvas>();
-        var bar = world.NewEntity("Bar");
-        var rect = bar.Add<UIRect>();
-        rect.Anchor = rect.Pivot = Vector2.Zero;
-        rect.Size = new Vector2(100, 10);
-        var image = bar.Add<Image>();
+        var image = Bar(world).Get<Image>()!;
         image.Fill = FillMethod.Horizontal;
         image.FillAmount = 0.25f;
-        bar.SetParent(canvas);
-        world.Spawn(canvas);
         world.Tick(1f / 60);
         world.Render();
         var c = world.DrawList.Commands[0];
@@ -74,6 +66,21 @@ public class RenderingTests
         Assert.Equal((0f, 0f, 25f, 10f), (c.X, c.Y, c.Width, c.Height));
         image.FillAmount = 7f;
         Assert.Equal(1f, image.FillAmount);
+    }
+
+    /// <summary>A spawned canvas holding a 100 by 10 image at the view's top left.</summary>
+    private static Entity Bar(World world)
+    {
+        var canvas = world.NewEntity("Canvas");
+        canvas.Add<Canvas>();
+        var bar = world.NewEntity("Bar");
+        var rect = bar.Add<UIRect>();
+        rect.Anchor = rect.Pivot = Vector2.Zero;
+        rect.Size = new Vector2(100, 10);
+        bar.Add<Image>();
+        bar.SetParent(canvas);
+        world.Spawn(canvas);
+        return bar;
     }
 
     private sealed class Slide : Component
@@ -86,19 +93,7 @@ public class RenderingTests
     public void The_interface_is_drawn_as_the_frame_left_it_after_a_scene_load_and_a_frame_steps_move()
     {
         var world = TestWorld.Create();
-        world.Scenes.Register(1, "Next", w =>
-        {
-            var canvas = w.NewEntity("Canvas");
-            canvas.Add<Canvas>();
-            var bar = w.NewEntity("Bar");
-            var rect = bar.Add<UIRect>();
-            rect.Anchor = rect.Pivot = Vector2.Zero;
-            rect.Size = new Vector2(100, 10);
-            bar.Add<Image>();
-            bar.Add<Slide>();
-            bar.SetParent(canvas);
-            w.Spawn(canvas);
-        });
+        world.Scenes.Register(1, "Next", w => Bar(w).Add<Slide>());
         world.Start();
         world.Tick(1f / 60);
         // A press and a release make the pointer pass lay out, as a button press that loads a scene does.
