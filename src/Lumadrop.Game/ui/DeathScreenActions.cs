@@ -24,6 +24,9 @@ public sealed class DeathScreenActions : Component
     /// <summary>The screen ends a Zova Vad run: its score, best, leaderboard and continue are that mode's.</summary>
     public bool zovaVad;
 
+    /// <summary>Off for a guided run (the Zova Vad tutorial): its score shows but never becomes the mode's best.</summary>
+    public bool settlesBest = true;
+
     /// <summary>Shows whether a post reached the leaderboard.</summary>
     public PostReaction? postReaction;
 
@@ -60,7 +63,7 @@ public sealed class DeathScreenActions : Component
         var s = Score;
         var h = zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop;
         RunScore = s;
-        if (s < h)
+        if (s < h || !settlesBest)
         {
             hiscore?.SetNumber(s);
         }

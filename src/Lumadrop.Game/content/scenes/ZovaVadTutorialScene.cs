@@ -28,6 +28,8 @@ public static class ZovaVadTutorialScene
     {
         var art = GameContent.Art;
         var parts = ZovaVadSceneParts.RunWorld(w, TutorialLevel, GenerateTime, CoinRepeatTime);
+        // A tutorial run is not a record of the mode.
+        parts.Player.deathScreen!.Get<DeathScreenActions>()!.settlesBest = false;
 
         var score = w.NewEntity("ScoreGenZovaVad");
         score.Add<ScoreGenZovaVad>();

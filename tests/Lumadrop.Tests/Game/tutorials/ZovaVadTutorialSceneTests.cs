@@ -181,5 +181,10 @@ public sealed class ZovaVadTutorialSceneTests
         Assert.False(t.TutorialCompleteText!.ActiveSelf);
         Assert.Equal(1, GameManager.Instance.firstTimeSH);
         Assert.True(player.deathScreen!.ActiveSelf);
+        // The run's score shows, but a tutorial run is no Zova Vad best.
+        var actions = player.deathScreen.Get<DeathScreenActions>()!;
+        Assert.True(actions.RunScore > 0);
+        Assert.Equal(actions.RunScore.ToString(), actions.hiscore!.Text);
+        Assert.Equal(0, GameManager.Instance.hiScoreZovaVad);
     }
 }
