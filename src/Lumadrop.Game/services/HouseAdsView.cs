@@ -1,3 +1,4 @@
+using Lumadrop.Game.Core;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Services;
@@ -10,6 +11,9 @@ public sealed class HouseAdsView : Component
     private Entity _interstitial = null!;
     private Entity _rewarded = null!;
     private Label _countdown = null!;
+    private Label _headline = null!;
+    private Label _line1 = null!;
+    private Label _line2 = null!;
     private Label _hint = null!;
     private Image _bar = null!;
     private UIRect _rewardPicture = null!;
@@ -50,9 +54,10 @@ public sealed class HouseAdsView : Component
         var card = UiKit.Panel(world, inter, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
         AdTag(world, card, new Vector2(10, 10), UiKit.TopLeft);
         UiKit.Picture(world, card, "Logo", art?.Logo, UiKit.Top, new Vector2(0, 26), new Vector2(200, 40));
-        UiKit.Label(world, card, "Headline", "Try Zova Vad!", 30, UiKit.Top, new Vector2(0, 84), new Vector2(400, 30), color: UiKit.Accent);
-        UiKit.Label(world, card, "Line1", "Hold SLOW or FAST to set the pace of the world.", 10, UiKit.Top, new Vector2(0, 132), new Vector2(400, 10));
-        UiKit.Label(world, card, "Line2", "Meet the gates open, let walkers back into crates.", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
+        view._headline = UiKit.Label(world, card, "Headline", "", 30, UiKit.Top, new Vector2(0, 84), new Vector2(400, 30), color: UiKit.Accent);
+        view._line1 = UiKit.Label(world, card, "Line1", "", 10, UiKit.Top, new Vector2(0, 132), new Vector2(400, 10));
+        view._line2 = UiKit.Label(world, card, "Line2", "", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
+        view.Promote(zovaVad: true);
         UiKit.Label(world, card, "Soon", "Now in the mode select", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
         view.InterstitialClose = CloseButton(world, card, art, ads);
         BackKeyCloses(inter, ads);
@@ -111,8 +116,17 @@ public sealed class HouseAdsView : Component
         return button;
     }
 
+    // The promotion is for the mode the player is not in.
+    private void Promote(bool zovaVad)
+    {
+        _headline.Text = zovaVad ? "Try Zova Vad!" : "Try Lumadrop!";
+        _line1.Text = zovaVad ? "Hold SLOW or FAST to set the pace of the world." : "Hold anywhere to slow the falling boxes.";
+        _line2.Text = zovaVad ? "Meet the gates open, let walkers back into crates." : "Grab the coins, burst boxes with a rage.";
+    }
+
     internal void ShowFullScreen(HouseAdUnit? ad)
     {
+        if (ad is HouseInterstitial) Promote(World.Scenes.ActiveIndex is not (SceneIndex.ZovaVad or SceneIndex.ZovaVadTutorial));
         _reward = ad as HouseRewarded;
         _interstitial.SetActive(ad is HouseInterstitial);
         _rewarded.SetActive(_reward is not null);

@@ -115,6 +115,25 @@ public class HouseAdsTests
         Assert.Equal(1, underClicks);
     }
 
+    [Theory]
+    [InlineData(1, "Try Zova Vad!")]
+    [InlineData(SceneIndex.ZovaVad, "Try Lumadrop!")]
+    [InlineData(SceneIndex.ZovaVadTutorial, "Try Lumadrop!")]
+    public void The_interstitial_promotes_the_mode_the_player_is_not_in(int scene, string headline)
+    {
+        var rig = Create();
+        rig.World.Scenes.Register(SceneIndex.ZovaVad, "Zova Vad", static _ => { });
+        rig.World.Scenes.Register(SceneIndex.ZovaVadTutorial, "Zova Vad tutorial", static _ => { });
+        rig.World.Scenes.Load(scene);
+        rig.World.Tick(0.25f);
+        var ad = rig.Ads.CreateInterstitial("I");
+        ad.Load(AdRequest.Plain);
+        rig.World.Run(2f);
+        ad.Show();
+        Assert.True(rig.Ads.FullScreenOnScreen);
+        Assert.Equal(headline, rig.Ads.View!.Find("Interstitial/Card/Headline").Get<Label>()!.Text);
+    }
+
     /// <summary>Shows a freshly loaded ad (loads take the rig's 2 s) and closes it again; false when it did not show.</summary>
     private static bool ShowAndClose(Rig rig, IInterstitialAd ad)
     {
