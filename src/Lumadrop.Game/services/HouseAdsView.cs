@@ -11,6 +11,9 @@ public sealed class HouseAdsView : Component
     private Entity _interstitial = null!;
     private Entity _rewarded = null!;
     private Label _countdown = null!;
+    private Label _bannerPromo = null!;
+    private Label _bannerLine = null!;
+    private bool? _promotesZovaVad;
     private Label _headline = null!;
     private Label _line1 = null!;
     private Label _line2 = null!;
@@ -43,8 +46,8 @@ public sealed class HouseAdsView : Component
         UiKit.Element(world, banner, "Edge", UiKit.Top, Vector2.Zero, new Vector2(w, 1)).Add<Image>().Color = UiKit.Accent;
         AdTag(world, banner, new Vector2(6, 0), UiKit.Left);
         UiKit.Picture(world, banner, "Logo", art?.Logo, UiKit.Left, new Vector2(34, 0), new Vector2(100, 20));
-        UiKit.Label(world, banner, "Promo", "Try Zova Vad!", 20, UiKit.Left, new Vector2(148, 0), new Vector2(170, 20), TextAlign.Left, UiKit.Accent);
-        UiKit.Label(world, banner, "Soon", "The second mode - play it now", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(160, 10), TextAlign.Right);
+        view._bannerPromo = UiKit.Label(world, banner, "Promo", "", 20, UiKit.Left, new Vector2(148, 0), new Vector2(170, 20), TextAlign.Left, UiKit.Accent);
+        view._bannerLine = UiKit.Label(world, banner, "Soon", "", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(160, 10), TextAlign.Right);
         banner.SetActive(false);
         view._banner = banner;
 
@@ -119,14 +122,20 @@ public sealed class HouseAdsView : Component
     // The promotion is for the mode the player is not in.
     private void Promote(bool zovaVad)
     {
+        if (_promotesZovaVad == zovaVad) return;
+        _promotesZovaVad = zovaVad;
+        _bannerPromo.Text = zovaVad ? "Try Zova Vad!" : "Try Lumadrop!";
+        _bannerLine.Text = zovaVad ? "The second mode - play it now" : "Slow the boxes - play it now";
         _headline.Text = zovaVad ? "Try Zova Vad!" : "Try Lumadrop!";
         _line1.Text = zovaVad ? "Hold SLOW or FAST to set the pace of the world." : "Hold anywhere to slow the falling boxes.";
         _line2.Text = zovaVad ? "Meet the gates open, let walkers back into crates." : "Grab the coins, burst boxes with a rage.";
     }
 
+    private bool PromotesZovaVad => World.Scenes.ActiveIndex is not (SceneIndex.ZovaVad or SceneIndex.ZovaVadTutorial);
+
     internal void ShowFullScreen(HouseAdUnit? ad)
     {
-        if (ad is HouseInterstitial) Promote(World.Scenes.ActiveIndex is not (SceneIndex.ZovaVad or SceneIndex.ZovaVadTutorial));
+        if (ad is HouseInterstitial) Promote(PromotesZovaVad);
         _reward = ad as HouseRewarded;
         _interstitial.SetActive(ad is HouseInterstitial);
         _rewarded.SetActive(_reward is not null);
@@ -142,6 +151,7 @@ public sealed class HouseAdsView : Component
         var banner = _ads.Banner;
         var show = banner is { Visible: true, IsLoaded: true, Position: AdPosition.Bottom };
         if (_banner.ActiveSelf != show) _banner.SetActive(show);
+        if (show) Promote(PromotesZovaVad);
 
         if (_reward is not { } reward) return;
         _rewardPicture.Scale = 1f + 0.06f * MathF.Sin((float)Time.Now * 5f);

@@ -119,7 +119,7 @@ public class HouseAdsTests
     [InlineData(1, "Try Zova Vad!")]
     [InlineData(SceneIndex.ZovaVad, "Try Lumadrop!")]
     [InlineData(SceneIndex.ZovaVadTutorial, "Try Lumadrop!")]
-    public void The_interstitial_promotes_the_mode_the_player_is_not_in(int scene, string headline)
+    public void The_interstitial_and_the_banner_promote_the_mode_the_player_is_not_in(int scene, string headline)
     {
         var rig = Create();
         rig.World.Scenes.Register(SceneIndex.ZovaVad, "Zova Vad", static _ => { });
@@ -132,6 +132,13 @@ public class HouseAdsTests
         ad.Show();
         Assert.True(rig.Ads.FullScreenOnScreen);
         Assert.Equal(headline, rig.Ads.View!.Find("Interstitial/Card/Headline").Get<Label>()!.Text);
+        rig.Ads.CloseFullScreen();
+
+        var banner = rig.Ads.CreateBanner("B", AdSize.SmartBanner, AdPosition.Bottom);
+        banner.Load(AdRequest.Plain);
+        rig.World.Run(2.25f);
+        Assert.True(rig.Ads.BannerOnScreen);
+        Assert.Equal(headline, rig.Ads.View!.Find("Banner/Promo").Get<Label>()!.Text);
     }
 
     /// <summary>Shows a freshly loaded ad (loads take the rig's 2 s) and closes it again; false when it did not show.</summary>
