@@ -1,6 +1,3 @@
-using Lumadrop.Game.Core;
-using Lumadrop.Game.Modes.ZovaVad;
-
 namespace Lumadrop.Game.Content;
 
 /// <summary>Scene 5, the Zova Vad game: set the world's pace with the two hold buttons and get past every hazard.</summary>
@@ -12,13 +9,6 @@ public static class ZovaVadScene
     public static void Build(World w)
     {
         ZovaVadSceneParts.RunWorld(w, ZovaVadPatterns.MainLevel, GenerateTime, CoinRepeatTime);
-
-        var score = w.NewEntity("ScoreGenZovaVad");
-        score.Add<ScoreGenZovaVad>();
-        w.Spawn(score);
-
-        var music = w.NewEntity("Music");
-        music.Add<InitZovaVad>();
-        w.Spawn(music);
+        ZovaVadSceneParts.ScoreAndMusic(w);
     }
 }

@@ -63,6 +63,18 @@ public static class ZovaVadSceneParts
         return new Parts(player, slow, fast, stream, poolManager);
     }
 
+    /// <summary>What a played Zova Vad scene adds to the world: the score that grows four times a second and the music.</summary>
+    public static void ScoreAndMusic(World w)
+    {
+        var score = w.NewEntity("ScoreGenZovaVad");
+        score.Add<ScoreGenZovaVad>();
+        w.Spawn(score);
+
+        var music = w.NewEntity("Music");
+        music.Add<InitZovaVad>();
+        w.Spawn(music);
+    }
+
     /// <summary>The dawn sky, mesas and rocks at their own parallax speeds, and the basalt ground.</summary>
     public static void Scenery(World w, GameArt art, ZovaVadArt zova)
     {

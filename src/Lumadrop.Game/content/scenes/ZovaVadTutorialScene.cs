@@ -1,5 +1,4 @@
 using Lumadrop.Game.Content.Art;
-using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.Tutorials;
 using Lumadrop.Game.UI;
@@ -30,14 +29,7 @@ public static class ZovaVadTutorialScene
         var parts = ZovaVadSceneParts.RunWorld(w, TutorialLevel, GenerateTime, CoinRepeatTime);
         // A tutorial run is not a record of the mode.
         parts.Player.deathScreen!.Get<DeathScreenActions>()!.settlesBest = false;
-
-        var score = w.NewEntity("ScoreGenZovaVad");
-        score.Add<ScoreGenZovaVad>();
-        w.Spawn(score);
-
-        var music = w.NewEntity("Music");
-        music.Add<InitZovaVad>();
-        w.Spawn(music);
+        ZovaVadSceneParts.ScoreAndMusic(w);
 
         w.Spawn(Tutorial(w, art, parts));
     }
