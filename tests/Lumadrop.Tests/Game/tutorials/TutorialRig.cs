@@ -154,11 +154,7 @@ public sealed class TutorialRig
     /// <summary>Presses the pointer on the centre of an interface element for one frame, then releases it.</summary>
     public void Press(Entity element, float frame = Frame)
     {
-        World.Render();
-        var r = element.Get<UIRect>()!.Rect;
-        Input.PointAt(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Input.Hold();
-        World.Tick(frame);
+        PressDown(element, frame);
         Input.Hold(false);
         World.Tick(frame);
     }
