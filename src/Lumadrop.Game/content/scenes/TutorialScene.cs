@@ -38,7 +38,8 @@ public static class TutorialScene
         var art = GameContent.Art;
         var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
         var burst = catalogue.destroyParts is { } parts ? new[] { (parts, 4) } : [];
-        LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX);
+        var player = LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX);
+        RunScreens.ForTutorial(player.deathScreen!);
 
         var music = w.NewEntity("Music");
         music.Add<InitLumadrop>();
