@@ -94,4 +94,46 @@ public sealed class TutorialDeathTests
         Assert.False(t.tutorialCompleteText!.ActiveSelf);
         Assert.True(player.deathScreen!.ActiveSelf);
     }
+
+    public static TheoryData<int, Key> BackOnEveryDeathScreen()
+    {
+        var data = new TheoryData<int, Key>();
+        foreach (var scene in new[] { SceneIndex.Lumadrop, SceneIndex.LumadropTutorial, SceneIndex.ZovaVadTutorial, SceneIndex.ZovaVad })
+        {
+            data.Add(scene, Key.Escape);
+            // The gamepad's B.
+            data.Add(scene, Key.Backspace);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BackOnEveryDeathScreen))]
+    public void Back_on_a_death_screen_closes_the_advertisement_over_it_then_goes_to_the_menu_as_its_Menu_button_does(int scene, Key key)
+    {
+        var w = RealGame.Launch(RealGame.NewDataDir());
+        GameManager.Instance.lumadropTut = scene != SceneIndex.LumadropTutorial;
+        var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
+        w.Scenes.Load(scene);
+        // Long enough for the interstitial to have loaded.
+        w.Run(3f, Frame);
+        w.FindWithTag("Player")!.Get<Player>()!.ShowDeathScreen();
+        w.Run(1f, Frame);
+        Assert.True(ads.FullScreenOnScreen);
+        var input = w.ManualInput();
+        void Back()
+        {
+            input.Key(key, true);
+            w.Frames(2);
+            input.Key(key, false);
+            w.Frames(2);
+        }
+
+        Back();
+        Assert.False(ads.FullScreenOnScreen);
+        Assert.Equal(scene, w.Scenes.ActiveIndex);
+        Back();
+        Assert.Equal(SceneIndex.Menu, w.Scenes.ActiveIndex);
+        Assert.True(ads.BannerOnScreen);
+    }
 }
