@@ -82,6 +82,7 @@ public static class TutorialScene
     {
         var sign = UiKit.Fill(w, root, "TapHere");
         sign.SetActive(false);
+        sign.Add<SignBackPauses>();
 
         var target = UiKit.Fill(w, sign, "TapTarget");
         // Invisible but touchable: a tap anywhere counts, on the hand and the label too.
@@ -156,6 +157,7 @@ public static class TutorialScene
     private static Entity Arrow(World w, GameArt art, Entity root)
     {
         var e = UiKit.Fill(w, root, "RageModeArrow");
+        e.Add<SignBackPauses>();
         var point = UiKit.Picture(w, e, "Arrow", art.Arrow, UiKit.BottomRight, new(-110, -36), new(48, 32), pivot: UiKit.Right).Entity.Add<Nudge>();
         point.reach = new Vector2(8f, 0f);
         point.rate = 1.6f;

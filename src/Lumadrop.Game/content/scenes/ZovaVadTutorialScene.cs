@@ -57,6 +57,7 @@ public static class ZovaVadTutorialScene
     {
         var sign = UiKit.Fill(w, root, name);
         sign.SetActive(false);
+        sign.Add<SignBackPauses>();
 
         var buttonRect = button.Entity.Get<UIRect>()!;
         var right = buttonRect.Anchor.X > 0.5f;
