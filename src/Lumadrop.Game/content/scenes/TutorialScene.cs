@@ -64,7 +64,7 @@ public static class TutorialScene
         tutorial.rageMode = pickUp;
 
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
-        tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold to let them pass");
+        tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold only when one would land on you");
         tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.rageModeText = Instruction(w, art, root, "RageModeText", "GRAB THE RAGE", "The flame is coming: let it touch you");
         tutorial.rageModeTipText = Instruction(w, art, root, "RageModeTipText", "RAGE!", "Boxes burst when they touch you", UiKit.Rage);
@@ -113,7 +113,7 @@ public static class TutorialScene
         point.rate = 1.6f;
         var panel = UiKit.Panel(w, sign, "StaminaHint", UiKit.BottomLeft, new(196, -8), new(268, 52), art.Panel);
         UiKit.Label(w, panel, "Title", "STAMINA", 20, UiKit.Top, new(0, 8), new(256, 20), color: UiKit.Accent);
-        UiKit.Label(w, panel, "Line", "A hold drains it; let go and it refills", 10, UiKit.Top, new(0, 34), new(256, 10));
+        UiKit.Label(w, panel, "Line", "Holding drains it; let go and it refills to full", 10, UiKit.Top, new(0, 34), new(256, 10));
     }
 
     /// <summary>An instruction under the score: a title and a line on a panel.</summary>
