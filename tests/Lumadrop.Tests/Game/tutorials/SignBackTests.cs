@@ -1,3 +1,4 @@
+using Lumadrop.Game.Content;
 using Lumadrop.Game.Tutorials;
 
 namespace Lumadrop.Tests.Tutorials;
@@ -87,6 +88,16 @@ public sealed class SignBackTests
         w.Run(2f, Frame);
         Assert.True(GameManager.Paused);
         Assert.False(player.pauseScreen.ActiveSelf);
+
+        // The HUD's pause button, where the sign leaves it free, does the same.
+        if (sign != "tap here")
+        {
+            GameManager.Instance.InGameUI!.GetInChildren<HudLinks>()!.pauseButton!.PerformClick();
+            Assert.True(player.pauseScreen.ActiveSelf);
+            player.pauseScreen.Get<PauseScreenActions>()!.Resume();
+            Assert.True(waiting.ActiveSelf);
+            Assert.True(GameManager.Paused);
+        }
 
         // Answered, the sign lets the world go.
         if (answer is { } again) TapKey(w, again);
