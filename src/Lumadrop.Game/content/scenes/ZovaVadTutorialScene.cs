@@ -15,12 +15,13 @@ public static class ZovaVadTutorialScene
     public const float CoinRepeatTime = 5f;
 
     /// <summary>
-    /// One hazard at a time with long gaps, so there is time to read and to try both buttons. A harmless crate comes
-    /// first, while the signs are read; the first real hazard arrives once "avoid the hurdles" has shown.
+    /// One hazard at a time with long gaps, so there is time to read and to try both buttons. The stream starts once
+    /// both tap signs are answered (<see cref="HurdlesAfterSigns"/>); the first hurdle comes into view while "avoid the
+    /// hurdles" shows.
     /// </summary>
     public static readonly (string Shape, float Delay)[] TutorialLevel =
     [
-        ("Crate", 8f), ("Vent", 6f), ("WalkerCrate", 7f), ("Swing", 6f), ("Gate", 7f),
+        (Patterns.Rest, 2.5f), ("Gate", 4f), ("WalkerCrate", 4f), ("Vent", 8f),
     ];
 
     public static void Build(World w)
@@ -30,7 +31,11 @@ public static class ZovaVadTutorialScene
         RunScreens.ForTutorial(parts.Player.deathScreen!);
         ZovaVadSceneParts.ScoreAndMusic(w);
 
-        w.Spawn(Tutorial(w, art, parts));
+        var stream = parts.Stream.Entity;
+        stream.SetActive(false);
+        var root = Tutorial(w, art, parts);
+        root.Add<HurdlesAfterSigns>().stream = stream;
+        w.Spawn(root);
     }
 
     private static Entity Tutorial(World w, GameArt art, ZovaVadSceneParts.Parts parts)
@@ -38,7 +43,7 @@ public static class ZovaVadTutorialScene
         var root = UiKit.Canvas(w, "TutorialZovaVad", TutorialScene.SortOrder);
         var tutorial = root.Add<TutorialZovaVad>();
         tutorial.avoidHurdles = TutorialScene.Instruction(w, art, root, "AvoidHurdles", "AVOID THE HURDLES",
-            "Slow down for a closed gate, speed past the rest");
+            "Slow down for a closed gate or a walker, speed past the rest");
         tutorial.collectCoins = TutorialScene.Instruction(w, art, root, "CollectCoins", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.TutorialCompleteText = TutorialScene.Complete(w, art, root);
         tutorial.tapRight = TapSign(w, art, root, "TapRight", TutorialNames.Tapright, parts.Fast, "TAP FAST",

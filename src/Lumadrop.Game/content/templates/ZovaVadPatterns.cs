@@ -57,8 +57,6 @@ public static class ZovaVadPatterns
     /// <summary>Every pattern, simplest first.</summary>
     public static readonly Shape[] Shapes =
     [
-        // A lone crate the runner smashes through: the tutorial's first sight of the world moving.
-        new("Crate", 0.8f, [Crate(0f)]),
         new("Gate", 0.5f, [Gate(0f, -2.5f)]),
         new("Vent", 0.5f, [Vent(0f, 0f)]),
         new("WalkerCrate", 1.8f, [Walker(0f), Crate(1.4f)]),
@@ -104,7 +102,7 @@ public static class ZovaVadPatterns
         }
         var asset = new LevelObstacles { generateTime = generateTime };
         foreach (var (name, delay) in level)
-            asset.obstacleList.Add(new Obstacle { name = name, template = templates[name], timeDelay = delay, show = true });
+            asset.obstacleList.Add(new Obstacle { name = name, template = name == Patterns.Rest ? null : templates[name], timeDelay = delay, show = true });
         return (templates, asset);
     }
 
