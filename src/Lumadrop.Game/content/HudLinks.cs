@@ -1,5 +1,6 @@
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Tutorials;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
@@ -49,7 +50,8 @@ public sealed class HudLinks : Component
 
     private void PauseThePlayer()
     {
-        if (GameManager.Paused) return;
-        World.FindWithTag("Player")?.Get<Player>()?.Pause();
+        // A world that stands still has its screen up, unless a tutorial sign is waiting for the player.
+        if (GameManager.Paused) World.FindFirst<SignBackPauses>()?.OpenPause();
+        else World.FindWithTag("Player")?.Get<Player>()?.Pause();
     }
 }

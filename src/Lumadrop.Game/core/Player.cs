@@ -82,9 +82,16 @@ public class Player : Component
         ads.ShowBanner();
     }
 
+    /// <summary>
+    /// The world already stood still when the pause screen opened (a tutorial sign waiting for the player): resuming
+    /// returns to that, not to a running world under a sign that still waits.
+    /// </summary>
+    public bool resumesPaused;
+
     /// <summary>Freezes the game, pauses the music and shows the pause screen.</summary>
     public void ShowPauseScreen()
     {
+        resumesPaused = GameManager.Paused;
         GameManager.Paused = true;
         SoundManager.instance?.Pause();
         pauseScreen?.SetActive(true);

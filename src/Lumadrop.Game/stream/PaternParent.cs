@@ -17,6 +17,12 @@ public sealed class PaternParent : Component
     /// <summary>Children dropped since the pattern last came into play.</summary>
     public int v;
 
+    /// <summary>
+    /// The range the sideways offset of each use is drawn from. The game's patterns spread over the whole view; the
+    /// tutorial keeps its boxes clear of the player.
+    /// </summary>
+    public Vector2 offsetRangeX = new(-5f, 5f);
+
     /// <summary>The offset of the current use.</summary>
     public Vector3 RandomVec { get; private set; }
 
@@ -31,7 +37,7 @@ public sealed class PaternParent : Component
     {
         childs.Clear();
         v = 0;
-        var x = Random.Range(-5f, 5f);
+        var x = Random.Range(offsetRangeX.X, offsetRangeX.Y);
         var y = Random.Range(-5f, 8f);
         RandomVec = new Vector3(x, y, 0f);
         var t = Transform;

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
@@ -12,8 +14,13 @@ public sealed class TapTargetKey : Component
     public Entity? target;
 
     private Image? _face;
+    private Player? _player;
 
-    protected override void OnStart() => _face = target?.Get<Image>();
+    protected override void OnStart()
+    {
+        _face = target?.Get<Image>();
+        _player = World.FindWithTag("Player")?.Get<Player>();
+    }
 
     // Taken at once as the sign shows, before the interface's next look at the keys.
     protected override void OnActivated() => Input.Claim(key, true);
@@ -24,6 +31,8 @@ public sealed class TapTargetKey : Component
         // sign shows, the key is the sign's, and no focus rim comes up on the pause button.
         Input.Claim(key, true);
         if (target is null || !target.ActiveInHierarchy || !Input.WasKeyPressed(key)) return;
+        // The pause screen over the sign takes the keys; a press would start the world under it.
+        if (_player?.pauseScreen is { ActiveInHierarchy: true }) return;
         // The latch switches the face off at the first press, so a second key press in the sign's last second is ignored.
         if (_face is { RaycastTarget: false }) return;
         target.SendMessage(nameof(OnPointerDown));

@@ -11,6 +11,7 @@ public sealed class TutorialLumadrop : Component
 {
 
     private Player? player;
+    private bool _runEnded;
 
     /// <summary>The tap-here sign shown at the first pause; the tap target is part of it.</summary>
     public Entity? tapHere;
@@ -37,16 +38,26 @@ public sealed class TutorialLumadrop : Component
         player = World.FindFirst<Player>();
     }
 
+    // The steps run on while the game is paused, so a death would not stop them: the completion would mark the
+    // tutorial done and load the game over the death screen. A run that ended ends the tutorial; its screen takes over.
+    protected override void OnUpdate()
+    {
+        if (_runEnded || player?.deathScreen is not { ActiveInHierarchy: true }) return;
+        _runEnded = true;
+        StopAllRoutines();
+    }
+
     /// <summary>Reached by the tap target's message once the tap-here sign is gone.</summary>
     public void AvoidHurdlesLD()
     {
         Log.Info("Avoid Hurdles Lumadrop down message send");
-        StartRoutine(HurdlesRoutine());
+        if (!_runEnded) StartRoutine(HurdlesRoutine());
     }
 
     /// <summary>The completion step, started by name by the rage button when the rage has ended.</summary>
     public IEnumerator TutorialRoutine()
     {
+        if (_runEnded) yield break;
         yield return Wait.Seconds(2f);
         GameManager.Paused = true;
         tutorialCompleteText?.SetActive(true);

@@ -21,6 +21,15 @@ public sealed class DeathScreenActions : Component
     /// <summary>Shown in the continue's place on a continued run's death, so the missing button reads as a rule.</summary>
     public Label? continueUsed;
 
+    /// <summary>
+    /// Off for a tutorial: a continue would start the game with the tutorial still unfinished, so its death screen
+    /// offers Retry, which plays the tutorial again, and says so in the continue's place.
+    /// </summary>
+    public bool offersContinue = true;
+
+    /// <summary>Shown in the continue's place when the screen offers none.</summary>
+    public Label? noContinue;
+
     /// <summary>The screen ends a Zova Vad run: its score, best, leaderboard and continue are that mode's.</summary>
     public bool zovaVad;
 
@@ -79,9 +88,10 @@ public sealed class DeathScreenActions : Component
         if (rewardButton is not null)
         {
             rewardButton.Interactable = ready;
-            rewardButton.Entity.SetActive(!continued);
+            rewardButton.Entity.SetActive(offersContinue && !continued);
         }
-        continueUsed?.Entity.SetActive(continued);
+        continueUsed?.Entity.SetActive(offersContinue && continued);
+        noContinue?.Entity.SetActive(!offersContinue);
         sceneCoins?.SetNumber(gm.sceneCoins);
         best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
         if (zovaVad) gm.scoreZovaVad = 0;
@@ -107,6 +117,7 @@ public sealed class DeathScreenActions : Component
     /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
     public void RewardButtonInteraction()
     {
+        if (!offersContinue) return;
         GameManager.Instance.continueScore = RunScore;
         if (AdmobObj.instance is not { } ads) return;
         ads.RemoveBanner();

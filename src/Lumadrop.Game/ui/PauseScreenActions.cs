@@ -11,7 +11,7 @@ public sealed class PauseScreenActions : Component
     {
         SoundManager.instance?.Resume();
         Entity.SetActive(false);
-        GameManager.Paused = false;
+        GameManager.Paused = World.FindWithTag("Player")?.Get<Player>() is { resumesPaused: true };
         AdmobObj.instance?.RemoveBanner();
     }
 

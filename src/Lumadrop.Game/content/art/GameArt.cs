@@ -87,6 +87,9 @@ public sealed class GameArt
         ShieldIcon = Add(UiPainter.ShieldIcon().ToSprite(nameof(ShieldIcon)));
         TapHand = Add(UiPainter.TapHand().ToSprite(nameof(TapHand)));
         Arrow = Add(UiPainter.Arrow().ToSprite(nameof(Arrow)));
+        var arrowLeft = UiPainter.Arrow();
+        arrowLeft.FlipHorizontal();
+        ArrowLeft = Add(arrowLeft.ToSprite(nameof(ArrowLeft)));
         Logo = Add(LogoPainter.Paint().ToSprite(nameof(Logo)));
 
         var pixel = new PixelCanvas(1, 1);
@@ -185,6 +188,9 @@ public sealed class GameArt
 
     /// <summary>24×16, pointing right.</summary>
     public Sprite Arrow { get; }
+
+    /// <summary>The arrow pointing left.</summary>
+    public Sprite ArrowLeft { get; }
 
     /// <summary>200×40 wordmark.</summary>
     public Sprite Logo { get; }

@@ -16,13 +16,14 @@ public static class LumadropSceneParts
 
     /// <summary>
     /// The world both Lumadrop scenes run in: the pool (the level's patterns, the coins and <paramref name="extraPool"/>),
-    /// camera, scenery, the player with the pause and death screens, the obstacle stream and the coin bursts.
+    /// camera, scenery, the player with the pause and death screens, the obstacle stream and the coin bursts. The
+    /// patterns' sideways offsets are drawn from <paramref name="offsetRangeX"/> when it is given.
     /// </summary>
     public static PlayerLumadrop RunWorld(World w, GameArt art, (string Shape, float Delay)[] level, float generateTime,
-        float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool)
+        float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool, Vector2? offsetRangeX = null)
     {
         var templates = w.Assets.Load<Templates>(Templates.Key)!;
-        var (patterns, levelAsset) = Patterns.Create(w, art, level, generateTime);
+        var (patterns, levelAsset) = Patterns.Create(w, art, level, generateTime, offsetRangeX);
         var pool = new List<(EntityTemplate, int)>();
         foreach (var (name, count) in Patterns.PoolCounts(level)) pool.Add((patterns[name], count));
         pool.Add((templates.Coin, 12));

@@ -47,6 +47,9 @@ public static class RunScreens
         actions.continueUsed = UiKit.Label(world, card, "ContinueUsed", "Continue used - one per run", 10, UiKit.Top, new Vector2(0, 171),
             new Vector2(280, 10), color: UiKit.PanelRim);
         actions.continueUsed.Entity.SetActive(false);
+        actions.noContinue = UiKit.Label(world, card, "NoContinue", "Retry to play the tutorial again", 10, UiKit.Top, new Vector2(0, 171),
+            new Vector2(280, 10), color: UiKit.PanelRim);
+        actions.noContinue.Entity.SetActive(false);
 
         var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
@@ -62,6 +65,17 @@ public static class RunScreens
         shieldImage.RaycastTarget = true;
         entrance.shield = shield;
         return world.Spawn(root);
+    }
+
+    /// <summary>
+    /// Makes a death screen a tutorial's: its score is no record of the mode, and it offers no continue, which would
+    /// skip the rest of the tutorial; Retry plays it again.
+    /// </summary>
+    public static void ForTutorial(Entity deathScreen)
+    {
+        var actions = deathScreen.Get<DeathScreenActions>()!;
+        actions.settlesBest = false;
+        actions.offersContinue = false;
     }
 
     public static Entity BuildPauseScreen(World world, GameArt art)

@@ -18,18 +18,28 @@ public static class TutorialScene
     /// <summary>Above the HUD, below the pause and death screens.</summary>
     public const int SortOrder = 10;
 
-    /// <summary>A few lone boxes with long gaps, so there is time to read and to try the hold.</summary>
+    /// <summary>
+    /// A few lone boxes with long gaps, so there is time to read and to try the hold. The first falls into view while
+    /// the avoid-the-boxes sign shows and lands once it has been read.
+    /// </summary>
     public static readonly (string Shape, float Delay)[] TutorialLevel =
     [
-        ("Single", 6f), ("Plain", 6.5f), ("Single", 6f), ("Single", 7f), ("Plain", 6f),
+        (Patterns.Rest, 4.5f), ("Single", 4f), ("Plain", 4f), ("Single", 3.5f), ("Plain", 3.5f), ("Single", 3.5f),
     ];
+
+    /// <summary>
+    /// The patterns' sideways offsets: every box lands in the right half of the view and its bounce carries it over
+    /// the player, even when a hold has slowed it on the way down.
+    /// </summary>
+    public static readonly Vector2 OffsetRangeX = new(0.5f, 5f);
 
     public static void Build(World w)
     {
         var art = GameContent.Art;
         var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
         var burst = catalogue.destroyParts is { } parts ? new[] { (parts, 4) } : [];
-        LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst);
+        var player = LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX);
+        RunScreens.ForTutorial(player.deathScreen!);
 
         var music = w.NewEntity("Music");
         music.Add<InitLumadrop>();
@@ -54,7 +64,7 @@ public static class TutorialScene
         tutorial.rageMode = pickUp;
 
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
-        tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold to let them pass");
+        tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold only when one would land on you");
         tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.rageModeText = Instruction(w, art, root, "RageModeText", "GRAB THE RAGE", "The flame is coming: let it touch you");
         tutorial.rageModeTipText = Instruction(w, art, root, "RageModeTipText", "RAGE!", "Boxes burst when they touch you", UiKit.Rage);
@@ -72,6 +82,7 @@ public static class TutorialScene
     {
         var sign = UiKit.Fill(w, root, "TapHere");
         sign.SetActive(false);
+        sign.Add<SignBackPauses>();
 
         var target = UiKit.Fill(w, sign, "TapTarget");
         // Invisible but touchable: a tap anywhere counts, on the hand and the label too.
@@ -87,7 +98,22 @@ public static class TutorialScene
 
         var label = UiKit.Panel(w, sign, "Label", UiKit.Centre, new(0, 74), new(176, 36), art.Panel);
         UiKit.Label(w, label, "Text", "TAP HERE", 20, UiKit.Centre, Vector2.Zero, new(176, 36), color: UiKit.Accent);
+        StaminaHint(w, art, sign);
         return sign;
+    }
+
+    /// <summary>
+    /// Beside the HUD's stamina bar, an arrow at it and what it means: a hold spends it, and slowing works again only
+    /// once it has refilled.
+    /// </summary>
+    private static void StaminaHint(World w, GameArt art, Entity sign)
+    {
+        var point = UiKit.Picture(w, sign, "StaminaArrow", art.ArrowLeft, UiKit.BottomLeft, new(164, -9), new(24, 16)).Entity.Add<Nudge>();
+        point.reach = new Vector2(-6f, 0f);
+        point.rate = 1.6f;
+        var panel = UiKit.Panel(w, sign, "StaminaHint", UiKit.BottomLeft, new(196, -8), new(268, 52), art.Panel);
+        UiKit.Label(w, panel, "Title", "STAMINA", 20, UiKit.Top, new(0, 8), new(256, 20), color: UiKit.Accent);
+        UiKit.Label(w, panel, "Line", "Holding drains it; let go and it refills to full", 10, UiKit.Top, new(0, 34), new(256, 10));
     }
 
     /// <summary>An instruction under the score: a title and a line on a panel.</summary>
@@ -131,6 +157,7 @@ public static class TutorialScene
     private static Entity Arrow(World w, GameArt art, Entity root)
     {
         var e = UiKit.Fill(w, root, "RageModeArrow");
+        e.Add<SignBackPauses>();
         var point = UiKit.Picture(w, e, "Arrow", art.Arrow, UiKit.BottomRight, new(-110, -36), new(48, 32), pivot: UiKit.Right).Entity.Add<Nudge>();
         point.reach = new Vector2(8f, 0f);
         point.rate = 1.6f;

@@ -27,8 +27,7 @@ public static class ZovaVadTutorialScene
     {
         var art = GameContent.Art;
         var parts = ZovaVadSceneParts.RunWorld(w, TutorialLevel, GenerateTime, CoinRepeatTime);
-        // A tutorial run is not a record of the mode.
-        parts.Player.deathScreen!.Get<DeathScreenActions>()!.settlesBest = false;
+        RunScreens.ForTutorial(parts.Player.deathScreen!);
         ZovaVadSceneParts.ScoreAndMusic(w);
 
         w.Spawn(Tutorial(w, art, parts));
@@ -58,6 +57,7 @@ public static class ZovaVadTutorialScene
     {
         var sign = UiKit.Fill(w, root, name);
         sign.SetActive(false);
+        sign.Add<SignBackPauses>();
 
         var buttonRect = button.Entity.Get<UIRect>()!;
         var right = buttonRect.Anchor.X > 0.5f;

@@ -109,9 +109,15 @@ public static class Patterns
     /// <summary>The box's local position in its pattern: later landings start further right, by the world's drift.</summary>
     public static Vector2 StartOf(Drop d) => new(d.LandX + 3f * FallTime(d.Height) - LandingShift, d.Height - FloorDepth);
 
-    /// <summary>Makes a template for every shape, and the level asset that plays them.</summary>
+    /// <summary>A level step that places nothing: only its delay passes.</summary>
+    public const string Rest = "Rest";
+
+    /// <summary>
+    /// Makes a template for every shape, and the level asset that plays them. Each use of a pattern shifts it sideways
+    /// by an offset drawn from <paramref name="offsetRangeX"/> (the pattern's own default when none is given).
+    /// </summary>
     public static (Dictionary<string, EntityTemplate> Templates, LevelObstacles Level) Create(World world, GameArt art,
-        (string Shape, float Delay)[] level, float generateTime)
+        (string Shape, float Delay)[] level, float generateTime, Vector2? offsetRangeX = null)
     {
         var templates = new Dictionary<string, EntityTemplate>(StringComparer.Ordinal);
         foreach (var shape in Shapes)
@@ -120,12 +126,13 @@ public static class Patterns
             templates[s.Name] = world.CreateTemplate("Pattern" + s.Name, root =>
             {
                 for (var i = 0; i < s.Drops.Length; i++) Box(root, art, s.Drops[i]);
-                root.Add<PaternParent>();
+                var pattern = root.Add<PaternParent>();
+                if (offsetRangeX is { } range) pattern.offsetRangeX = range;
             });
         }
         var asset = new LevelObstacles { generateTime = generateTime };
         foreach (var (name, delay) in level)
-            asset.obstacleList.Add(new Obstacle { name = name, template = templates[name], timeDelay = delay, show = true });
+            asset.obstacleList.Add(new Obstacle { name = name, template = name == Rest ? null : templates[name], timeDelay = delay, show = true });
         return (templates, asset);
     }
 
@@ -144,6 +151,7 @@ public static class Patterns
         for (var i = 0; i < level.Length; i++)
         {
             var name = level[i].Shape;
+            if (name == Rest) continue;
             var inPlay = 0;
             for (var j = i; j < level.Length && times[j] - times[i] < PatternLifetime; j++)
                 if (level[j].Shape == name) inPlay++;

@@ -112,6 +112,27 @@ public class LumadropSceneTests
     }
 
     [Fact]
+    public void The_first_drawn_frame_of_a_run_shows_the_rages_and_shields_held()
+    {
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        var gm = GameManager.Instance;
+        gm.lumadropTut = true;
+        gm.playerAssets.rageAmmount = 2;
+        gm.playerAssets.shieldAmmount = 3;
+        world.Scenes.Load(SceneIndex.Lumadrop);
+        // The load happens at the end of this frame, and the new scene is drawn before any of its start steps.
+        world.Tick(Frame);
+        world.Render();
+        var hud = gm.InGameUI!;
+        var drawn = new List<string>();
+        foreach (ref readonly var c in world.DrawList.Commands)
+            if (c.Text is { } label && (label == hud.GetInChildren<RageMode>()!.ammount || label == hud.GetInChildren<ShieldButton>()!.shieldAmmount))
+                drawn.Add(label.Text);
+        // Each label is drawn with its shadow.
+        Assert.Equal(["2", "3"], drawn.Distinct());
+    }
+
+    [Fact]
     public void The_HUD_drives_the_stamina_bar_and_the_pause_button_pauses_the_run()
     {
         var world = Game(out _);

@@ -1,0 +1,132 @@
+using Lumadrop.Game.Tutorials;
+
+namespace Lumadrop.Tests.Tutorials;
+
+/// <summary>
+/// The real tutorial scene played by new players who do what its signs ask and nothing else: whatever the seed, they
+/// reach the game, and no box comes down before the avoid-the-boxes sign has been read.
+/// </summary>
+public sealed class SignFollowerTests
+{
+    private const float Frame = 1f / 60f;
+
+    public enum Way
+    {
+        /// <summary>Taps as soon as the tap-here sign shows.</summary>
+        Tap,
+
+        /// <summary>Reads the sign for three seconds before tapping.</summary>
+        LateTap,
+
+        /// <summary>Taps and holds, as the sign's title says, until the stamina bar is empty.</summary>
+        TapAndHold,
+    }
+
+    /// <summary>How the tutorial went, and where its spring boxes bounced against the view's edges.</summary>
+    private sealed record Outcome(bool Finished, string Ending, bool BoxDownBeforeTheSignWasRead, (float Left, float Right) Bounces,
+        (float Left, float Right) View);
+
+    /// <summary>
+    /// Plays the tutorial from its scene's load: the tap-here sign answered as <paramref name="way"/> says, the rage
+    /// button tapped when the arrow points at it, the screen otherwise left alone, until the game scene loads or the
+    /// run ends.
+    /// </summary>
+    private static Outcome Follow(int seed, Way way)
+    {
+        var w = RealGame.Launch(RealGame.NewDataDir(), seed);
+        try
+        {
+            w.Scenes.Load(SceneIndex.LumadropTutorial);
+            w.Tick(Frame);
+            var t = w.FindFirst<TutorialLumadrop>()!;
+            var player = w.FindFirst<PlayerLumadrop>()!;
+            var input = w.ManualInput();
+            var boxes = new List<FallingObject>();
+            var (tapped, pressed, holding, avoidShown, avoidRead, boxDown) = (false, false, false, false, false, false);
+            var (left, right) = (float.MaxValue, float.MinValue);
+            var camera = w.MainCamera!;
+            var view = (camera.ViewToWorld(Vector2.Zero).X, camera.ViewToWorld(new Vector2(w.ViewWidth, 0)).X);
+            double signAt = -1;
+            var start = w.Time.Now;
+            while (w.Time.Now - start < 60)
+            {
+                if (w.Scenes.ActiveIndex == SceneIndex.Lumadrop) return new Outcome(true, "reached the game", boxDown, (left, right), view);
+                if (player.deathScreen!.ActiveSelf)
+                    return new Outcome(false, $"died at {w.Time.Now - start:0.00} s", boxDown, (left, right), view);
+
+                avoidShown |= t.avoidHurdlesText!.ActiveSelf;
+                avoidRead |= avoidShown && !t.avoidHurdlesText.ActiveSelf;
+                boxes.Clear();
+                w.FindAll(boxes);
+                foreach (var b in boxes)
+                {
+                    if (!b.Entity.ActiveInHierarchy) continue;
+                    var at = b.Transform.Position;
+                    // Over the player's head until the sign is gone.
+                    if (!avoidRead && at.Y < player.Transform.Position.Y + 1f) boxDown = true;
+                    // The frame of a bounce sends the box up at full speed.
+                    if (b.canBounce && b.collided && b.currentFallSpeed <= -4.4f)
+                        (left, right) = (Math.Min(left, at.X), Math.Max(right, at.X));
+                }
+
+                if (!tapped && t.tapHere!.ActiveSelf)
+                {
+                    if (signAt < 0) signAt = w.Time.Now;
+                    if (way != Way.LateTap || w.Time.Now - signAt >= 3)
+                    {
+                        tapped = true;
+                        input.PointAt(w.ViewWidth / 2f, w.ViewHeight / 2f);
+                        if (way == Way.TapAndHold)
+                        {
+                            input.Hold();
+                            holding = true;
+                            w.Tick(Frame);
+                        }
+                        else w.Tap(w.ViewWidth / 2f, w.ViewHeight / 2f);
+                        continue;
+                    }
+                }
+                if (holding && player.stamina <= 0f)
+                {
+                    holding = false;
+                    input.Hold(false);
+                }
+                if (!pressed && t.rageModeArrow!.ActiveSelf)
+                {
+                    pressed = true;
+                    w.Render();
+                    var r = w.FindFirst<RageModeTutorial>()!.Entity.Get<UIRect>()!.Rect;
+                    w.Tap(r.X + r.Width / 2, r.Y + r.Height / 2);
+                    continue;
+                }
+                w.Tick(Frame);
+            }
+            return new Outcome(false, "stuck", boxDown, (left, right), view);
+        }
+        finally
+        {
+            w.Shutdown();
+        }
+    }
+
+    public static TheoryData<int, Way> Players()
+    {
+        var data = new TheoryData<int, Way>();
+        foreach (var way in Enum.GetValues<Way>())
+            for (var seed = 1; seed <= 16; seed++) data.Add(seed, way);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void A_player_who_does_what_the_signs_ask_reaches_the_game_and_sees_every_box_land_in_view(int seed, Way way)
+    {
+        var o = Follow(seed, way);
+        Assert.True(o.Finished, o.Ending);
+        Assert.False(o.BoxDownBeforeTheSignWasRead);
+
+        Assert.True(o.Bounces.Left <= o.Bounces.Right, "no box bounced");
+        Assert.InRange(o.Bounces.Left, o.View.Left, o.View.Right);
+        Assert.InRange(o.Bounces.Right, o.View.Left, o.View.Right);
+    }
+}
