@@ -14,6 +14,17 @@ public sealed class ClickPairs
         WholeClick = false;
     }
 
+    /// <summary>
+    /// For sources whose events arrive during raylib's poll at the end of a frame: whether a whole click came in that
+    /// batch and was meant for the game; the next batch starts empty.
+    /// </summary>
+    public bool Take(bool ours)
+    {
+        var click = WholeClick && ours;
+        BeginFrame();
+        return click;
+    }
+
     public void Press() => _pressedThisFrame = true;
 
     public void Release()

@@ -3,13 +3,10 @@ namespace Lumadrop.Desktop;
 /// <summary>Makes the data folder ready before the game starts, and says in one sentence why it cannot be.</summary>
 public static class DataFolder
 {
-    /// <summary>
-    /// Returns null when the folder can be used, telling whether the game can write in it; otherwise the reason.
-    /// </summary>
+    /// <summary>Returns null when the folder can be used (see <see cref="CanWriteIn"/> for saving in it); otherwise the reason.</summary>
     /// <param name="chosen">The player named the folder (--data-dir): a missing parent is then a typing slip, not made.</param>
-    public static string? Prepare(string dir, bool chosen, out bool writable)
+    public static string? Prepare(string dir, bool chosen)
     {
-        writable = false;
         if (File.Exists(dir)) return $"the data folder {dir} is a file, not a folder.";
         if (!Directory.Exists(dir))
         {
@@ -28,7 +25,6 @@ public static class DataFolder
                 return $"the data folder {dir} cannot be made: there is no permission to write in {parent ?? dir}.";
             }
         }
-        writable = CanWriteIn(dir);
         return null;
     }
 
@@ -42,7 +38,8 @@ public static class DataFolder
         return blocker;
     }
 
-    private static bool CanWriteIn(string dir)
+    /// <summary>Whether the game can write in the folder; a read-only one still plays.</summary>
+    public static bool CanWriteIn(string dir)
     {
         try
         {

@@ -19,31 +19,41 @@ public sealed class GameHost : IDisposable
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
-    private readonly IClickSource? _clicks = (IClickSource?)X11Clicks.TryOpen() ?? Win32Clicks.TryOpen(WindowHandle());
+    private readonly IClickSource? _clicks;
     private volatile bool _signalled;
 
-    private GameHost(int viewWidth, int viewHeight)
+    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks)
     {
+        _clicks = clicks;
         _viewWidth = viewWidth;
         _viewHeight = viewHeight;
         _target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Opens the window with the icon, or returns null when raylib could not.</summary>
-    public static GameHost? Open(int viewWidth, int viewHeight, Sprite icon)
+    /// <summary>Opens the window, hidden until <see cref="Show"/>, with the icon being drawn meanwhile; null when raylib could not.</summary>
+    public static GameHost? Open(int viewWidth, int viewHeight, Task<Sprite> icon)
     {
         // Always-run: a minimised window keeps stepping, so the game sees the focus go and pauses itself.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // The X server's input extension needs no window: it is asked while the window opens.
+        var x11 = Task.Run(X11Clicks.TryOpen);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Lumadrop");
-        if (!Raylib.IsWindowReady()) return null;
-        SetIcon(icon);
+        var clicks = (IClickSource?)x11.GetAwaiter().GetResult();
+        if (!Raylib.IsWindowReady())
+        {
+            clicks?.Dispose();
+            return null;
+        }
+        SetIcon(icon.GetAwaiter().GetResult());
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
-        return new GameHost(viewWidth, viewHeight);
+        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen());
     }
+
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>
     /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a

@@ -40,13 +40,7 @@ public sealed unsafe class Win32Clicks : IClickSource
         }
     }
 
-    public bool TakeClick(bool ours)
-    {
-        // The messages came in raylib's poll at the end of the last frame.
-        var click = Pairs.WholeClick && ours;
-        Pairs.BeginFrame();
-        return click;
-    }
+    public bool TakeClick(bool ours) => Pairs.Take(ours);
 
     public void Dispose()
     {

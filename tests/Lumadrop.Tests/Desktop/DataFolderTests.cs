@@ -19,7 +19,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("missing/data", true, "the data folder {0}/missing/data cannot be made: {0}/missing does not exist.")]
     public void A_folder_that_cannot_be_used_is_refused_in_one_sentence(string relative, bool chosen, string expected)
     {
-        var problem = DataFolder.Prepare(Path.Combine(Root, relative), chosen, out _);
+        var problem = DataFolder.Prepare(Path.Combine(Root, relative), chosen);
         Assert.Equal(string.Format(expected, Root), problem);
     }
 
@@ -29,8 +29,8 @@ public sealed class DataFolderTests : IDisposable
     public void A_new_folder_is_made_and_writable(string relative, bool chosen)
     {
         var dir = Path.Combine(Root, relative);
-        Assert.Null(DataFolder.Prepare(dir, chosen, out var writable));
-        Assert.True(writable);
+        Assert.Null(DataFolder.Prepare(dir, chosen));
+        Assert.True(DataFolder.CanWriteIn(dir));
         Assert.True(Directory.Exists(dir));
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
@@ -40,9 +40,9 @@ public sealed class DataFolderTests : IDisposable
     {
         // Even root can make nothing in /proc, which makes it a read-only place on any Linux machine.
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Null(DataFolder.Prepare("/proc/self", chosen: true, out var writable));
-        Assert.False(writable);
+        Assert.Null(DataFolder.Prepare("/proc/self", chosen: true));
+        Assert.False(DataFolder.CanWriteIn("/proc/self"));
         Assert.Equal("the data folder /proc/lumadrop cannot be made: there is no permission to write in /proc.",
-            DataFolder.Prepare("/proc/lumadrop", chosen: true, out _));
+            DataFolder.Prepare("/proc/lumadrop", chosen: true));
     }
 }

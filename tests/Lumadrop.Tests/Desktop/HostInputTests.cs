@@ -139,6 +139,20 @@ public sealed class HostInputTests
     }
 
     [Fact]
+    public void A_click_taken_after_the_poll_counts_once_and_only_when_meant_for_the_game()
+    {
+        var pairs = new ClickPairs();
+        pairs.Press();
+        pairs.Release();
+        Assert.True(pairs.Take(ours: true));
+        Assert.False(pairs.Take(ours: true));
+        pairs.Press();
+        pairs.Release();
+        Assert.False(pairs.Take(ours: false));
+        Assert.False(pairs.Take(ours: true));
+    }
+
+    [Fact]
     public void A_brief_press_adds_to_keys_really_held()
     {
         var input = new HostInput();

@@ -33,8 +33,15 @@ public sealed class GameSounds
     /// <summary>Every clip, each rendered when first played unless <see cref="RenderAll"/> got to it first.</summary>
     public static GameSounds Create() => new();
 
-    /// <summary>Renders every clip not yet rendered, several at once; for a worker thread at start-up.</summary>
-    public void RenderAll() => Parallel.ForEach(All, static clip => clip.Prepare());
+    /// <summary>Renders every clip not yet rendered, one after another; for a worker thread at start-up.</summary>
+    /// <remarks>
+    /// One core is enough: the clips are done long before the splash ends, and synthesis on every core slowed the
+    /// opening of the window by a sixth.
+    /// </remarks>
+    public void RenderAll()
+    {
+        foreach (var clip in All) clip.Prepare();
+    }
 
     // Music loops, seamless end to start.
     public AudioClip MainMenuMusic { get; }

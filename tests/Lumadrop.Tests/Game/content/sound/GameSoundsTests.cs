@@ -35,9 +35,9 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
 
     public static TheoryData<string> Music => new(MusicNames);
 
-    // Start-up renders every clip ahead on worker threads; a clip rendered on demand must be the very same sound.
+    // Start-up renders every clip ahead on a worker thread; a clip rendered on demand must be the very same sound.
     [Fact]
-    public void Clips_rendered_ahead_all_at_once_equal_clips_rendered_when_first_played()
+    public void Clips_rendered_ahead_equal_clips_rendered_when_first_played()
     {
         var ahead = GameSounds.Create();
         Assert.DoesNotContain(ahead.All, c => c.IsReady);
