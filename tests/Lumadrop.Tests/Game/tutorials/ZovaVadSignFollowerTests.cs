@@ -157,13 +157,7 @@ public sealed class ZovaVadSignFollowerTests
         }
     }
 
-    public static TheoryData<int, Way> Players()
-    {
-        var data = new TheoryData<int, Way>();
-        foreach (var way in Enum.GetValues<Way>())
-            for (var seed = 1; seed <= 16; seed++) data.Add(seed, way);
-        return data;
-    }
+    public static TheoryData<int, Way> Players() => SeedTable.ForEvery<Way>(16);
 
     [Theory]
     [MemberData(nameof(Players))]
