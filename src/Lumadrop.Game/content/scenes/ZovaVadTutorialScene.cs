@@ -17,7 +17,9 @@ public static class ZovaVadTutorialScene
     /// <summary>
     /// One hazard at a time with long gaps, so there is time to read and to try both buttons. The stream starts once
     /// both tap signs are answered (<see cref="HurdlesAfterSigns"/>); the first hurdle comes into view while "avoid the
-    /// hurdles" shows.
+    /// hurdles" shows. Each hurdle's motion runs from its placing, so these delays also set what the player meets: the
+    /// gate rises as the runner nears it, and FAST once the vent is in view passes it between two puffs. A changed step
+    /// wants the sign-follower tests run again.
     /// </summary>
     public static readonly (string Shape, float Delay)[] TutorialLevel =
     [
