@@ -19,6 +19,10 @@ public sealed class LeaderboardView : Component
     private const float NameWidth = 200f;
     private const float MarkWidth = 40f;
 
+    // The menu's Post reports the Lumadrop best only; a Zova Vad score is posted from its run's end.
+    public const string LumadropEmptyText = "No scores yet - post one from the menu!";
+    public const string ZovaVadEmptyText = "No scores yet - post one when a run ends!";
+
     private LocalGameServices _services = null!;
     private Entity _panel = null!;
     private Entity _list = null!;
@@ -78,7 +82,7 @@ public sealed class LeaderboardView : Component
         scroll.Spacing = 2;
         scroll.Padding = 2;
         view._list = list;
-        view._empty = UiKit.Label(world, card, "Empty", "No scores yet - post one from the menu!", 10, UiKit.Top, new Vector2(0, 150),
+        view._empty = UiKit.Label(world, card, "Empty", LumadropEmptyText, 10, UiKit.Top, new Vector2(0, 150),
             new Vector2(380, 10));
         view.CloseButton = UiKit.Button(world, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art?.ButtonFrame,
             caption: art is null ? "X" : null, icon: art?.CloseIcon);
@@ -128,6 +132,7 @@ public sealed class LeaderboardView : Component
         _lumadropTab.Color = zovaVad ? UiKit.PanelRim : UiKit.Accent;
         _zovaVadTab.Color = zovaVad ? UiKit.Accent : UiKit.PanelRim;
         _tabMark.Position = new Vector2(zovaVad ? 66 : -66, 68);
+        _empty.Text = zovaVad ? ZovaVadEmptyText : LumadropEmptyText;
         Open(_services.Rows(zovaVad));
     }
 

@@ -159,4 +159,27 @@ public class GameServicesTests
         services.ShowLeaderboard();
         Assert.False(view.ShowsZovaVad);
     }
+
+    [Fact]
+    public void An_empty_board_says_where_its_scores_come_from_the_menu_posting_the_lumadrop_best_only()
+    {
+        var (game, services) = Local();
+        services.ShowLeaderboard();
+        var view = services.View!;
+        var empty = view.Entity.LabelAt("Leaderboard/Card/Empty");
+        Assert.True(empty.Entity.ActiveSelf);
+        Assert.Equal("No scores yet - post one from the menu!", empty.Text);
+
+        view.ZovaVadTab.PerformClick();
+        Assert.True(empty.Entity.ActiveSelf);
+        Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
+
+        // The menu's Post fills the Lumadrop board, and the Zova Vad board stays empty as its line says.
+        game.World.Spawn<MenuUIActions>("Menu").PostScore();
+        view.LumadropTab.PerformClick();
+        Assert.False(empty.Entity.ActiveSelf);
+        view.ZovaVadTab.PerformClick();
+        Assert.True(empty.Entity.ActiveSelf);
+        Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
+    }
 }
