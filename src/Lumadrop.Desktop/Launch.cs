@@ -55,20 +55,7 @@ public sealed class Launch : IDisposable
         var contentMaking = GameContent.StartMaking();
         var canSave = DataFolder.CanWriteIn(dataDir);
         if (!canSave) Console.Error.WriteLine($"Lumadrop: {DataFolder.ReadOnlyNotice(dataDir)}");
-        PlayScript? script = null;
-        if (options.PlayFile is { } playFile)
-        {
-            string text;
-            try
-            {
-                text = File.ReadAllText(Path.GetFullPath(playFile, startDirectory));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return new Launch($"cannot read the play script: {e.Message}");
-            }
-            if (!PlayScript.TryParse(text, playFile, startDirectory, out script, out var error)) return new Launch(error);
-        }
+        if (ReadScript(options, startDirectory, out var script) is { } scriptProblem) return new Launch(scriptProblem);
         LogFileSink? logFile = null;
         if (options.LogFile is { } logPath)
         {
@@ -145,6 +132,25 @@ public sealed class Launch : IDisposable
             return new Launch($"there is no scene {scene}");
         }
         return launch;
+    }
+
+    /// <summary>Reads the play script asked for, if any; returns why it cannot be played, or null.</summary>
+    public static string? ReadScript(DesktopOptions options, string startDirectory, out PlayScript? script)
+    {
+        script = null;
+        if (options.PlayFile is not { } playFile) return null;
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path.GetFullPath(playFile, startDirectory));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot read the play script: {e.Message}";
+        }
+        if (!PlayScript.TryParse(text, playFile, startDirectory, out var parsed, out var error)) return error;
+        script = parsed;
+        return null;
     }
 
     /// <summary>Writes the recording, if one was asked for; false when it could not be written.</summary>

@@ -12,12 +12,14 @@ if (options.Help)
 }
 
 var os = HostOsInfo.Current;
+var startDirectory = Environment.CurrentDirectory;
 if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDisplay)
 {
+    // A mistake in the play script is said first, display or not: it is the one that can be mended at once.
+    if (Launch.ReadScript(options, startDirectory, out _) is { } scriptProblem) return Refuse(scriptProblem);
     Console.Error.WriteLine($"Lumadrop needs a display: {noDisplay}");
     return 2;
 }
-var startDirectory = Environment.CurrentDirectory;
 var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 if (DataFolder.Prepare(dataDir, chosen: options.DataDir is not null) is { } dataProblem) return Refuse(dataProblem);
