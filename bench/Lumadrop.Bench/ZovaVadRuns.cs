@@ -33,6 +33,9 @@ public enum ZovaStrategy
     SkilledSlowHand,
 }
 
+/// <summary>The pace a scripted Zova Vad player holds: no button, SLOW or FAST.</summary>
+public enum Pace { Normal, Slow, Fast }
+
 /// <summary>
 /// Plays the real Zova Vad scene headless with a scripted strategy and reports how long the run lasts and when its
 /// first hurdle came into view, so the level's opening can be judged by numbers.
@@ -48,7 +51,6 @@ public static class ZovaVadRuns
     public static readonly ZovaStrategy[] Strategies =
         [ZovaStrategy.Idle, ZovaStrategy.AlwaysSlow, ZovaStrategy.AlwaysFast, ZovaStrategy.Follower, ZovaStrategy.Skilled, ZovaStrategy.SkilledSlowHand];
 
-    private enum Pace { Normal, Slow, Fast }
 
     private static float Speed(Pace p) => p switch
     {
@@ -63,32 +65,13 @@ public static class ZovaVadRuns
     /// </summary>
     public sealed record Run(double Seconds, double FirstInView, string KilledBy, double KillerInViewFor);
 
-    public static Run Play(ZovaStrategy strategy, int seed, double limit = 120)
-    {
-        var dir = TempDirectory.NewPath("bench-zovavad");
-        var input = new ManualInput();
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
-            settingsPath: Path.Combine(dir, "none.json"));
-        try
+    public static Run Play(ZovaStrategy strategy, int seed, double limit = 120) =>
+        DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
-            world.Start(SceneIndex.Splash);
-            world.Tick(Frame);
             world.Scenes.Load(SceneIndex.ZovaVad);
             world.Tick(Frame);
             return Drive(world, input, strategy, seed, limit);
-        }
-        finally
-        {
-            world.Shutdown();
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (DirectoryNotFoundException)
-            {
-            }
-        }
-    }
+        });
 
     /// <summary>Plays the Zova Vad scene that <paramref name="world"/> has just loaded, with the keys of <paramref name="input"/>.</summary>
     public static Run Drive(World world, ManualInput input, ZovaStrategy strategy, int seed, double limit = 120)
@@ -142,9 +125,12 @@ public static class ZovaVadRuns
         if (pace != Pace.Normal) input.Key(pace == Pace.Slow ? Key.Left : Key.Right, true);
     }
 
-    /// <summary>The nearest hurdle ahead of the runner (or on it) that is in view; a vent stands for its puffs.</summary>
-    private static Component? Nearest(World w, Vector3 runner, float viewRight, List<Trap> traps, List<Geyser> vents,
-        double now, Dictionary<Component, double> inViewSince)
+    /// <summary>
+    /// The nearest hurdle ahead of the runner (or on it) that is in view; a vent stands for its puffs. Each hurdle in
+    /// view is entered in <paramref name="inViewSince"/> with <paramref name="now"/> the first time it is seen.
+    /// </summary>
+    public static Component? Nearest(World w, Vector3 runner, float viewRight, List<Trap> traps, List<Geyser> vents,
+        double now = 0, Dictionary<Component, double>? inViewSince = null)
     {
         traps.Clear();
         vents.Clear();
@@ -161,13 +147,13 @@ public static class ZovaVadRuns
         {
             var x = c.Transform.Position.X;
             if (!c.Entity.ActiveInHierarchy || x < runner.X - 1f || x > viewRight) return;
-            inViewSince.TryAdd(c, now);
+            inViewSince?.TryAdd(c, now);
             if (x < nearestX) (nearest, nearestX) = (c, x);
         }
     }
 
-    /// <summary>The tutorial's rule: slow down for a closed gate or a walker, speed past the rest.</summary>
-    private static Pace Answer(Component? nearest, Vector3 runner) => nearest switch
+    /// <summary>What the tutorial's avoid sign asks for the nearest hurdle: slow down for a closed gate or a walker, speed past the rest.</summary>
+    public static Pace Answer(Component? nearest, Vector3 runner) => nearest switch
     {
         null => Pace.Normal,
         // Open once its lower edge is clear above the runner's head.
