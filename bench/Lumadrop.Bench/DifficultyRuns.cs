@@ -31,16 +31,9 @@ public static class DifficultyRuns
     public static float RunLength(Strategy strategy, int seed, float limit = 300f) => Play(strategy, seed, limit).Seconds;
 
     /// <summary>One run: its length and the coins it collected, with the stamina level the player has bought.</summary>
-    public static (float Seconds, int Coins) Play(Strategy strategy, int seed, float limit = 300f, int staminaLevel = 1)
-    {
-        var dir = TempDirectory.NewPath("bench-difficulty");
-        var input = new ManualInput();
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
-            settingsPath: Path.Combine(dir, "none.json"));
-        try
+    public static (float Seconds, int Coins) Play(Strategy strategy, int seed, float limit = 300f, int staminaLevel = 1) =>
+        InFreshGame(seed, Frame, (world, input) =>
         {
-            world.Start(SceneIndex.Splash);
-            world.Tick(Frame);
             GameManager.Instance.lumadropTut = true;
             GameManager.Instance.playerAssets.staminaLevel = staminaLevel;
             world.Scenes.Load(SceneIndex.Lumadrop);
@@ -64,6 +57,23 @@ public static class DifficultyRuns
                 if (GameManager.Paused) break;
             }
             return ((float)(world.Time.Now - start), GameManager.Instance.sceneCoins);
+        });
+
+    /// <summary>
+    /// Runs <paramref name="play"/> in a fresh headless game with a data directory of its own, once the splash has run
+    /// its first frame, and removes the game and the directory afterwards.
+    /// </summary>
+    public static T InFreshGame<T>(int seed, float frame, Func<World, ManualInput, T> play)
+    {
+        var dir = TempDirectory.NewPath("bench-game");
+        var input = new ManualInput();
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = input, Platform = new HeadlessPlatform(dir), Seed = seed },
+            settingsPath: Path.Combine(dir, "none.json"));
+        try
+        {
+            world.Start(SceneIndex.Splash);
+            world.Tick(frame);
+            return play(world, input);
         }
         finally
         {

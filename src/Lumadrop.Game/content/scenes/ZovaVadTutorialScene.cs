@@ -45,7 +45,7 @@ public static class ZovaVadTutorialScene
         var root = UiKit.Canvas(w, "TutorialZovaVad", TutorialScene.SortOrder);
         var tutorial = root.Add<TutorialZovaVad>();
         tutorial.avoidHurdles = TutorialScene.Instruction(w, art, root, "AvoidHurdles", "AVOID THE HURDLES",
-            "Slow down for a closed gate or a walker, speed past the rest");
+            "Meet each gate open, slow down for a walker, speed past a vent");
         tutorial.collectCoins = TutorialScene.Instruction(w, art, root, "CollectCoins", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.TutorialCompleteText = TutorialScene.Complete(w, art, root);
         tutorial.tapRight = TapSign(w, art, root, "TapRight", TutorialNames.Tapright, parts.Fast, "TAP FAST",

@@ -1,3 +1,4 @@
+using Lumadrop.Bench;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.Tutorials;
 
@@ -31,44 +32,9 @@ public sealed class ZovaVadSignFollowerTests
         LateFollower,
     }
 
-    private enum Pace { Normal, Slow, Fast }
-
     /// <summary>How the tutorial went, in seconds from the scene's load.</summary>
     private sealed record Outcome(string Ending, bool Finished, double? DiedAt, double AvoidShownAt, double AvoidHidAt,
         double LastSignHidAt, double FirstHurdleInViewAt);
-
-    /// <summary>
-    /// What the avoid sign asks for the nearest hurdle ahead that is in view: slow down for a closed gate or a walker,
-    /// speed past anything else; the normal pace when there is none.
-    /// </summary>
-    private static Pace Answer(World w, Vector3 runner, float viewRight, List<Trap> traps, List<Geyser> vents)
-    {
-        traps.Clear();
-        vents.Clear();
-        w.FindAll(traps);
-        w.FindAll(vents);
-        Component? nearest = null;
-        var nearestX = float.MaxValue;
-        foreach (var trap in traps)
-            // A vent's puff comes and goes; the vent itself is what the player watches.
-            if (trap.Entity.Name != "Puff") Nearer(trap);
-        foreach (var vent in vents) Nearer(vent);
-        return nearest switch
-        {
-            null => Pace.Normal,
-            // Open once its lower edge is clear above the runner's head.
-            TrapGate gate => gate.Transform.Position.Y - 1.55f > runner.Y + 0.5f ? Pace.Fast : Pace.Slow,
-            Trap { Entity.Tag: Trap.EnemyTag } => Pace.Slow,
-            _ => Pace.Fast,
-        };
-
-        void Nearer(Component c)
-        {
-            var x = c.Transform.Position.X;
-            if (!c.Entity.ActiveInHierarchy || x < runner.X - 1f || x > viewRight || x >= nearestX) return;
-            (nearest, nearestX) = (c, x);
-        }
-    }
 
     private static Outcome Follow(int seed, Way way)
     {
@@ -109,7 +75,7 @@ public sealed class ZovaVadSignFollowerTests
                 if (avoidShown >= 0 && avoidHid < 0 && !t.avoidHurdles!.ActiveSelf) avoidHid = now;
 
                 var runner = player.Transform.Position;
-                var answer = Answer(w, runner, viewRight, traps, vents);
+                var answer = ZovaVadRuns.Answer(ZovaVadRuns.Nearest(w, runner, viewRight, traps, vents), runner);
                 if (firstInView < 0 && answer != Pace.Normal) firstInView = now;
 
                 var sign = answered switch { 0 => t.tapRight!, 1 => t.tapLeft!, _ => null };

@@ -1,0 +1,30 @@
+using Lumadrop.Bench;
+
+namespace Lumadrop.Tests.ZovaVad;
+
+/// <summary>
+/// The opening of the real Zova Vad level, played by scripted players: whatever ends a run has been in view for at
+/// least a human's reaction time, and a player who reads the gates, vents and swings gets through the whole opening
+/// with a quick hand or a slow one.
+/// </summary>
+public sealed class ZovaVadOpeningTests
+{
+    /// <summary>The first ten steps of the level, one hazard at a time, are placed within this many seconds.</summary>
+    private const double Opening = 30;
+
+    private const double HumanReaction = 0.5;
+
+    public static TheoryData<int, ZovaStrategy> Players() => SeedTable.ForEvery<ZovaStrategy>(4);
+
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void Nothing_ends_a_run_unseen_and_a_player_who_reads_the_hazards_gets_through_the_opening(int seed, ZovaStrategy strategy)
+    {
+        var run = ZovaVadRuns.Play(strategy, seed, Opening);
+        if (run.KilledBy != "")
+            Assert.True(run.KillerInViewFor >= HumanReaction,
+                $"{strategy}: the {run.KilledBy} that ended the run at {run.Seconds:0.00} s had been in view {run.KillerInViewFor:0.00} s");
+        if (strategy is ZovaStrategy.Skilled or ZovaStrategy.SkilledSlowHand)
+            Assert.True(run.Seconds >= Opening, $"{strategy}: killed by a {run.KilledBy} at {run.Seconds:0.00} s");
+    }
+}
