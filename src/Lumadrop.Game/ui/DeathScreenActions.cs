@@ -36,6 +36,11 @@ public sealed class DeathScreenActions : Component
     /// <summary>Off for a guided run (the Zova Vad tutorial): its score shows but never becomes the mode's best.</summary>
     public bool settlesBest = true;
 
+    /// <summary>Off for a tutorial: its run is no record of the mode, so the screen offers no leaderboard post.</summary>
+    public bool postsScore = true;
+
+    public Button? postButton;
+
     /// <summary>Shows whether a post reached the leaderboard.</summary>
     public PostReaction? postReaction;
 
@@ -92,6 +97,7 @@ public sealed class DeathScreenActions : Component
         }
         continueUsed?.Entity.SetActive(offersContinue && continued);
         noContinue?.Entity.SetActive(!offersContinue);
+        postButton?.Entity.SetActive(postsScore);
         sceneCoins?.SetNumber(gm.sceneCoins);
         best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
         if (zovaVad) gm.scoreZovaVad = 0;
@@ -105,8 +111,11 @@ public sealed class DeathScreenActions : Component
     public void Back() => RunExits.Back(World);
 
     /// <summary>Posts the run that just ended: the score field itself was cleared when the screen opened.</summary>
-    public void PostScore() =>
+    public void PostScore()
+    {
+        if (!postsScore) return;
         _gameServices?.ReportScore(RunScore, zovaVad ? _settings.ZovaVadLeaderboardId : _settings.LeaderboardId, OnScorePosted);
+    }
 
     private void OnScorePosted(bool success)
     {

@@ -56,6 +56,7 @@ public static class RunScreens
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
         var post = SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0));
         post.Click += actions.PostScore;
+        actions.postButton = post;
         actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel);
 
         // Last, so it lies over the buttons while the screen comes in.
@@ -68,14 +69,29 @@ public static class RunScreens
     }
 
     /// <summary>
-    /// Makes a death screen a tutorial's: its score is no record of the mode, and it offers no continue, which would
-    /// skip the rest of the tutorial; Retry plays it again.
+    /// Makes a death screen a tutorial's: its score is no record of the mode, so it neither becomes the best nor goes
+    /// to the leaderboard, and it offers no continue, which would skip the rest of the tutorial; Retry plays it again.
     /// </summary>
     public static void ForTutorial(Entity deathScreen)
     {
         var actions = deathScreen.Get<DeathScreenActions>()!;
         actions.settlesBest = false;
         actions.offersContinue = false;
+        actions.postsScore = false;
+        // Retry and Menu share the row Post leaves.
+        var row = deathScreen.FindChild("Card")?.FindChild("Row");
+        Recentre(row?.FindChild("Restart"), -TutorialRowGap);
+        Recentre(row?.FindChild("Back"), TutorialRowGap);
+    }
+
+    private const float TutorialRowGap = 54f;
+
+    private static void Recentre(Entity? button, float x)
+    {
+        if (button?.Get<UIRect>() is not { } rect) return;
+        rect.Anchor = UiKit.Centre;
+        rect.Pivot = UiKit.Centre;
+        rect.Position = new Vector2(x, 0);
     }
 
     public static Entity BuildPauseScreen(World world, GameArt art)

@@ -51,8 +51,32 @@ public sealed class TutorialDeathTests
         Assert.False(GameManager.Paused);
     }
 
+    [Theory]
+    [InlineData(SceneIndex.LumadropTutorial)]
+    [InlineData(SceneIndex.ZovaVadTutorial)]
+    public void A_tutorial_death_posts_nothing_to_the_leaderboard_and_centres_Retry_and_Menu(int scene)
+    {
+        var (w, death, _) = DieIn(scene);
+        var services = (LocalGameServices)w.Services.Find<IGameServicesPlatform>()!;
+        Assert.False(death.Entity.Find("Card/Row/PostScore").ActiveSelf);
+
+        // Even reached some other way (a key on a hidden button, a stale call), the post reports nothing.
+        death.PostScore();
+        w.Run(1f, Frame);
+        Assert.Empty(services.Board.Entries);
+        Assert.Empty(services.ZovaVadBoard.Entries);
+
+        w.Render();
+        var card = death.Entity.Find("Card").Get<UIRect>()!.Rect;
+        var retry = death.Entity.Find("Card/Row/Restart").Get<UIRect>()!.Rect;
+        var menu = death.Entity.Find("Card/Row/Back").Get<UIRect>()!.Rect;
+        var middle = card.X + card.Width / 2;
+        Assert.Equal(middle - (retry.X + retry.Width / 2), menu.X + menu.Width / 2 - middle, 3);
+        Assert.True(retry.X + retry.Width < menu.X, $"Retry {retry} and Menu {menu} overlap");
+    }
+
     [Fact]
-    public void The_game_scenes_still_offer_the_continue()
+    public void The_game_scenes_still_offer_the_continue_and_the_post()
     {
         var w = RealGame.Launch(RealGame.NewDataDir());
         GameManager.Instance.lumadropTut = true;
@@ -66,6 +90,7 @@ public sealed class TutorialDeathTests
             var death = player.deathScreen!.Get<DeathScreenActions>()!;
             Assert.True(death.Entity.Find("Card/Continue").ActiveSelf);
             Assert.False(death.noContinue!.Entity.ActiveSelf);
+            Assert.True(death.Entity.Find("Card/Row/PostScore").ActiveSelf);
         }
     }
 
