@@ -3,7 +3,7 @@ namespace Lumadrop.Engine;
 /// <summary>
 /// Lets the keyboard and a gamepad drive every screen's buttons: the arrows move a visible focus to the nearest
 /// button that way, Tab (Shift+Tab) goes through them in reading order, Enter clicks the focused one. While a focus
-/// shows, Space (a gamepad's A) clicks it too instead of touching. Only buttons a press could reach count, so an
+/// shows, Space (a gamepad's A) clicks it too instead of touching, unless a game control has claimed Space. Only buttons a press could reach count, so an
 /// overlay keeps the focus on itself. Nothing shows until a navigation key is pressed, and a real pointer press
 /// hides it again, so pointer players never see it.
 /// </summary>
@@ -40,7 +40,8 @@ internal sealed class UiFocus
             if (enter) Move(Direction.None);
             return false;
         }
-        var spacePress = input.PointerPressed && input.IsKeyHeld(Key.Space);
+        // A game that takes Space as its touch (the hold) keeps it: the focus then hides as for any touch.
+        var spacePress = input.PointerPressed && input.IsKeyHeld(Key.Space) && !input.IsClaimed(Key.Space);
         if (input.PointerPressed && !spacePress)
         {
             // A mouse or touch player took over.

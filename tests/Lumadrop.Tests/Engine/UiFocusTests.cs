@@ -120,6 +120,21 @@ public sealed class UiFocusTests
     }
 
     [Fact]
+    public void Space_claimed_by_a_game_control_stays_a_touch_with_a_focus_shown_and_hides_it()
+    {
+        var (world, clicks) = Screen();
+        world.Input.Claim(Key.Space, true);
+        Keys(world, "Tab Space");
+        Assert.Equal("", string.Join(",", clicks));
+        Assert.Null(world.Ui.Focused);
+
+        // Given back (the world stopped under a screen), Space clicks the focus again.
+        world.Input.Claim(Key.Space, false);
+        Keys(world, "Tab Space");
+        Assert.Equal("Big", string.Join(",", clicks));
+    }
+
+    [Fact]
     public void The_rim_is_drawn_right_after_the_focused_button_and_only_while_the_focus_shows()
     {
         var (world, _) = Screen();

@@ -41,6 +41,9 @@ public sealed class PlayerLumadrop : Player
     {
         var gm = GameManager.Instance;
         var dt = Time.DeltaTime;
+        // While the world runs Space (a gamepad's A) is the hold, even with a rim on a HUD button: a keyboard player
+        // who reached the rage button with Tab would otherwise fire it on every hold. Enter still presses the rim.
+        Input.Claim(Key.Space, !GameManager.Paused);
 
         if (stamina > 1f)
         {
@@ -78,6 +81,8 @@ public sealed class PlayerLumadrop : Player
         gm.objectSpeedMult = Math.Clamp(gm.objectSpeedMult + dt * 0.0005f, 0.75f, 1.5f);
         gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, 3f, 5f);
     }
+
+    protected override void OnDeactivated() => Input.Claim(Key.Space, false);
 
     private void StaminaReduce()
     {
