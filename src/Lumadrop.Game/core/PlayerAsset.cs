@@ -30,6 +30,14 @@ public sealed class PlayerAsset
         return null;
     }
 
+    /// <summary>The skin the player wears: the shop lets one be worn at a time.</summary>
+    public Item? WornSkin()
+    {
+        foreach (var owned in shopItems)
+            if (owned.type == ShopItemType.Skin && owned.equipped) return owned;
+        return null;
+    }
+
     public Item? GetItem(string name)
     {
         foreach (var owned in shopItems)

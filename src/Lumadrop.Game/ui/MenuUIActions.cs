@@ -20,9 +20,19 @@ public sealed class MenuUIActions : Component
 
     /// <summary>
     /// Reports the best score: the score field holds the value of a save or 0 after a death, never what a player
-    /// means by posting from the menu.
+    /// means by posting from the menu. With no best yet there is nothing to post: a 0 on the board is no record.
     /// </summary>
-    public void PostScore() => _gameServices?.ReportScore(GameManager.Instance.hiScoreLumadrop, _settings.LeaderboardId, OnScorePosted);
+    public void PostScore()
+    {
+        var best = GameManager.Instance.hiScoreLumadrop;
+        if (best <= 0)
+        {
+            Log.Info("No best score yet: nothing posted");
+            postReaction?.ShowNothingToPost();
+            return;
+        }
+        _gameServices?.ReportScore(best, _settings.LeaderboardId, OnScorePosted);
+    }
 
     private void OnScorePosted(bool success) => postReaction?.Show(success);
 

@@ -8,6 +8,7 @@ public sealed class PostReaction : Component
 {
     public const string PostedText = "Posted!";
     public const string FailedText = "Could not post";
+    public const string NoBestText = "Play a run first";
     public const float Seconds = 1.5f;
 
     public Label? note;
@@ -23,13 +24,18 @@ public sealed class PostReaction : Component
     }
 
     /// <summary>The leaderboard's answer; it may come after the screen is gone, and then shows nothing.</summary>
-    public void Show(bool posted)
+    public void Show(bool posted) => Show(posted ? PostedText : FailedText, posted ? UiKit.Green : UiKit.Rage);
+
+    /// <summary>A press with no score to post still answers, so it does not read as a dead button.</summary>
+    public void ShowNothingToPost() => Show(NoBestText, UiKit.Accent);
+
+    private void Show(string text, Color color)
     {
         if (!IsAlive || Entity is not { IsAlive: true } e) return;
         if (note is not null)
         {
-            note.Text = posted ? PostedText : FailedText;
-            note.Color = posted ? UiKit.Green : UiKit.Rage;
+            note.Text = text;
+            note.Color = color;
         }
         e.SetActive(true);
         CancelInvoke(nameof(Hide));

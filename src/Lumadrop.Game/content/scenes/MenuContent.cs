@@ -39,6 +39,7 @@ public static class MenuContent
 
         var hero = UiKit.Picture(w, canvas, "Hero", art.NormalPlayer, UiKit.Centre, new Vector2(-190, 6), new Vector2(100, 100));
         hero.Entity.Add<MenuBob>();
+        hero.Entity.Add<WornSkinPicture>();
         var box = UiKit.Picture(w, canvas, "Box", art.BouncingBox, UiKit.Centre, new Vector2(196, -6), new Vector2(80, 80),
             Color.FromHex("#e4572e"));
         box.Entity.Add<MenuBob>().speed = 2.2f;
@@ -137,11 +138,12 @@ public static class MenuContent
         var close = UiKit.Button(w, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art.ButtonFrame, icon: art.CloseIcon);
         close.Click += () => screen.SetActive(false);
 
-        ModeCard(w, card, art, "Lumadrop", "LUMADROP", "Hold to slow the boxes", art.NormalPlayer, -76, out scores.lumadropHiScore).Click +=
-            () => loader.LevelLoad(SceneIndex.Lumadrop);
+        var lumadrop = ModeCard(w, card, art, "Lumadrop", "LUMADROP", "Hold to slow the boxes", art.NormalPlayer, -76, out scores.lumadropHiScore);
+        lumadrop.Click += () => loader.LevelLoad(SceneIndex.Lumadrop);
+        // The Lumadrop runner wears the shop's skin, so its card does too.
+        lumadrop.Entity.FindChild("Hero")!.Add<WornSkinPicture>();
         ModeCard(w, card, art, "ZovaVad", "Zova Vad", "Hold to set the pace", GameContent.ZovaVadArt.WalkerFrames[0], 76, out scores.zovaVadHiScore).Click +=
             () => loader.LevelLoad(SceneIndex.ZovaVad);
-
 
         screen.SetActive(false);
         return screen;

@@ -1,5 +1,6 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Shop;
+using Lumadrop.Tests.Flow;
 
 namespace Lumadrop.Tests.Shop;
 
@@ -98,6 +99,57 @@ public class ShopGameTests
         again.Scenes.Load(SceneIndex.Lumadrop);
         again.Run(0.5f, Frame);
         Assert.True(gm2.DoctorSkinnEquipped);
+        again.Shutdown();
+    }
+
+    private static void Back(World w)
+    {
+        w.ManualInput().Key(Key.Escape, true);
+        w.Tick(Frame);
+        w.ManualInput().Key(Key.Escape, false);
+        w.Tick(Frame);
+    }
+
+    // The menu's big character and the Lumadrop card, as drawn: the mode select is opened by its Play button.
+    private static (Sprite? Hero, Sprite? Card) MenuLooks(World w)
+    {
+        var menu = w.FindByName("Menu")!;
+        menu.ButtonAt("Play").PerformClick();
+        w.Tick(Frame);
+        var looks = (menu.Find("Hero").Get<Image>()!.Sprite, menu.Find("ModeSelect/Card/Lumadrop/Hero").Get<Image>()!.Sprite);
+        Back(w);
+        Assert.False(menu.Find("ModeSelect").ActiveSelf);
+        return looks;
+    }
+
+    [Fact]
+    public void The_menu_character_and_the_Lumadrop_card_wear_the_shops_skin_at_once_after_a_restart_and_look_plain_without_one()
+    {
+        using var dir = new TempDirectory();
+        Assert.True(new SaveFile(dir.Path + SaveFile.FileName).Save(new GameData { coins = 1000, firstTime = true, rageLevel = 1, staminaLevel = 1 }, out _));
+        var world = RealGame.LaunchToMenu(dir.Path);
+        var gm = GameManager.Instance;
+        var plain = gm.GMObjs.normalPlayer;
+        var pilot = gm.GMObjs.GetItem(GameArt.PilotSkin)!;
+        Assert.Equal((plain, plain), MenuLooks(world));
+
+        TapOn(world, world.FindByName("Shop")!);
+        Buy(world, GameArt.PilotSkin);
+        Back(world);
+        Assert.False(ShopUI.Instance!.screen!.ActiveInHierarchy);
+        Assert.Equal((pilot.normalSkin, pilot.normalSkin), MenuLooks(world));
+        world.Shutdown();
+
+        var again = RealGame.LaunchToMenu(dir.Path);
+        var pilotAgain = GameManager.Instance.GMObjs.GetItem(GameArt.PilotSkin)!;
+        Assert.Equal((pilotAgain.normalSkin, pilotAgain.normalSkin), MenuLooks(again));
+
+        // A second press takes the skin off.
+        TapOn(again, again.FindByName("Shop")!);
+        Buy(again, GameArt.PilotSkin);
+        Back(again);
+        var plainAgain = GameManager.Instance.GMObjs.normalPlayer;
+        Assert.Equal((plainAgain, plainAgain), MenuLooks(again));
         again.Shutdown();
     }
 }

@@ -132,13 +132,16 @@ public class MenuTests
         Assert.Equal([$"games report {best} {game.Settings.LeaderboardId}", "games leaderboard"], game.Journal);
     }
 
+    // With no best yet a post would put a 0 on the board: nothing is sent, and the note says why.
     [Theory]
-    [InlineData(true, "Posted!")]
-    [InlineData(false, "Could not post")]
-    public void A_post_from_the_menu_shows_a_short_note_of_how_it_went(bool succeeds, string text)
+    [InlineData(true, 40, "Posted!")]
+    [InlineData(false, 40, "Could not post")]
+    [InlineData(true, 0, "Play a run first")]
+    public void A_post_from_the_menu_shows_a_short_note_of_how_it_went(bool succeeds, int best, string text)
     {
         var game = FlowWorld.Create(withAdComponent: false);
         game.GameServices.ReportsSucceed = succeeds;
+        game.Manager.hiScoreLumadrop = best;
         var canvas = UiKit.Canvas(game.World, "Menu", 10);
         var actions = canvas.Add<MenuUIActions>();
         var post = UiKit.Button(game.World, canvas, "PostScore", UiKit.Bottom, Vector2.Zero, new Vector2(44, 44), null);
@@ -148,9 +151,12 @@ public class MenuTests
         var note = post.Entity.Find("PostNote");
         Assert.False(note.ActiveSelf);
 
+        game.Journal.Clear();
         post.PerformClick();
         Assert.True(note.ActiveSelf);
         Assert.Equal(text, note.LabelAt("Text").Text);
+        string[] sent = best > 0 ? [$"games report {best} {game.Settings.LeaderboardId}"] : [];
+        Assert.Equal(sent, game.Journal);
         game.World.Run(PostReaction.Seconds - FlowWorld.Frame);
         Assert.True(note.ActiveSelf);
         game.World.Run(2 * FlowWorld.Frame);
