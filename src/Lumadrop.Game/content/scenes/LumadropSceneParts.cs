@@ -17,10 +17,12 @@ public static class LumadropSceneParts
     /// <summary>
     /// The world both Lumadrop scenes run in: the pool (the level's patterns, the coins and <paramref name="extraPool"/>),
     /// camera, scenery, the player with the pause and death screens, the obstacle stream and the coin bursts. The
-    /// patterns' sideways offsets are drawn from <paramref name="offsetRangeX"/> when it is given.
+    /// patterns' sideways offsets are drawn from <paramref name="offsetRangeX"/> and the coins appear at
+    /// <paramref name="coinPoint"/> when they are given.
     /// </summary>
-    public static PlayerLumadrop RunWorld(World w, GameArt art, (string Shape, float Delay)[] level, float generateTime,
-        float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool, Vector2? offsetRangeX = null)
+    public static (PlayerLumadrop Player, CoinsGenerator Coins) RunWorld(World w, GameArt art, (string Shape, float Delay)[] level,
+        float generateTime, float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool,
+        Vector2? offsetRangeX = null, Vector2? coinPoint = null)
     {
         var templates = w.Assets.Load<Templates>(Templates.Key)!;
         var (patterns, levelAsset) = Patterns.Create(w, art, level, generateTime, offsetRangeX);
@@ -37,8 +39,8 @@ public static class LumadropSceneParts
         RunScreens(w, art, player);
         ObstacleStream(w, levelAsset, generateTime);
 
-        CoinBursts(w, templates.Coin, coinRepeatTime);
-        return player;
+        var coins = CoinBursts(w, templates.Coin, coinRepeatTime, coinPoint);
+        return (player, coins);
     }
 
     /// <summary>The camera, lowered so the ground runs along the bottom edge, with the shake of box impacts.</summary>
@@ -153,10 +155,12 @@ public static class LumadropSceneParts
         return generator;
     }
 
-    /// <summary>Bursts of five coins every <paramref name="repeatTime"/> seconds from just past the right edge.</summary>
-    public static CoinsGenerator CoinBursts(World w, EntityTemplate coin, float repeatTime)
+    /// <summary>Bursts of five coins every <paramref name="repeatTime"/> seconds from just past the right edge, or from
+    /// <paramref name="at"/>.</summary>
+    public static CoinsGenerator CoinBursts(World w, EntityTemplate coin, float repeatTime, Vector2? at = null)
     {
-        var coinPoint = w.NewEntity("CoinPoint").At(CoinPoint.X, CoinPoint.Y);
+        var point = at ?? CoinPoint;
+        var coinPoint = w.NewEntity("CoinPoint").At(point.X, point.Y);
         w.Spawn(coinPoint);
         var coins = w.NewEntity("CoinsGenerator");
         var generator = coins.Add<CoinsGenerator>();

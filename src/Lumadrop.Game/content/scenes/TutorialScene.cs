@@ -33,19 +33,28 @@ public static class TutorialScene
     /// </summary>
     public static readonly Vector2 OffsetRangeX = new(0.5f, 5f);
 
+    /// <summary>
+    /// Where the tutorial's coins appear: just above the view, so a burst drops in as "collect coins" shows and its
+    /// first fall lands on the player while the sign is up. From past the right edge, as in the game, they would take
+    /// longer to arrive than the sign stays.
+    /// </summary>
+    public static readonly Vector2 CoinPoint = new(1.5f, 2.3f);
+
     public static void Build(World w)
     {
         var art = GameContent.Art;
         var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
         var burst = catalogue.destroyParts is { } parts ? new[] { (parts, 4) } : [];
-        var player = LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX);
+        var (player, coins) = LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX, CoinPoint);
         RunScreens.ForTutorial(player.deathScreen!);
+        // No coin comes before the sign that asks for them.
+        coins.Entity.SetActive(false);
 
         var music = w.NewEntity("Music");
         music.Add<InitLumadrop>();
         w.Spawn(music);
 
-        w.Spawn(Tutorial(w, art, RagePickUp(w, art)));
+        w.Spawn(Tutorial(w, art, RagePickUp(w, art), coins.Entity));
     }
 
     /// <summary>
@@ -55,7 +64,7 @@ public static class TutorialScene
     public static EntityTemplate RagePickUp(World w, GameArt art) =>
         w.CreateTemplate("TutorialRagePickup", root => Templates.BuildRagePickup(root, art, reach: 0.5f, before: r => r.Add<TutorialPickable>()));
 
-    private static Entity Tutorial(World w, GameArt art, EntityTemplate pickUp)
+    private static Entity Tutorial(World w, GameArt art, EntityTemplate pickUp, Entity coins)
     {
         var root = w.NewEntity("TutorialLumadrop");
         root.Add<Canvas>().SortOrder = SortOrder;
@@ -66,6 +75,7 @@ public static class TutorialScene
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
         tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold only when one would land on you");
         tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
+        tutorial.collectCoinsText.Add<StartsWithSign>().starts = coins;
         tutorial.rageModeText = Instruction(w, art, root, "RageModeText", "GRAB THE RAGE", "The flame is coming: let it touch you");
         tutorial.rageModeTipText = Instruction(w, art, root, "RageModeTipText", "RAGE!", "Boxes burst when they touch you", UiKit.Rage);
         tutorial.tutorialCompleteText = Complete(w, art, root);
@@ -73,12 +83,15 @@ public static class TutorialScene
         RageButton(w, art, root);
         tutorial.rageModeArrow = Arrow(w, art, root);
         // Last, so it is drawn on top and takes a tap anywhere, over the rage button too.
-        tutorial.tapHere = TapHere(w, art, root);
+        tutorial.tapHere = TapHere(w, art, root, tutorial.tapAndHoldText);
         return root;
     }
 
-    /// <summary>The tap-here sign: a tapping hand and a label; the whole view is its tap target while it shows.</summary>
-    private static Entity TapHere(World w, GameArt art, Entity root)
+    /// <summary>
+    /// The tap-here sign: a tapping hand and a label; the whole view is its tap target while it shows. At the tap it
+    /// fades out with <paramref name="instruction"/> over the second both stay up.
+    /// </summary>
+    private static Entity TapHere(World w, GameArt art, Entity root, Entity instruction)
     {
         var sign = UiKit.Fill(w, root, "TapHere");
         sign.SetActive(false);
@@ -91,6 +104,7 @@ public static class TutorialScene
         face.RaycastTarget = true;
         target.Add<TutorialButtons>().name = TutorialNames.Lumadrop;
         target.Add<TapTargetLatch>();
+        target.Add<TapFade>().fades = [sign, instruction];
 
         var tap = UiKit.Picture(w, sign, "Hand", art.TapHand, UiKit.Centre, new(0, 14), new(64, 64)).Entity.Add<Nudge>();
         tap.reach = new Vector2(0f, 8f);

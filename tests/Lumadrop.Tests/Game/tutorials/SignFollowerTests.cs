@@ -4,7 +4,8 @@ namespace Lumadrop.Tests.Tutorials;
 
 /// <summary>
 /// The real tutorial scene played by new players who do what its signs ask and nothing else: whatever the seed, they
-/// reach the game, and no box comes down before the avoid-the-boxes sign has been read.
+/// reach the game, no box comes down before the avoid-the-boxes sign has been read, and the coins come with the sign
+/// that asks for them.
 /// </summary>
 public sealed class SignFollowerTests
 {
@@ -22,9 +23,12 @@ public sealed class SignFollowerTests
         TapAndHold,
     }
 
-    /// <summary>How the tutorial went, and where its spring boxes bounced against the view's edges.</summary>
+    /// <summary>
+    /// How the tutorial went, where its spring boxes bounced against the view's edges, and the coins caught before and
+    /// while "collect coins" showed.
+    /// </summary>
     private sealed record Outcome(bool Finished, string Ending, bool BoxDownBeforeTheSignWasRead, (float Left, float Right) Bounces,
-        (float Left, float Right) View);
+        (float Left, float Right) View, int CoinsBeforeTheCoinSign, int CoinsWhileItShowed);
 
     /// <summary>
     /// Plays the tutorial from its scene's load: the tap-here sign answered as <paramref name="way"/> says, the rage
@@ -48,14 +52,21 @@ public sealed class SignFollowerTests
             var view = (camera.ViewToWorld(Vector2.Zero).X, camera.ViewToWorld(new Vector2(w.ViewWidth, 0)).X);
             double signAt = -1;
             var start = w.Time.Now;
+            var gm = GameManager.Instance;
+            var coinsAtStart = gm.sceneCoins;
+            var (coinSign, coinsBefore, coinsWhile) = (0, -1, -1);
+            Outcome End(bool finished, string ending) =>
+                new(finished, ending, boxDown, (left, right), view, coinsBefore, coinsWhile);
             while (w.Time.Now - start < 60)
             {
-                if (w.Scenes.ActiveIndex == SceneIndex.Lumadrop) return new Outcome(true, "reached the game", boxDown, (left, right), view);
-                if (player.deathScreen!.ActiveSelf)
-                    return new Outcome(false, $"died at {w.Time.Now - start:0.00} s", boxDown, (left, right), view);
+                if (w.Scenes.ActiveIndex == SceneIndex.Lumadrop) return End(true, "reached the game");
+                if (player.deathScreen!.ActiveSelf) return End(false, $"died at {w.Time.Now - start:0.00} s");
 
                 avoidShown |= t.avoidHurdlesText!.ActiveSelf;
                 avoidRead |= avoidShown && !t.avoidHurdlesText.ActiveSelf;
+                var caught = gm.sceneCoins - coinsAtStart;
+                if (coinSign == 0 && t.collectCoinsText!.ActiveSelf) (coinSign, coinsBefore) = (1, caught);
+                if (coinSign == 1 && !t.collectCoinsText!.ActiveSelf) (coinSign, coinsWhile) = (2, caught - coinsBefore);
                 boxes.Clear();
                 w.FindAll(boxes);
                 foreach (var b in boxes)
@@ -101,7 +112,7 @@ public sealed class SignFollowerTests
                 }
                 w.Tick(Frame);
             }
-            return new Outcome(false, "stuck", boxDown, (left, right), view);
+            return End(false, "stuck");
         }
         finally
         {
@@ -118,6 +129,8 @@ public sealed class SignFollowerTests
         var o = Follow(seed, way);
         Assert.True(o.Finished, o.Ending);
         Assert.False(o.BoxDownBeforeTheSignWasRead);
+        Assert.Equal(0, o.CoinsBeforeTheCoinSign);
+        Assert.InRange(o.CoinsWhileItShowed, 1, 5);
 
         Assert.True(o.Bounces.Left <= o.Bounces.Right, "no box bounced");
         Assert.InRange(o.Bounces.Left, o.View.Left, o.View.Right);

@@ -118,6 +118,54 @@ public sealed class TutorialSceneTests
         Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    /// <summary>The strongest opacity the last drawn frame gave the label's text, or the sprite, or -1 if not drawn.</summary>
+    private static float DrawnAlpha(World w, Label? label = null, Sprite? sprite = null)
+    {
+        var alpha = -1f;
+        foreach (ref readonly var c in w.DrawList.Commands)
+            if ((label is not null && c.Text == label) || (sprite is not null && c.Sprite == sprite))
+                alpha = MathF.Max(alpha, c.Color.A);
+        return alpha;
+    }
+
+    [Fact]
+    public void The_tap_here_sign_dims_in_the_frame_after_the_tap_and_fades_out_over_the_second_it_stays()
+    {
+        var run = Start();
+        var w = run.World;
+        var t = run.Tutorial;
+        run.Until(() => t.tapHere!.ActiveSelf, limit: 3);
+        run.Tick();
+        w.Render();
+        var label = t.tapHere!.GetInChildren<Label>()!;
+        var title = t.tapAndHoldText!.GetInChildren<Label>()!;
+        var hand = GameContent.Art.TapHand;
+        Assert.Equal(1f, DrawnAlpha(w, label));
+        Assert.Equal(1f, DrawnAlpha(w, title));
+        Assert.Equal(1f, DrawnAlpha(w, sprite: hand));
+
+        run.Input.PointAt(320, 180);
+        run.Input.Hold();
+        run.Tick();
+        w.Render();
+        Assert.False(GameManager.Paused);
+        // Still up, as the tutorial's steps keep it, but plainly taken.
+        Assert.True(t.tapHere.ActiveSelf);
+        foreach (var alpha in new[] { DrawnAlpha(w, label), DrawnAlpha(w, title), DrawnAlpha(w, sprite: hand) })
+            Assert.InRange(alpha, 0.3f, 0.6f);
+
+        run.Input.Hold(false);
+        run.Tick(30);
+        w.Render();
+        Assert.True(t.tapHere.ActiveSelf);
+        Assert.InRange(DrawnAlpha(w, label), 0.1f, 0.35f);
+
+        run.Tick(30);
+        w.Render();
+        Assert.False(t.tapHere.ActiveSelf);
+        Assert.Equal(-1f, DrawnAlpha(w, label));
+    }
+
     [Fact]
     public void The_menu_sends_a_new_player_to_the_tutorial_and_a_finished_one_to_the_game()
     {
