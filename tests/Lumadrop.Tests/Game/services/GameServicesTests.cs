@@ -175,6 +175,7 @@ public class GameServicesTests
         Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
 
         // The menu's Post fills the Lumadrop board, and the Zova Vad board stays empty as its line says.
+        game.Manager.hiScoreLumadrop = 40;
         game.World.Spawn<MenuUIActions>("Menu").PostScore();
         view.LumadropTab.PerformClick();
         Assert.False(empty.Entity.ActiveSelf);
