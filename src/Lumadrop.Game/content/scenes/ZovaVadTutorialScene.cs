@@ -82,6 +82,7 @@ public static class ZovaVadTutorialScene
         face.RaycastTarget = true;
         target.Add<TutorialButtons>().name = targetName;
         target.Add<TapTargetLatch>();
+        target.Add<TapFade>().fades = [sign];
         var keyTwin = sign.Add<TapTargetKey>();
         keyTwin.key = key;
         keyTwin.target = target;

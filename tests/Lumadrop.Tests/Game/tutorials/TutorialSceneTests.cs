@@ -119,7 +119,7 @@ public sealed class TutorialSceneTests
     }
 
     /// <summary>The strongest opacity the last drawn frame gave the label's text, or the sprite, or -1 if not drawn.</summary>
-    private static float DrawnAlpha(World w, Label? label = null, Sprite? sprite = null)
+    internal static float DrawnAlpha(World w, Label? label = null, Sprite? sprite = null)
     {
         var alpha = -1f;
         foreach (ref readonly var c in w.DrawList.Commands)

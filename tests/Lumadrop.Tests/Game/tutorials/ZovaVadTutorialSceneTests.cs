@@ -85,8 +85,15 @@ public sealed class ZovaVadTutorialSceneTests
         var right = Target(rightSign);
         Assert.True(GameManager.Paused);
         Assert.True(rightSign.ActiveSelf);
+        var title = rightSign.FindChild("Label")!.FindChild("Title")!.Get<Label>()!;
+        w.Render();
+        Assert.Equal(1f, TutorialSceneTests.DrawnAlpha(w, title));
         w.Tap(Centre(right).X, Centre(right).Y);
         Assert.False(GameManager.Paused);
+        // The sign lingers a second, as the steps keep it, but plainly taken.
+        w.Render();
+        Assert.True(rightSign.ActiveSelf);
+        Assert.InRange(TutorialSceneTests.DrawnAlpha(w, title), 0.2f, 0.6f);
         // A second tap while the sign lingers does not run the steps twice.
         w.Tap(Centre(right).X, Centre(right).Y);
 
