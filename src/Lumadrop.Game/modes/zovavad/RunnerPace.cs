@@ -31,10 +31,7 @@ public sealed class RunnerPace : Component
         var gm = GameManager.Instance;
         // The object speed is left wherever the last Lumadrop frame put it (a fifth of normal during a hold).
         gm.objectSpeed = startSpeed;
-        if (skin is null) return;
-        var owned = gm.playerAssets.shopItems;
-        for (var i = 0; i < owned.Count; i++)
-            if (owned[i].type == ShopItemType.Skin && owned[i].equipped && owned[i].normalSkin is { } sprite) skin.Sprite = sprite;
+        if (skin is not null && gm.playerAssets.WornSkin()?.normalSkin is { } sprite) skin.Sprite = sprite;
     }
 
     protected override void OnUpdate()
