@@ -11,6 +11,13 @@ namespace Lumadrop.Desktop;
 /// </summary>
 public sealed class Launch : IDisposable
 {
+    private readonly InputRecorder? _recorder;
+    private readonly int _seed;
+    private readonly string _version = "";
+    private readonly RaylibAudioOut? _audio;
+    private readonly BackgroundFileWriter? _writer;
+    private readonly LogFileSink? _logFile;
+
     private Launch(string refusal) => Refusal = refusal;
 
     private Launch(World world, HostInput input, ScriptPlayer? player, InputRecorder? recorder, string? recordPath,
@@ -19,14 +26,14 @@ public sealed class Launch : IDisposable
         World = world;
         Input = input;
         Player = player;
-        Recorder = recorder;
+        _recorder = recorder;
         RecordPath = recordPath;
-        Seed = seed;
+        _seed = seed;
         FirstScene = firstScene;
-        Version = version;
-        Audio = audio;
-        Writer = writer;
-        LogFile = logFile;
+        _version = version;
+        _audio = audio;
+        _writer = writer;
+        _logFile = logFile;
     }
 
     /// <summary>Why the game does not start, said in one sentence; null when it does.</summary>
@@ -35,17 +42,10 @@ public sealed class Launch : IDisposable
     public World World { get; } = null!;
     public HostInput Input { get; } = null!;
     public ScriptPlayer? Player { get; }
-    public InputRecorder? Recorder { get; }
     public string? RecordPath { get; }
-    public int Seed { get; }
 
     /// <summary>The scene asked for by number, loaded after the first frame.</summary>
     public int? FirstScene { get; }
-
-    public string Version { get; } = "";
-    public RaylibAudioOut? Audio { get; }
-    public BackgroundFileWriter? Writer { get; }
-    public LogFileSink? LogFile { get; }
 
     /// <param name="startDirectory">Where the game was started: relative paths on the command line are relative to it.</param>
     /// <param name="dataDir">The data folder, made ready already.</param>
@@ -154,9 +154,9 @@ public sealed class Launch : IDisposable
     }
 
     /// <summary>Writes the recording, if one was asked for; false when it could not be written.</summary>
-    public bool SaveRecording() => Recorder is null || TryWrite(RecordPath!, Recorder.ToScript(Seed, FirstScene, Version));
+    public bool SaveRecording() => _recorder is null || TryWrite(RecordPath!, _recorder.ToScript(_seed, FirstScene, _version));
 
-    public static bool TryWrite(string path, string text)
+    private static bool TryWrite(string path, string text)
     {
         try
         {
@@ -172,8 +172,8 @@ public sealed class Launch : IDisposable
     /// <summary>Lets go of the writer (waiting for its writes), the sound device and the log, in that order.</summary>
     public void Dispose()
     {
-        Writer?.Dispose();
-        Audio?.Dispose();
-        LogFile?.Dispose();
+        _writer?.Dispose();
+        _audio?.Dispose();
+        _logFile?.Dispose();
     }
 }

@@ -39,17 +39,8 @@ internal ref struct NrbfReader
                 case RecordType.BinaryLibrary:
                     reader.Library();
                     break;
-                case RecordType.ClassWithId:
-                case RecordType.SystemClassWithMembers:
-                case RecordType.ClassWithMembers:
-                case RecordType.SystemClassWithMembersAndTypes:
-                case RecordType.ClassWithMembersAndTypes:
-                case RecordType.BinaryObjectString:
-                case RecordType.BinaryArray:
-                case RecordType.ArraySinglePrimitive:
-                case RecordType.ArraySingleObject:
-                case RecordType.ArraySingleString:
-                    reader.Object((RecordType)type, at, 0);
+                case var record when StartsObject(record):
+                    reader.Object(record, at, 0);
                     break;
                 default:
                     throw Unexpected(type, at);
@@ -326,17 +317,8 @@ internal ref struct NrbfReader
                     var primitive = PrimitiveCode();
                     return NrbfValue.Primitive(primitive, Primitive(primitive));
                 }
-                case RecordType.ClassWithId:
-                case RecordType.SystemClassWithMembers:
-                case RecordType.ClassWithMembers:
-                case RecordType.SystemClassWithMembersAndTypes:
-                case RecordType.ClassWithMembersAndTypes:
-                case RecordType.BinaryObjectString:
-                case RecordType.BinaryArray:
-                case RecordType.ArraySinglePrimitive:
-                case RecordType.ArraySingleObject:
-                case RecordType.ArraySingleString:
-                    return NrbfValue.Reference(Object((RecordType)type, at, depth + 1));
+                case var record when StartsObject(record):
+                    return NrbfValue.Reference(Object(record, at, depth + 1));
                 default:
                     throw Unexpected(type, at);
             }
@@ -475,4 +457,10 @@ internal ref struct NrbfReader
             : Bad($"record type {type} at byte {at} is not one a save file holds");
 
     private static InvalidDataException Bad(string reason) => new(reason);
+
+    /// <summary>The records that begin an object of the graph: classes, strings and arrays.</summary>
+    private static bool StartsObject(RecordType record) => record is RecordType.ClassWithId or RecordType.SystemClassWithMembers
+        or RecordType.ClassWithMembers or RecordType.SystemClassWithMembersAndTypes or RecordType.ClassWithMembersAndTypes
+        or RecordType.BinaryObjectString or RecordType.BinaryArray or RecordType.ArraySinglePrimitive
+        or RecordType.ArraySingleObject or RecordType.ArraySingleString;
 }
