@@ -100,6 +100,7 @@ public class GameServicesTests
         var seed = new LeaderboardFile(path);
         seed.Add(new LeaderboardEntry("bob", 300, DateTimeOffset.UnixEpoch));
         seed.Add(new LeaderboardEntry("alice", 50, DateTimeOffset.UnixEpoch));
+        seed.Add(new LeaderboardEntry("cy", 100, DateTimeOffset.UnixEpoch));
         var (game, services) = Local(board: new LeaderboardFile(path));
 
         game.Manager.hiScoreLumadrop = 120;
@@ -108,12 +109,12 @@ public class GameServicesTests
         game.Manager.PostScore();
         game.World.Spawn<MenuUIActions>("Menu").ShowLeaderboard();
 
+        // Each post beat alice's best, so her one row moved up with it.
         var expected = new[]
         {
             new LeaderboardRow(1, "alice", 500, true),
             new LeaderboardRow(2, "bob", 300, false),
-            new LeaderboardRow(3, "alice", 120, false),
-            new LeaderboardRow(4, "alice", 50, false),
+            new LeaderboardRow(3, "cy", 100, false),
         };
         var view = services.View!;
         Assert.True(view.IsOpen);
@@ -122,7 +123,7 @@ public class GameServicesTests
         var list = view.Entity.Find("Leaderboard/Card/Rows");
         var shown = Enumerable.Range(0, list.ChildCount).Select(list.GetChild).Where(r => r.ActiveSelf)
             .Select(r => $"{r.LabelAt("Rank").Text} {r.LabelAt("Name").Text} {r.FindChild("You")?.Get<Label>()?.Text}{r.LabelAt("Score").Text}");
-        Assert.Equal(["1 alice (you)500", "2 bob 300", "3 alice 120", "4 alice 50"], shown);
+        Assert.Equal(["1 alice (you)500", "2 bob 300", "3 cy 100"], shown);
 
         view.CloseButton.PerformClick();
         Assert.False(view.IsOpen);
@@ -131,7 +132,7 @@ public class GameServicesTests
         services.ReportScore(700, game.Settings.LeaderboardId, static _ => { });
         services.ShowLeaderboard();
         game.World.Tick(FlowWorld.Frame);
-        Assert.Equal(5, list.ChildCount);
+        Assert.Equal(3, list.ChildCount);
         Assert.Equal(new LeaderboardRow(1, "alice", 700, true), view.Rows[0]);
         Assert.False(view.Rows[1].Own);
     }
