@@ -18,15 +18,20 @@ public sealed class PostReaction : Component
     /// <summary>Builds the note, hidden, just above <paramref name="button"/>.</summary>
     public static PostReaction Build(World world, Entity button, Sprite? panel)
     {
-        var e = UiKit.Panel(world, button, "PostNote", UiKit.Top, new Vector2(0, -4), new Vector2(100, 18), panel, pivot: UiKit.Bottom);
+        var e = UiKit.Panel(world, button, "PostNote", UiKit.Top, new Vector2(0, -4), new Vector2(150, 18), panel, pivot: UiKit.Bottom);
         var reaction = e.Add<PostReaction>();
-        reaction.note = UiKit.Label(world, e, "Text", "", 10, UiKit.Centre, Vector2.Zero, new Vector2(96, 10));
+        reaction.note = UiKit.Label(world, e, "Text", "", 10, UiKit.Centre, Vector2.Zero, new Vector2(146, 10));
         e.SetActive(false);
         return reaction;
     }
 
     /// <summary>The leaderboard's answer; it may come after the screen is gone, and then shows nothing.</summary>
     public void Show(bool posted) => Show(posted ? PostedText : FailedText, posted ? UiKit.Green : UiKit.Rage);
+
+    /// <summary>A post that reached the board, said in the caller's words (which board).</summary>
+    public void ShowPosted(string text) => Show(text, UiKit.Green);
+
+    public void ShowFailed(string text) => Show(text, UiKit.Rage);
 
     /// <summary>A press with no score to post still answers, so it does not read as a dead button.</summary>
     public void ShowNothingToPost() => Show(NoBestText, UiKit.Accent);
