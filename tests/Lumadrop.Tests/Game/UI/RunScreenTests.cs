@@ -83,7 +83,7 @@ public class RunScreenTests
     }
 
     [Fact]
-    public void The_death_screen_comes_in_over_the_beat_and_a_press_waits_until_it_has_arrived()
+    public void The_death_screen_comes_in_over_the_beat_and_its_buttons_work_from_the_first_frame_they_are_in_place()
     {
         var run = GameScene(interstitialLoaded: true);
         var world = run.Game.World;
@@ -101,16 +101,40 @@ public class RunScreenTests
         run.Player.ShowDeathScreen();
         world.Tick(0.125f);
         Assert.True(card.Position.Y > rest.Y + 100);
-        world.Run(0.25f, 0.125f);
-        // Nearly in place, Retry is under the pointer already: the press is taken by the entrance all the same.
+        // Retry is still far below its place: a press there meets the veil, not a button.
         world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, 0.0625f);
         Assert.Empty(run.Game.Journal.Matching("banner hide"));
-
-        world.Run(Player.DeathBeatSeconds, 0.125f);
-        Assert.Equal(rest, card.Position);
         world.Render();
-        world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, 0.0625f);
+        var moving = restart.Rect;
+        world.Tap(moving.X + moving.Width / 2, moving.Y + 2, 0.0625f);
+        Assert.Empty(run.Game.Journal.Matching("banner hide"));
+
+        // Frame by frame: as soon as the card is drawn in its place (on whole pixels), a press on Retry restarts.
+        const float frame = 1f / 64f;
+        var frames = 0;
+        while (MathF.Round(card.Position.Y) != rest.Y)
+        {
+            world.Tick(frame);
+            Assert.True(++frames < 64, "the card never came to rest");
+        }
+        world.Render();
+        world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, frame);
         Assert.Single(run.Game.Journal.Matching("banner hide"));
+    }
+
+    [Fact]
+    public void A_coming_death_screen_takes_presses_only_where_its_card_is_drawn()
+    {
+        var run = GameScene();
+        var world = run.Game.World;
+        run.Player.ShowDeathScreen();
+        world.Tick(0.125f);
+        world.Render();
+        var card = run.Death.Find("Card").Get<UIRect>()!.Rect;
+        var ui = world.Ui;
+        // Over the card the entrance takes the press; beside it the veil lies over the game, and no button is hit.
+        Assert.Equal("EntranceShield", ui.HitUi(new Vector2(card.X + card.Width / 2, card.Y + 10))?.Name);
+        Assert.Equal("Veil", ui.HitUi(new Vector2(card.X - 20, card.Y + 10))?.Name);
     }
 
     [Fact]
