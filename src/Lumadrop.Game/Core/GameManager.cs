@@ -46,6 +46,8 @@ public sealed class GameManager : Component
     public bool isContinue;
     /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
     public int continueScore;
+    /// <summary>The coins the ended run had taken, so the continued run's end can show the whole run's.</summary>
+    public int continueCoins;
     /// <summary>The scene's Lumadrop player (the one the shield follows), or none.</summary>
     public Player? localPlayer;
     public Entity? shieldEffect;

@@ -148,14 +148,16 @@ public class RunScreenTests
         Assert.Empty(run.Game.Journal.Matching("interstitial"));
     }
 
+    // A tie is the same best again, not a new one: no mark and no cheer.
     [Theory]
     [InlineData(120, 100, "new :120", 120)]
-    [InlineData(100, 100, "new :100", 100)]
-    [InlineData(0, 0, "new :0", 0)]
+    [InlineData(101, 100, "new :101", 101)]
+    [InlineData(100, 100, "100", 100)]
+    [InlineData(0, 0, "0", 0)]
     [InlineData(50, 100, "50", 100)]
     [InlineData(-3, 0, "-3", 0)]
-    public void The_score_is_marked_new_when_it_reaches_the_best_which_it_then_becomes_and_the_best_always_shows(int score, int best,
-        string shown, int bestAfter)
+    public void The_score_is_marked_new_and_cheered_when_it_beats_the_best_which_it_then_becomes_and_the_best_always_shows(int score,
+        int best, string shown, int bestAfter)
     {
         var run = GameScene();
         run.Game.Manager.scoreLumadrop = score;
@@ -165,6 +167,29 @@ public class RunScreenTests
         Assert.Equal($"[best : {bestAfter}]", run.Death.LabelAt("Card/Best").Text);
         Assert.Equal(bestAfter, run.Game.Manager.hiScoreLumadrop);
         Assert.Equal(0, run.Game.Manager.scoreLumadrop);
+
+        var beat = score > best;
+        var ribbon = run.Death.Find("Card/NewBestRibbon");
+        Assert.False(ribbon.ActiveSelf);
+        run.Game.World.Run(0.75f, 0.125f);
+        Assert.Equal(beat, ribbon.ActiveSelf);
+        Assert.Equal(beat ? NewBestCelebration.SparkCount : 0, Sparks(run.Death).Count(c => c.ActiveSelf));
+        Assert.Equal(beat, run.Death.Get<NewBestCelebration>()!.Cheered);
+        // Nothing else sounds on this bare screen: a busy effect source is the fanfare.
+        Assert.NotNull(run.Death.Get<NewBestCelebration>()!.sound);
+        Assert.Equal(beat, SoundManager.instance!.fxSources.Any(f => f.IsPlaying));
+        // The sparks burn out; the ribbon stays with the screen, and a reopened screen starts bare.
+        run.Game.World.Run(1.5f, 0.125f);
+        Assert.DoesNotContain(Sparks(run.Death), c => c.ActiveSelf);
+        Assert.Equal(beat, ribbon.ActiveSelf);
+        run.Death.SetActive(false);
+        Assert.False(ribbon.ActiveSelf);
+    }
+
+    private static IEnumerable<Entity> Sparks(Entity death)
+    {
+        var card = death.Find("Card");
+        return Enumerable.Range(0, card.ChildCount).Select(card.GetChild).Where(c => c.Name == "Spark");
     }
 
     [Theory]
