@@ -162,7 +162,7 @@ public class GameServicesTests
     }
 
     [Fact]
-    public void An_empty_board_says_where_its_scores_come_from_the_menu_posting_the_lumadrop_best_only()
+    public void An_empty_board_sends_the_player_to_the_menus_post_which_fills_each_modes_board()
     {
         var (game, services) = Local();
         services.ShowLeaderboard();
@@ -173,15 +173,16 @@ public class GameServicesTests
 
         view.ZovaVadTab.PerformClick();
         Assert.True(empty.Entity.ActiveSelf);
-        Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
+        Assert.Equal("No scores yet - post one from the menu!", empty.Text);
 
-        // The menu's Post fills the Lumadrop board, and the Zova Vad board stays empty as its line says.
         game.Manager.hiScoreLumadrop = 40;
+        game.Manager.hiScoreZovaVad = 12;
         game.World.Spawn<MenuUIActions>("Menu").PostScore();
         view.LumadropTab.PerformClick();
         Assert.False(empty.Entity.ActiveSelf);
+        Assert.Equal([40L], services.Board.Entries.Select(e => e.Score));
         view.ZovaVadTab.PerformClick();
-        Assert.True(empty.Entity.ActiveSelf);
-        Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
+        Assert.False(empty.Entity.ActiveSelf);
+        Assert.Equal([12L], services.ZovaVadBoard.Entries.Select(e => e.Score));
     }
 }
