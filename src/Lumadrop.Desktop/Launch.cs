@@ -1,5 +1,6 @@
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Online;
 using Lumadrop.Persistence;
 
 namespace Lumadrop.Desktop;
@@ -103,7 +104,9 @@ public sealed class Launch : IDisposable
             }, wallClock: static () => DateTimeOffset.Now, writer: writer);
             // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
             if (script is null) world.Services.Register(contentMaking);
+            OnlinePlay.Register(world, options.Server);
             world.Start(0);
+            OnlinePlay.Start(world);
         }
         catch
         {
