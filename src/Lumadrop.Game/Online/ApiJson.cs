@@ -10,13 +10,14 @@ public sealed record NewPlayer(string Id, string Secret);
 public sealed record PostedRun(string Id, string Status);
 
 /// <summary>GET /api/runs/{id}: where the run stands; rank and total once verified.</summary>
-public sealed record RunStatus(string Id, string? Mode, string Status, string? Reason, int Score, int? Rank, int? Total);
+public sealed record RunStatus(string Id, string Status, string? Mode = null, string? Reason = null, int Score = 0, int? Rank = null,
+    int? Total = null);
 
 /// <summary>One row of a world board.</summary>
-public sealed record WorldRow(int Rank, string PlayerId, string Name, long Score, DateTimeOffset? Date, string RunId);
+public sealed record WorldRow(int Rank, string PlayerId, string Name, long Score, string RunId, DateTimeOffset? Date = null);
 
 /// <summary>GET /api/boards/{mode}: the rows asked for, the board's size, and (around a player) the player's own row.</summary>
-public sealed record WorldBoard(string Mode, string Period, int Total, List<WorldRow> Rows, WorldRow? Player);
+public sealed record WorldBoard(string Mode, string Period, int Total, List<WorldRow> Rows, WorldRow? Player = null);
 
 internal sealed record NameChange(string Secret, string Name);
 
