@@ -1,4 +1,4 @@
-using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Core;
 using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Online;

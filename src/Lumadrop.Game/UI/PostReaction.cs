@@ -1,4 +1,5 @@
 using Lumadrop.Game.Services;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.UI;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json;
 
-namespace Lumadrop.Tests.Online;
+namespace Lumadrop.Tests.Game.Online;
 
 /// <summary>Runs posted to a fake score server: the first post, a server away, a refusal, a busy server, the bound.</summary>
 public sealed class RunOutboxTests : IDisposable

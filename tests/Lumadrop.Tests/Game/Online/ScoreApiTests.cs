@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Lumadrop.Tests.Online;
+namespace Lumadrop.Tests.Game.Online;
 
 /// <summary>Whatever a score server does comes back as one reply the game can act on, never as an exception or a hang.</summary>
 [Collection(Pure.Files)]
