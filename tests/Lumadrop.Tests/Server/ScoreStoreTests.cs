@@ -1,4 +1,5 @@
 using Lumadrop.Server.Store;
+using RunStatus = Lumadrop.Server.Store.RunStatus;
 
 namespace Lumadrop.Tests.Server;
 
