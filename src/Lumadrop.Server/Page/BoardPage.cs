@@ -71,13 +71,12 @@ public static class BoardPage
         <title>Lumadrop - verified scores</title>
         <style>
         * { box-sizing: border-box; }
-        html { background: #1b1f3b; }
+        html { background: #1b1f3b linear-gradient(#1b1f3b 0 22%, #2b2d5c 22% 50%, #4a3f7a 50% 78%, #7a5c9e 78%) fixed; }
         body {
-          margin: 0; min-height: 100vh; color: #f2e9e4;
+          margin: 0; min-height: 100vh; color: #f2e9e4; padding-bottom: 120px; position: relative;
           font: bold 16px/1.5 "DejaVu Sans Mono", "Liberation Mono", Consolas, monospace;
-          background: linear-gradient(#1b1f3b 0 22%, #2b2d5c 22% 50%, #4a3f7a 50% 78%, #7a5c9e 78%) fixed;
-          padding-bottom: 120px;
         }
+        header, main, footer { position: relative; z-index: 1; }
         header { text-align: center; padding: 32px 16px 8px; }
         h1, h2, h3 { margin: 0; line-height: 0; }
         .pixels { image-rendering: pixelated; }
@@ -86,7 +85,7 @@ public static class BoardPage
         main { max-width: 1160px; margin: 0 auto; padding: 0 16px; }
         .mode { margin-top: 32px; }
         .mode h2 { margin-bottom: 12px; }
-        .boards { display: grid; grid-template-columns: repeat(auto-fit, minmax(340px, 1fr)); gap: 20px; }
+        .boards { display: grid; grid-template-columns: repeat(auto-fit, minmax(340px, 1fr)); gap: 20px; align-items: start; }
         .panel { background: rgba(34, 34, 59, 0.9); border: 2px solid #9a8c98; box-shadow: 4px 4px 0 #1b1f3b; padding: 14px 16px 10px; }
         .panel h3 { margin-bottom: 10px; }
         table { width: 100%; border-collapse: collapse; }
@@ -104,7 +103,7 @@ public static class BoardPage
         .total { margin: 6px 0 0; text-align: right; color: #9a8c98; font-size: 13px; }
         footer { max-width: 1160px; margin: 32px auto 0; padding: 0 16px; color: #c9bfd0; font-size: 13px; font-weight: normal; }
         code { color: #f2e9e4; }
-        .hills { position: fixed; left: 0; right: 0; bottom: 0; width: 100%; height: 96px; z-index: -1; }
+        .hills { position: absolute; left: 0; right: 0; bottom: 0; width: 100%; height: 96px; z-index: 0; }
         </style>
         </head>
         <body>
