@@ -7,11 +7,13 @@ namespace Lumadrop.Game.UI;
 public sealed class MenuUIActions : Component
 {
     private IGameServicesPlatform? _gameServices;
+    private IWorldScores? _world;
     private GameSettings _settings = new();
 
     protected override void OnCreated()
     {
         _gameServices = World.Services.Find<IGameServicesPlatform>();
+        _world = World.Services.Find<IWorldScores>();
         _settings = World.Services.Find<GameSettings>() ?? _settings;
     }
 
@@ -43,15 +45,20 @@ public sealed class MenuUIActions : Component
             postReaction?.ShowNothingToPost();
             return;
         }
-        if (_gameServices is null) return;
         // A second press before the answers came in starts over; late answers of the first are dropped.
         var round = ++_round;
         _waiting = (lumadrop ? 1 : 0) + (zovaVad ? 1 : 0);
         _posted = 0;
         _failed = null;
-        if (lumadrop) _gameServices.ReportScore(gm.hiScoreLumadrop, _settings.LeaderboardId, ok => OnScorePosted(round, "Lumadrop", ok));
-        if (zovaVad) _gameServices.ReportScore(gm.hiScoreZovaVad, _settings.ZovaVadLeaderboardId, ok => OnScorePosted(round, "Zova Vad", ok));
+        if (lumadrop) _gameServices?.ReportScore(gm.hiScoreLumadrop, _settings.LeaderboardId, ok => OnScorePosted(round, "Lumadrop", ok));
+        if (zovaVad) _gameServices?.ReportScore(gm.hiScoreZovaVad, _settings.ZovaVadLeaderboardId, ok => OnScorePosted(round, "Zova Vad", ok));
+        // With a score server each mode's best kept run goes to its world board; the note then says how it went there.
+        if (_world is null) return;
+        if (lumadrop) _world.PostBest(zovaVad: false, ShowNote);
+        if (zovaVad) _world.PostBest(zovaVad: true, ShowNote);
     }
+
+    private void ShowNote(PostNote note) => postReaction?.Show(note);
 
     private void OnScorePosted(int round, string mode, bool success)
     {
@@ -59,14 +66,13 @@ public sealed class MenuUIActions : Component
         _waiting--;
         if (success) _posted++;
         else _failed = _failed is null ? mode : null;
-        if (_waiting > 0) return;
+        if (_waiting > 0 || _world is not null) return;
         var both = GameManager.Instance is { hiScoreLumadrop: > 0, hiScoreZovaVad: > 0 };
         if (_posted == 0) postReaction?.Show(false);
         else if (_failed is not null) postReaction?.ShowFailed(PostReaction.FailedText + " " + _failed);
         else if (both && _posted == 2) postReaction?.ShowPosted(BothPostedText);
         else postReaction?.ShowPosted(mode == "Lumadrop" ? LumadropPostedText : ZovaVadPostedText);
     }
-
 
     public void ShowLeaderboard() => _gameServices?.ShowLeaderboard();
 }
