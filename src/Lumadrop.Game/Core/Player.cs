@@ -1,3 +1,4 @@
+using Lumadrop.Game.Services;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Core;
@@ -74,6 +75,7 @@ public class Player : Component
     /// </summary>
     public void ShowDeathScreen()
     {
+        GameManager.Instance.deaths++;
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);
@@ -86,9 +88,13 @@ public class Player : Component
     {
         // The screen may have been left in the meantime; the advertisements belong to the death screen only.
         if (AdmobObj.instance is not { } ads || deathScreen is { ActiveInHierarchy: false }) return;
-        ads.ShowInterstitial();
+        var settings = World.Services.Find<GameSettings>() ?? DefaultSettings;
+        if (NewPlayerAds.HoldBack(GameManager.Instance, settings, World.Scenes.ActiveIndex) is { } reason) Log.Info("[ads] interstitial held back: " + reason);
+        else ads.ShowInterstitial();
         ads.ShowBanner();
     }
+
+    private static readonly GameSettings DefaultSettings = new();
 
     /// <summary>
     /// The world already stood still when the pause screen opened (a tutorial sign waiting for the player): resuming

@@ -9,4 +9,9 @@ public static class SceneIndex
     public const int LumadropTutorial = 3;
     public const int ZovaVadTutorial = 4;
     public const int ZovaVad = 5;
+
+    /// <summary>A scene where a run is played: either mode or either tutorial.</summary>
+    public static bool IsRun(int index) => index is Lumadrop or LumadropTutorial or ZovaVadTutorial or ZovaVad;
+
+    public static bool IsTutorial(int index) => index is LumadropTutorial or ZovaVadTutorial;
 }
