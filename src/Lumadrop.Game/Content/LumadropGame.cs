@@ -31,6 +31,8 @@ public static class LumadropGame
 
         var settings = PlatformServices.Register(world, art.ForServices(), settingsPath ?? DefaultSettingsPath, wallClock);
         world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
+        if (world.Services.Find<IAdvertisingSdk>() is HouseAds house)
+            house.OpenPromotedMode = zovaVad => LevelLoader.Open(world, zovaVad ? SceneIndex.ZovaVad : SceneIndex.Lumadrop);
 
         world.Assets.Register(Templates.Key, w => new Templates(w, art));
         world.Assets.Register(GMObjs.Key, w => Catalogue.Build(w, art, sounds));

@@ -65,3 +65,62 @@ public sealed class NewPlayerAdsTests
         Assert.Equal(1, GameManager.Instance.deaths);
     }
 }
+
+/// <summary>A house advertisement promotes the mode the player is not in, and a tap on its body opens that mode.</summary>
+public sealed class AdCallToActionTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static Vector2 Middle(Entity e)
+    {
+        var r = e.Get<UIRect>()!.Rect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    [Theory]
+    [InlineData(false, SceneIndex.ZovaVadTutorial)]
+    [InlineData(true, SceneIndex.ZovaVad)]
+    public void A_tap_on_the_interstitial_after_a_Lumadrop_death_closes_it_and_opens_Zova_Vad(bool zovaVadTutorialDone, int opened)
+    {
+        var w = RealGame.Launch(RealGame.NewDataDir());
+        var gm = GameManager.Instance;
+        gm.lumadropTut = true;
+        gm.firstTimeSH = zovaVadTutorialDone ? 0 : 1;
+        gm.playSeconds = 3600;
+        gm.deaths = 50;
+        var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
+        w.Scenes.Load(SceneIndex.Lumadrop);
+        w.Run(3f, Frame);
+        w.FindWithTag("Player")!.Get<Player>()!.ShowDeathScreen();
+        w.Run(1f, Frame);
+        Assert.True(ads.FullScreenOnScreen);
+        var card = ads.View!.Find("Interstitial/Card");
+        Assert.Equal("Try Zova Vad!", card.LabelAt("Headline").Text);
+        w.Render();
+
+        // Beside the close button, on the card's words.
+        var body = Middle(card.FindChild("Headline")!);
+        w.Tap(body.X, body.Y, Frame);
+        w.Frames(2);
+        Assert.False(ads.FullScreenOnScreen);
+        Assert.Equal(opened, w.Scenes.ActiveIndex);
+        Assert.False(ads.BannerOnScreen);
+    }
+
+    [Fact]
+    public void A_tap_on_the_menus_banner_opens_the_mode_it_names()
+    {
+        var w = RealGame.LaunchToMenu(RealGame.NewDataDir());
+        GameManager.Instance.firstTimeSH = 0;
+        var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
+        w.Run(3f, Frame);
+        Assert.True(ads.BannerOnScreen);
+        var banner = ads.View!.Find("Banner");
+        Assert.Equal("Try Zova Vad!", banner.LabelAt("Promo").Text);
+        w.Render();
+        var at = Middle(banner);
+        w.Tap(at.X, at.Y, Frame);
+        w.Frames(2);
+        Assert.Equal(SceneIndex.ZovaVad, w.Scenes.ActiveIndex);
+    }
+}
