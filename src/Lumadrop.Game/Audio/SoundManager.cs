@@ -5,7 +5,11 @@ namespace Lumadrop.Game.Audio;
 /// <summary>The game's one audio service: a music source on its own entity and a fixed set of effect sources.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    public static SoundManager? instance
+    {
+        get => GameStatics.Current.SoundManager;
+        set => GameStatics.Current.SoundManager = value;
+    }
 
     /// <summary>Effect sources; their number bounds how many effects sound at once.</summary>
     public AudioSource[] fxSources = [];
@@ -15,8 +19,6 @@ public sealed class SoundManager : Component
 
     private AudioSource? _music;
     private Action<Button>? _onClick;
-
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The music source.</summary>
     public AudioSource? MusicSource => _music;

@@ -8,8 +8,6 @@ namespace Lumadrop.Game.ObstacleStream;
 /// </summary>
 public sealed class ObjstacleGenerator : Component
 {
-    private static OnGenerate? _onGenerate;
-
     /// <summary>Where placed steps appear (world position).</summary>
     public Transform? generatePoint;
 
@@ -24,31 +22,31 @@ public sealed class ObjstacleGenerator : Component
         add
         {
             // Attaching and detaching may race each other, so each retries until its swap lands on what it read.
-            var current = Volatile.Read(ref _onGenerate);
+            var statics = GameStatics.Current;
+            var current = Volatile.Read(ref statics.OnGenerate);
             OnGenerate? seen;
             do
             {
                 seen = current;
                 var next = (OnGenerate?)Delegate.Combine(seen, value);
-                current = Interlocked.CompareExchange(ref _onGenerate, next, seen);
+                current = Interlocked.CompareExchange(ref statics.OnGenerate, next, seen);
             }
             while (!ReferenceEquals(current, seen));
         }
         remove
         {
-            var current = Volatile.Read(ref _onGenerate);
+            var statics = GameStatics.Current;
+            var current = Volatile.Read(ref statics.OnGenerate);
             OnGenerate? seen;
             do
             {
                 seen = current;
                 var next = (OnGenerate?)Delegate.Remove(seen, value);
-                current = Interlocked.CompareExchange(ref _onGenerate, next, seen);
+                current = Interlocked.CompareExchange(ref statics.OnGenerate, next, seen);
             }
             while (!ReferenceEquals(current, seen));
         }
     }
-
-    internal static void ResetStatics() => Volatile.Write(ref _onGenerate, null);
 
     protected override void OnStart()
     {
@@ -74,7 +72,7 @@ public sealed class ObjstacleGenerator : Component
                 if (GameManager.Paused) continue;
                 var step = steps[i];
                 Place(step);
-                Volatile.Read(ref _onGenerate)?.Invoke();
+                Volatile.Read(ref GameStatics.Current.OnGenerate)?.Invoke();
                 // The factor is taken now and holds for the whole wait.
                 var delay = GameManager.Instance.rageOn ? step.timeDelay * 0.5f : step.timeDelay;
                 yield return Wait.Seconds(delay);

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>
@@ -6,12 +8,10 @@ namespace Lumadrop.Game.ObstacleStream;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    private static PoolManager? _instance;
-
     public static PoolManager? Instance
     {
-        get => Alive(_instance) ? _instance : null;
-        set => _instance = value;
+        get => GameStatics.Current.Pool is { } pool && Alive(pool) ? pool : null;
+        set => GameStatics.Current.Pool = value;
     }
 
     /// <summary>The template list: given by the content, extended when an unlisted template is asked for.</summary>
@@ -20,12 +20,10 @@ public sealed class PoolManager : Component
     /// <summary>One entry per instance made, in the order they were made.</summary>
     public List<PoolObject> ObjectStore = new();
 
-    internal static void ResetStatics() => _instance = null;
-
     protected override void OnCreated()
     {
-        if (Alive(_instance)) Destroy(this);
-        else _instance = this;
+        if (Alive(GameStatics.Current.Pool)) Destroy(this);
+        else GameStatics.Current.Pool = this;
         Fill();
     }
 

@@ -12,15 +12,17 @@ public sealed class SaveLoad : Component
 {
     public const string FileName = "/Lumadrop.save";
 
-    public static SaveLoad? instance;
+    public static SaveLoad? instance
+    {
+        get => GameStatics.Current.SaveLoad;
+        set => GameStatics.Current.SaveLoad = value;
+    }
 
     private ISaveFileStore? _store;
     private IFileWriter? _writer;
 
     /// <summary>The last load found a readable save file; false on a first start.</summary>
     public bool LoadedFromFile { get; private set; }
-
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The private storage directory followed by the file name, appended unchanged.</summary>
     public string FilePath => World.Platform.DataDirectory + FileName;

@@ -5,7 +5,11 @@ namespace Lumadrop.Game.Services;
 /// <summary>The game's one wrapper around the advertising layer: keeps a banner, an interstitial and a rewarded advertisement loaded.</summary>
 public sealed class AdmobObj : Component
 {
-    public static AdmobObj? instance;
+    public static AdmobObj? instance
+    {
+        get => GameStatics.Current.Admob;
+        set => GameStatics.Current.Admob = value;
+    }
 
     public string appId = "";
     public string bannerID = "";
@@ -21,8 +25,6 @@ public sealed class AdmobObj : Component
 
     private IAdvertisingSdk? _sdk;
     private GameSettings _settings = new();
-
-    internal static void ResetStatics() => instance = null;
 
     protected override void OnCreated()
     {

@@ -12,7 +12,11 @@ public sealed class ShopUI : Component
     public const string CoinPrefix = "Coins : ";
 
     /// <summary>The shop screen created last.</summary>
-    public static ShopUI? Instance { get; private set; }
+    public static ShopUI? Instance
+    {
+        get => GameStatics.Current.Shop;
+        private set => GameStatics.Current.Shop = value;
+    }
 
     public Label? coinText;
     public EntityTemplate? itemPanel;
@@ -30,8 +34,6 @@ public sealed class ShopUI : Component
     public AudioClip? refuseClip;
 
     private bool _built;
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void OnCreated()
     {

@@ -6,19 +6,21 @@ namespace Lumadrop.Game.UI;
 public sealed class MenuScoreBoard : Component
 {
     /// <summary>The label the balance goes to: the last started board's.</summary>
-    public static Label? CoinText;
+    public static Label? CoinText
+    {
+        get => GameStatics.Current.MenuCoinText;
+        set => GameStatics.Current.MenuCoinText = value;
+    }
 
     /// <summary>The label the best score goes to: the last started board's.</summary>
-    public static Label? HiScoreText;
+    public static Label? HiScoreText
+    {
+        get => GameStatics.Current.MenuHiScoreText;
+        set => GameStatics.Current.MenuHiScoreText = value;
+    }
 
     public Label? coinText;
     public Label? hiScoreText;
-
-    internal static void ResetStatics()
-    {
-        CoinText = null;
-        HiScoreText = null;
-    }
 
     protected override void OnStart()
     {

@@ -1,10 +1,16 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>Shakes the camera for a moment when a box lands.</summary>
 public sealed class CameraShake : Component
 {
     /// <summary>The registered camera shake of the current scene.</summary>
-    public static CameraShake? camShake;
+    public static CameraShake? camShake
+    {
+        get => GameStatics.Current.CamShake;
+        set => GameStatics.Current.CamShake = value;
+    }
 
     /// <summary>The transform to shake; the main camera's unless set.</summary>
     public Transform? camTransform;
@@ -17,8 +23,6 @@ public sealed class CameraShake : Component
 
     /// <summary>The resting local position.</summary>
     public Vector3 originalPos;
-
-    internal static void ResetStatics() => camShake = null;
 
     protected override void OnCreated()
     {
