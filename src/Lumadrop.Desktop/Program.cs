@@ -1,4 +1,6 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Platform;
+using Lumadrop.Desktop.Startup;
+using Lumadrop.Desktop.Window;
 using Lumadrop.Game.Content.Art;
 using Raylib_cs;
 
@@ -57,7 +59,7 @@ if (host is null)
 }
 
 // The world was made on another thread: its game statics are entered here, where it runs.
-using var gameStatics = Lumadrop.Game.Core.GameStatics.Enter(launch.World);
+using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
 try
 {
     host.Show();

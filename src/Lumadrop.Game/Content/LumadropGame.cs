@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Services;
 using Lumadrop.Persistence;

@@ -1,7 +1,5 @@
-using Lumadrop.Game.Modes.Lumadrop;
-using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Services;
-using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Core;
 
@@ -11,10 +9,12 @@ namespace Lumadrop.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    /// <summary>The registered game manager.</summary>
-    public static GameManager Instance => GameStatics.Current.GameManager ?? throw new InvalidOperationException("No game manager is registered.");
+    private static readonly WorldStatic<GameManager> Registered = new();
 
-    public static bool HasInstance => Alive(GameStatics.Current.GameManager);
+    /// <summary>The registered game manager.</summary>
+    public static GameManager Instance => Registered.Value ?? throw new InvalidOperationException("No game manager is registered.");
+
+    public static bool HasInstance => Alive(Registered.Value);
 
     /// <summary>The world is frozen: scrolling, falling, score and generators skip their frame work.</summary>
     public static bool Paused
@@ -46,7 +46,8 @@ public sealed class GameManager : Component
     public bool isContinue;
     /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
     public int continueScore;
-    public PlayerLumadrop? localPlayer;
+    /// <summary>The scene's Lumadrop player (the one the shield follows), or none.</summary>
+    public Player? localPlayer;
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;
     public int sceneCoins;
@@ -66,13 +67,13 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        if (Alive(GameStatics.Current.GameManager))
+        if (Alive(Registered.Value))
         {
             Destroy(Entity);
         }
         else
         {
-            GameStatics.Current.GameManager = this;
+            Registered.Value = this;
             World.KeepAcrossLoads(Entity);
         }
         playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
@@ -114,7 +115,7 @@ public sealed class GameManager : Component
         invincible = false;
         Instance.speed = 3f;
         objectSpeedMult = 0.75f;
-        if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<PlayerLumadrop>();
+        if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart
         // binds its labels (their TextUI is set only at their start).
         if (InGameUI is { } shown)

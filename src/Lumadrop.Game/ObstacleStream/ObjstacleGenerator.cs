@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.ObstacleStream;
@@ -8,6 +9,8 @@ namespace Lumadrop.Game.ObstacleStream;
 /// </summary>
 public sealed class ObjstacleGenerator : Component
 {
+    private static readonly WorldStatic<OnGenerate> Listeners = new();
+
     /// <summary>Where placed steps appear (world position).</summary>
     public Transform? generatePoint;
 
@@ -22,27 +25,27 @@ public sealed class ObjstacleGenerator : Component
         add
         {
             // Attaching and detaching may race each other, so each retries until its swap lands on what it read.
-            var statics = GameStatics.Current;
-            var current = Volatile.Read(ref statics.OnGenerate);
-            OnGenerate? seen;
+            ref var place = ref Listeners.Place;
+            var current = Volatile.Read(ref place);
+            object? seen;
             do
             {
                 seen = current;
-                var next = (OnGenerate?)Delegate.Combine(seen, value);
-                current = Interlocked.CompareExchange(ref statics.OnGenerate, next, seen);
+                var next = Delegate.Combine((OnGenerate?)seen, value);
+                current = Interlocked.CompareExchange(ref place, next, seen);
             }
             while (!ReferenceEquals(current, seen));
         }
         remove
         {
-            var statics = GameStatics.Current;
-            var current = Volatile.Read(ref statics.OnGenerate);
-            OnGenerate? seen;
+            ref var place = ref Listeners.Place;
+            var current = Volatile.Read(ref place);
+            object? seen;
             do
             {
                 seen = current;
-                var next = (OnGenerate?)Delegate.Remove(seen, value);
-                current = Interlocked.CompareExchange(ref statics.OnGenerate, next, seen);
+                var next = Delegate.Remove((OnGenerate?)seen, value);
+                current = Interlocked.CompareExchange(ref place, next, seen);
             }
             while (!ReferenceEquals(current, seen));
         }
@@ -72,7 +75,7 @@ public sealed class ObjstacleGenerator : Component
                 if (GameManager.Paused) continue;
                 var step = steps[i];
                 Place(step);
-                Volatile.Read(ref GameStatics.Current.OnGenerate)?.Invoke();
+                ((OnGenerate?)Volatile.Read(ref Listeners.Place))?.Invoke();
                 // The factor is taken now and holds for the whole wait.
                 var delay = GameManager.Instance.rageOn ? step.timeDelay * 0.5f : step.timeDelay;
                 yield return Wait.Seconds(delay);

@@ -1,4 +1,4 @@
-using Lumadrop.Game.Core;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.ObstacleStream;
 
@@ -8,10 +8,12 @@ namespace Lumadrop.Game.ObstacleStream;
 /// </summary>
 public sealed class PoolManager : Component
 {
+    private static readonly WorldStatic<PoolManager> Registered = new();
+
     public static PoolManager? Instance
     {
-        get => GameStatics.Current.Pool is { } pool && Alive(pool) ? pool : null;
-        set => GameStatics.Current.Pool = value;
+        get => Registered.Value is { } pool && Alive(pool) ? pool : null;
+        set => Registered.Value = value;
     }
 
     /// <summary>The template list: given by the content, extended when an unlisted template is asked for.</summary>
@@ -22,8 +24,8 @@ public sealed class PoolManager : Component
 
     protected override void OnCreated()
     {
-        if (Alive(GameStatics.Current.Pool)) Destroy(this);
-        else GameStatics.Current.Pool = this;
+        if (Alive(Registered.Value)) Destroy(this);
+        else Registered.Value = this;
         Fill();
     }
 

@@ -1,4 +1,4 @@
-using Lumadrop.Game.Audio;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.Shop;
@@ -12,10 +12,12 @@ public sealed class ShopUI : Component
     public const string CoinPrefix = "Coins : ";
 
     /// <summary>The shop screen created last.</summary>
+    private static readonly WorldStatic<ShopUI> Registered = new();
+
     public static ShopUI? Instance
     {
-        get => GameStatics.Current.Shop;
-        private set => GameStatics.Current.Shop = value;
+        get => Registered.Value;
+        private set => Registered.Value = value;
     }
 
     public Label? coinText;

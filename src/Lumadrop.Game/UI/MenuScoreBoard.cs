@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.UI;
@@ -6,17 +7,20 @@ namespace Lumadrop.Game.UI;
 public sealed class MenuScoreBoard : Component
 {
     /// <summary>The label the balance goes to: the last started board's.</summary>
+    private static readonly WorldStatic<Label> CoinSlot = new();
+    private static readonly WorldStatic<Label> HiScoreSlot = new();
+
     public static Label? CoinText
     {
-        get => GameStatics.Current.MenuCoinText;
-        set => GameStatics.Current.MenuCoinText = value;
+        get => CoinSlot.Value;
+        set => CoinSlot.Value = value;
     }
 
     /// <summary>The label the best score goes to: the last started board's.</summary>
     public static Label? HiScoreText
     {
-        get => GameStatics.Current.MenuHiScoreText;
-        set => GameStatics.Current.MenuHiScoreText = value;
+        get => HiScoreSlot.Value;
+        set => HiScoreSlot.Value = value;
     }
 
     public Label? coinText;

@@ -1,6 +1,5 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Runs;
-using Lumadrop.Tests.Flow;
 
 namespace Lumadrop.Tests.Support;
 

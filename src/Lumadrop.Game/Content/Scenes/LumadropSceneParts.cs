@@ -2,7 +2,7 @@ using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -20,7 +20,7 @@ public static class LumadropSceneParts
     /// patterns' sideways offsets are drawn from <paramref name="offsetRangeX"/> and the coins appear at
     /// <paramref name="coinPoint"/> when they are given.
     /// </summary>
-    public static (PlayerLumadrop Player, CoinsGenerator Coins) RunWorld(World w, GameArt art, (string Shape, float Delay)[] level,
+    public static (PlayerLumadrop Player, CoinsGenerator Coins, ObjstacleGenerator Stream) RunWorld(World w, GameArt art, (string Shape, float Delay)[] level,
         float generateTime, float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool,
         Vector2? offsetRangeX = null, Vector2? coinPoint = null)
     {
@@ -37,10 +37,10 @@ public static class LumadropSceneParts
         Scenery(w, art);
         var player = Player(w, art);
         RunScreens(w, art, player);
-        ObstacleStream(w, levelAsset, generateTime);
+        var stream = ObstacleStream(w, levelAsset, generateTime);
 
         var coins = CoinBursts(w, templates.Coin, coinRepeatTime, coinPoint);
-        return (player, coins);
+        return (player, coins, stream);
     }
 
     /// <summary>The camera, lowered so the ground runs along the bottom edge, with the shake of box impacts.</summary>
@@ -104,10 +104,11 @@ public static class LumadropSceneParts
         e.Add<CircleCollider2D>().Configure(0.4f, trigger: true);
         var skin = w.NewEntity("Skin").Under(e);
         skin.Add<SpriteRenderer>().Configure(art.NormalPlayer, order: 10);
-        skin.Add<IdleBob>();
+        var idle = skin.Add<IdleBob>();
         var player = e.Add<PlayerLumadrop>();
         var beat = e.Add<HitBeat>();
         beat.body = skin.Transform;
+        beat.idle = idle;
         beat.flash = HitFlash(w);
         w.Spawn(e);
         return player;

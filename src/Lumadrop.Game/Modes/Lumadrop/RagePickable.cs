@@ -1,4 +1,4 @@
-using Lumadrop.Game.Core;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Modes.Lumadrop;
 
@@ -6,16 +6,18 @@ namespace Lumadrop.Game.Modes.Lumadrop;
 public sealed class RagePickable : Component
 {
     /// <summary>Raised when the player collects a pick-up; handlers run in the order they were added.</summary>
+    private static readonly WorldStatic<Action> Listeners = new();
+
     public static event Action? OnRagePick
     {
-        add => GameStatics.Current.OnRagePick += value;
-        remove => GameStatics.Current.OnRagePick -= value;
+        add => Listeners.Value += value;
+        remove => Listeners.Value -= value;
     }
 
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (other is null || other.Entity.Tag != "Player") return;
         Entity.SetActive(false);
-        GameStatics.Current.OnRagePick?.Invoke();
+        Listeners.Value?.Invoke();
     }
 }

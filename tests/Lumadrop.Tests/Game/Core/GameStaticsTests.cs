@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Lumadrop.Tests.Core;
+namespace Lumadrop.Tests.Game.Core;
 
 /// <summary>The game's statics are a set per world: none lives outside it, and worlds never see each other's.</summary>
 public class GameStaticsTests

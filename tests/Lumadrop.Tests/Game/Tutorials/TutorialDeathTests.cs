@@ -1,7 +1,6 @@
 using Lumadrop.Game.Tutorials;
-using Lumadrop.Tests.Flow;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>A death in either tutorial: its screen offers the tutorial again, never a way past it.</summary>
 public sealed class TutorialDeathTests
@@ -107,6 +106,7 @@ public sealed class TutorialDeathTests
             GameManager.Instance.invincible = true;
             if (t.tapHere!.ActiveSelf && t.tapHere.FindChild("TapTarget")!.Get<Image>()!.RaycastTarget) t.tapHere.FindChild("TapTarget")!.SendMessage("OnPointerDown");
             if (t.rageModeArrow!.ActiveSelf) w.FindFirst<RageModeTutorial>()!.RageModeOn();
+            w.ManualInput().Hold(t.holdText!.ActiveSelf);
             w.Tick(Frame);
         }
         Assert.True(t.rageModeUsed);

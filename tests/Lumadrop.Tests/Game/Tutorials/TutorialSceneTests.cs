@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>The real scene 3 from the game's composition root, headless, played as a player would.</summary>
 public sealed class TutorialSceneTests
@@ -81,6 +81,16 @@ public sealed class TutorialSceneTests
         Assert.True(GameManager.Paused);
         run.Tap(new Vector2(320, 180));
         Assert.False(GameManager.Paused);
+
+        // The hold lesson: its box would land on the player, so the world waits under the sign until a hold slows it.
+        run.Until(() => t.holdText!.ActiveSelf, limit: 5);
+        run.Tick(30);
+        Assert.True(GameManager.Paused);
+        run.Input.Hold();
+        run.Tick();
+        Assert.False(GameManager.Paused);
+        run.Until(() => !t.holdText!.ActiveSelf, limit: 2);
+        run.Input.Hold(false);
 
         // Nothing to do but watch: the pick-up drifts into the player.
         run.Until(() => t.rageModeArrow!.ActiveSelf, limit: 20);
