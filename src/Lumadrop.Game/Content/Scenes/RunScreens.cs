@@ -72,9 +72,10 @@ public static class RunScreens
         post.Click += actions.PostScore;
         actions.postButton = post;
         actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel, growsLeft: true);
+        actions.celebration = NewBestCelebration.Build(world, root, card, actions.hiscore.Entity.Get<UIRect>()!, GameContent.Sounds.NewBest);
 
-        // Last, so it lies over the buttons while the screen comes in.
-        var shield = UiKit.Fill(world, root, "EntranceShield");
+        // Last, so it lies over the buttons while the card comes in; over the card only, where presses are meant for it.
+        var shield = UiKit.Fill(world, card, "EntranceShield");
         var shieldImage = shield.Add<Image>();
         shieldImage.Color = Color.Clear;
         shieldImage.RaycastTarget = true;
