@@ -20,19 +20,30 @@ public sealed class GameHost : IDisposable
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
     private readonly IClickSource? _clicks;
+    private Task<SpriteAtlas>? _packing;
+    private SpriteAtlas? _atlas;
     private volatile bool _signalled;
 
-    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks)
+    // Rows of the atlas sent to the GPU per frame while the splash shows: a few milliseconds each at most.
+    private const int AtlasRowsPerFrame = 256;
+
+    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks, Task<IReadOnlyList<Sprite>> art)
     {
         _clicks = clicks;
+        // The font is read here, with the window open; the packing itself runs beside the start.
+        var font = _drawer.Font;
+        _packing = art.ContinueWith(made => SpriteAtlas.Pack(font, made.GetAwaiter().GetResult()), TaskScheduler.Default);
         _viewWidth = viewWidth;
         _viewHeight = viewHeight;
         _target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Opens the window, hidden until <see cref="Show"/>, with the icon being drawn meanwhile; null when raylib could not.</summary>
-    public static GameHost? Open(int viewWidth, int viewHeight, Task<Sprite> icon)
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Show"/>, with the icon being drawn meanwhile; null when raylib could
+    /// not. <paramref name="art"/> is every sprite the game draws, packed into the atlas during the first frames.
+    /// </summary>
+    public static GameHost? Open(int viewWidth, int viewHeight, Task<Sprite> icon, Task<IReadOnlyList<Sprite>> art)
     {
         // Always-run: a minimised window keeps stepping, so the game sees the focus go and pauses itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
@@ -50,7 +61,7 @@ public sealed class GameHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
-        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen());
+        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen(), art);
     }
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -87,6 +98,8 @@ public sealed class GameHost : IDisposable
                 box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             }
 
+            // After the first frame, so it shows as soon as it can; the splash hides the rest of the upload.
+            if (shown) UploadAtlas(world.Log);
             world.Render();
             Raylib.BeginTextureMode(_target);
             _drawer.Replay(world.DrawList);
@@ -113,6 +126,18 @@ public sealed class GameHost : IDisposable
             if (driver.Finished) break;
         }
         return failedShots == 0 ? 0 : 1;
+    }
+
+    private void UploadAtlas(DebugLog log)
+    {
+        if (_packing is { IsCompleted: true } packing)
+        {
+            _packing = null;
+            if (packing.IsCompletedSuccessfully) _atlas = packing.Result;
+            // Drawn without the atlas the game looks the same, only slower.
+            else log.Error($"The sprite atlas could not be made: {packing.Exception?.GetBaseException().Message}");
+        }
+        if (_atlas is { Uploaded: false } atlas && atlas.UploadStep(AtlasRowsPerFrame)) _drawer.Use(atlas);
     }
 
     private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
@@ -168,6 +193,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _drawer.Dispose();
+        _atlas?.Dispose();
         _clicks?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
