@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Shop;
+using Lumadrop.Scripted;
 
 namespace Lumadrop.Bench;
 

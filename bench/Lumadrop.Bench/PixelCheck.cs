@@ -1,4 +1,6 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Drawing;
+using Lumadrop.Desktop.Platform;
+using Lumadrop.Desktop.Window;
 using Lumadrop.Game.Content;
 using Raylib_cs;
 using Color = Lumadrop.Engine.Color;

@@ -1,4 +1,5 @@
 using Lumadrop.Bench;
+using Lumadrop.Scripted;
 
 var which = args.Length > 0 ? args[0] : "engine";
 string last = which switch

@@ -1,4 +1,6 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Drawing;
+using Lumadrop.Desktop.Platform;
+using Lumadrop.Desktop.Window;
 using Raylib_cs;
 
 namespace Lumadrop.Bench;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumadrop.Scripted;
 
 namespace Lumadrop.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Platform;
+using Lumadrop.Desktop.Window;
 using Raylib_cs;
 
 namespace Lumadrop.Bench;

@@ -1,4 +1,4 @@
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Tutorials;
-using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 

@@ -1,7 +1,4 @@
-using Lumadrop.Game.Modes.Lumadrop;
-using Lumadrop.Game.Persistence;
 using Lumadrop.Game.Services;
-using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Core;
 
@@ -49,7 +46,8 @@ public sealed class GameManager : Component
     public bool isContinue;
     /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
     public int continueScore;
-    public PlayerLumadrop? localPlayer;
+    /// <summary>The scene's Lumadrop player (the one the shield follows), or none.</summary>
+    public Player? localPlayer;
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;
     public int sceneCoins;
@@ -118,7 +116,7 @@ public sealed class GameManager : Component
         Paused = false;
         Instance.speed = 3f;
         objectSpeedMult = 0.75f;
-        if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<PlayerLumadrop>();
+        if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart
         // binds its labels (their TextUI is set only at their start).
         if (InGameUI is { } shown)

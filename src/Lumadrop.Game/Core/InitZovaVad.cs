@@ -1,5 +1,3 @@
-using Lumadrop.Game.Audio;
-
 namespace Lumadrop.Game.Core;
 
 /// <summary>Starts the Zova Vad game's music.</summary>

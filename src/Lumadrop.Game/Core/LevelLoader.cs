@@ -1,5 +1,3 @@
-using Lumadrop.Game.Services;
-
 namespace Lumadrop.Game.Core;
 
 /// <summary>Loads a scene for a menu button: each game mode goes through its tutorial first, and the banner follows the scene.</summary>

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Audio;
-
 namespace Lumadrop.Game.Core;
 
 /// <summary>Starts the menu music; without a sound manager the menu stays silent.</summary>

@@ -1,5 +1,4 @@
-using Lumadrop.Game.Audio;
-using Lumadrop.Game.Services;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Core;
 
@@ -8,6 +7,9 @@ public class Player : Component
 {
     /// <summary>The scene's pause screen, inactive while playing.</summary>
     public Entity? pauseScreen;
+
+    /// <summary>This is the Lumadrop mode's player, which the game manager keeps as its local player.</summary>
+    public virtual bool IsLumadropPlayer => false;
 
     /// <summary>The scene's death screen, inactive while playing.</summary>
     public Entity? deathScreen;

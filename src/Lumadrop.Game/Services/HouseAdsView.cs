@@ -1,5 +1,5 @@
 using Lumadrop.Game.Core;
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Services;
 

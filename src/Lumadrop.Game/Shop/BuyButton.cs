@@ -1,5 +1,4 @@
 using Lumadrop.Game.Core;
-using Lumadrop.Game.Persistence;
 using Lumadrop.Game.Services;
 using Lumadrop.Game.UI;
 

@@ -1,4 +1,3 @@
-using Lumadrop.Game.Audio;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
 

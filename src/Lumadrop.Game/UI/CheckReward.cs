@@ -1,4 +1,4 @@
-using Lumadrop.Game.Services;
+using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.UI;
 

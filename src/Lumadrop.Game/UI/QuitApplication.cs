@@ -1,4 +1,4 @@
-using Lumadrop.Game.Audio;
+using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.UI;
 

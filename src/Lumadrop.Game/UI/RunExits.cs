@@ -1,5 +1,4 @@
 using Lumadrop.Game.Core;
-using Lumadrop.Game.Services;
 
 namespace Lumadrop.Game.UI;
 

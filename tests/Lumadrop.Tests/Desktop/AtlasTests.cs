@@ -1,4 +1,4 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Drawing;
 using Lumadrop.Game.Content;
 
 namespace Lumadrop.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Startup;
 
 namespace Lumadrop.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Window;
 
 namespace Lumadrop.Tests.Desktop;
 

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Audio;
+using Lumadrop.Desktop.Startup;
 
 namespace Lumadrop.Tests.Desktop;
 

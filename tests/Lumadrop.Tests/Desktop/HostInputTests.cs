@@ -1,4 +1,5 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.InputSources;
+using Lumadrop.Desktop.Scripts;
 
 namespace Lumadrop.Tests.Desktop;
 

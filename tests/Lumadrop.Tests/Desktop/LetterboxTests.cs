@@ -1,4 +1,4 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Drawing;
 
 namespace Lumadrop.Tests.Desktop;
 

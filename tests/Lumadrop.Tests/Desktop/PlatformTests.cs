@@ -1,4 +1,6 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Platform;
+using Lumadrop.Desktop.Startup;
+using Lumadrop.Desktop.Window;
 
 namespace Lumadrop.Tests.Desktop;
 

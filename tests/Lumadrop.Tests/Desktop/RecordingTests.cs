@@ -1,4 +1,6 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.InputSources;
+using Lumadrop.Desktop.Scripts;
+using Lumadrop.Desktop.Window;
 using Lumadrop.Game.Content;
 
 namespace Lumadrop.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Scripts;
 
 namespace Lumadrop.Tests.Desktop;
 

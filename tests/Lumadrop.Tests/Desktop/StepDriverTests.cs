@@ -1,4 +1,7 @@
-using Lumadrop.Desktop;
+using Lumadrop.Desktop.Drawing;
+using Lumadrop.Desktop.InputSources;
+using Lumadrop.Desktop.Scripts;
+using Lumadrop.Desktop.Window;
 
 namespace Lumadrop.Tests.Desktop;
 

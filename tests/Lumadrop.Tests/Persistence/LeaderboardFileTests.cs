@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Persistence;
 
 [Collection(Pure.Files)]
 public class LeaderboardFileTests

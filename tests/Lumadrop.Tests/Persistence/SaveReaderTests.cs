@@ -37,7 +37,7 @@ public sealed class SaveReaderTests
 
         Assert.Equal("GameData", root.TypeName.FullName);
         Assert.Equal("Lumadrop.Game", root.TypeName.AssemblyName!.Name);
-        SaveFixtures.AssertSameData(data, global::Lumadrop.Bench.OfficialGameDataReader.Read(root));
+        SaveFixtures.AssertSameData(data, global::Lumadrop.Scripted.OfficialGameDataReader.Read(root));
     }
 
     // Files as the platform's binary serializer writes them, with list histories the game's save never makes.

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Lumadrop.SaveTool;
+using Lumadrop.Tests.Persistence;
 
-namespace Lumadrop.Tests.Persistence;
+namespace Lumadrop.Tests.SaveTool;
 
 [Collection(Pure.Files)]
 public sealed class SaveToolTests : IDisposable

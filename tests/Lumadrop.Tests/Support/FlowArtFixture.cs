@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content.Art;
 
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Support;
 
 /// <summary>The game's art, drawn once for every test that builds real screens; sprites are never changed after drawing.</summary>
 public static class FlowArtFixture

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Support;
 
 /// <summary>One ordered record of every call the platform fakes received, so tests can check orders across services.</summary>
 public sealed class CallJournal : List<string>

@@ -1,5 +1,6 @@
 using Lumadrop.Game.Content;
-namespace Lumadrop.Tests.Flow;
+
+namespace Lumadrop.Tests.Support;
 
 /// <summary>
 /// A headless game with recording platform services: scene 0 carries the save/load, game manager, sound manager and

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.LumadropMode;
+namespace Lumadrop.Tests.Support;
 
 /// <summary>Records what the game asks the sound device to do.</summary>
 public sealed class RecordingAudioOut : IAudioOut

@@ -1,4 +1,5 @@
 using Lumadrop.Game.Services;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Shop;
 
 namespace Lumadrop.Game.Content.Art;

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>The window's icon: the round player on a night-blue tile with a rim of the menu's accent.</summary>

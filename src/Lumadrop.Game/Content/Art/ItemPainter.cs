@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>Boxes, coins, the rage pick-up, the shield bubble and the particle shapes.</summary>

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>The "LUMADROP" wordmark in chunky letters of our own, 200×40.</summary>

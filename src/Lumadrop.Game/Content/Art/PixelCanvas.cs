@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>
@@ -240,15 +242,7 @@ public sealed class PixelCanvas
     public Sprite ToSprite(string name, float pixelsPerUnit = 50f, Vector2? pivot = null) =>
         new(name, Width, Height, (Color32[])_pixels.Clone(), pixelsPerUnit, pivot);
 
-    public static Color32 Lerp(Color32 a, Color32 b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Color32(
-            (byte)MathF.Round(a.R + (b.R - a.R) * t),
-            (byte)MathF.Round(a.G + (b.G - a.G) * t),
-            (byte)MathF.Round(a.B + (b.B - a.B) * t),
-            (byte)MathF.Round(a.A + (b.A - a.A) * t));
-    }
+    public static Color32 Lerp(Color32 a, Color32 b, float t) => Palette.Mix(a, b, t);
 
     /// <summary>Source-over compositing of straight (not premultiplied) colours.</summary>
     public static Color32 Over(Color32 dst, Color32 src)

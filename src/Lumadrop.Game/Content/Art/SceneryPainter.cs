@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>The backdrop: sky, two hill layers, the ground strip and clouds.</summary>

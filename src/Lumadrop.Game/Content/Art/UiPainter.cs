@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Content.Art;
 
 /// <summary>Interface frames and icons, drawn 1:1 into the 640×360 view.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 

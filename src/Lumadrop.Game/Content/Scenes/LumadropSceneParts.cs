@@ -2,7 +2,7 @@ using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -104,10 +104,11 @@ public static class LumadropSceneParts
         e.Add<CircleCollider2D>().Configure(0.4f, trigger: true);
         var skin = w.NewEntity("Skin").Under(e);
         skin.Add<SpriteRenderer>().Configure(art.NormalPlayer, order: 10);
-        skin.Add<IdleBob>();
+        var idle = skin.Add<IdleBob>();
         var player = e.Add<PlayerLumadrop>();
         var beat = e.Add<HitBeat>();
         beat.body = skin.Transform;
+        beat.idle = idle;
         beat.flash = HitFlash(w);
         w.Spawn(e);
         return player;

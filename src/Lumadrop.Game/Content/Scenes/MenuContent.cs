@@ -1,7 +1,7 @@
-using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Services;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;

@@ -1,4 +1,5 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Shop;
 using Lumadrop.Game.UI;
 

@@ -1,9 +1,7 @@
-using Lumadrop.Game.Audio;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
-using Lumadrop.Game.Persistence;
 using Lumadrop.Game.Services;
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 

@@ -2,7 +2,7 @@ using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.ObstacleStream;
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -105,11 +105,12 @@ public static class ZovaVadSceneParts
         e.Add<CircleCollider2D>().Configure(0.4f, trigger: true);
         var skin = w.NewEntity("Skin").Under(e);
         var look = skin.Add<SpriteRenderer>().Configure(art.NormalPlayer, order: 10);
-        skin.Add<IdleBob>();
+        var idle = skin.Add<IdleBob>();
         var player = e.Add<Player>();
         e.Add<RunnerPace>().skin = look;
         var beat = e.Add<HitBeat>();
         beat.body = skin.Transform;
+        beat.idle = idle;
         beat.flash = LumadropSceneParts.HitFlash(w);
         w.Spawn(e);
         return player;

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.ZovaVad;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Tutorials;
-using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;
 

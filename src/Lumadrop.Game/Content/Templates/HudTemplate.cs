@@ -1,5 +1,7 @@
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Core;
 using Lumadrop.Game.Modes.Lumadrop;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.UI;
 
 namespace Lumadrop.Game.Content;

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
-using Lumadrop.Game.UI;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 

@@ -1,7 +1,6 @@
-using Lumadrop.Game.Audio;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.ObstacleStream;
-using Lumadrop.Game.Persistence;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Modes.Lumadrop;
 

@@ -9,6 +9,8 @@ namespace Lumadrop.Game.Modes.Lumadrop;
 /// </summary>
 public sealed class PlayerLumadrop : Player
 {
+    public override bool IsLumadropPlayer => true;
+
     public Image? staminaBar;
     public float stamina = 1f;
     public bool refilling;

@@ -1,6 +1,4 @@
-using Lumadrop.Game.Audio;
 using Lumadrop.Game.Core;
-using Lumadrop.Game.Persistence;
 
 namespace Lumadrop.Game.Modes.Lumadrop;
 

@@ -1,6 +1,5 @@
 using Lumadrop.Game.Core;
 using Lumadrop.Game.ObstacleStream;
-using Lumadrop.Game.Persistence;
 
 namespace Lumadrop.Game.Modes.Lumadrop;
 

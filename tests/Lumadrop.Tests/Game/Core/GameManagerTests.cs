@@ -1,4 +1,6 @@
-namespace Lumadrop.Tests.Core;
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Game.Core;
 
 public class GameManagerTests
 {

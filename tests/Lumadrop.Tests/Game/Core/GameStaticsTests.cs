@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.Core;
+namespace Lumadrop.Tests.Game.Core;
 
 /// <summary>Every piece of state the game keeps in statics joins the one reset a new world starts with.</summary>
 public class GameStaticsTests

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.LumadropMode;
+namespace Lumadrop.Tests.Game.ObstacleStream;
 
 public class PoolManagerTests
 {

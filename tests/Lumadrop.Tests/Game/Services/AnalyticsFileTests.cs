@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Game.Services;
 
 public class AnalyticsFileTests
 {

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Game.Services;
 
 public class GameServicesTests
 {

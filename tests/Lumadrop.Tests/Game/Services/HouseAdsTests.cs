@@ -1,4 +1,6 @@
-namespace Lumadrop.Tests.Flow;
+using Lumadrop.Game.Content;
+
+namespace Lumadrop.Tests.Game.Services;
 
 public class HouseAdsTests
 {

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Game.Services;
 
 public class SettingsTests
 {

@@ -1,7 +1,6 @@
 using Lumadrop.Game.Shop;
-using Lumadrop.Tests.Flow;
 
-namespace Lumadrop.Tests.Shop;
+namespace Lumadrop.Tests.Game.Shop;
 
 public class PurchaseTests
 {

@@ -1,8 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Shop;
-using Lumadrop.Tests.Flow;
 
-namespace Lumadrop.Tests.Shop;
+namespace Lumadrop.Tests.Game.Shop;
 
 /// <summary>The shop in the whole game: opened from the menu by a tap, bought from by taps, and kept across a restart.</summary>
 public class ShopGameTests

@@ -1,9 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Shop;
-using Lumadrop.Tests.Flow;
-using Lumadrop.Tests.LumadropMode;
 
-namespace Lumadrop.Tests.Shop;
+namespace Lumadrop.Tests.Game.Shop;
 
 /// <summary>The shop as the menu builds it, over a small catalogue of the test's own, with recorded analytics and sound.</summary>
 public sealed class ShopWorld

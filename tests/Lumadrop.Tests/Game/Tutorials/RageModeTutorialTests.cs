@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 public sealed class RageModeTutorialTests
 {

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>The back key while a tutorial sign holds the world: the pause screen, and back to the sign still waiting.</summary>
 public sealed class SignBackTests

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>
 /// The real tutorial scene played by new players who do what its signs ask and nothing else: whatever the seed, they

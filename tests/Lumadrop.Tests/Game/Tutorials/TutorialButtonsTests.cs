@@ -1,6 +1,6 @@
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 public sealed class TutorialButtonsTests
 {

@@ -1,7 +1,6 @@
 using Lumadrop.Game.Tutorials;
-using Lumadrop.Tests.Flow;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>A death in either tutorial: its screen offers the tutorial again, never a way past it.</summary>
 public sealed class TutorialDeathTests

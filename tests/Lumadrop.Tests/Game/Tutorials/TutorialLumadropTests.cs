@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 public sealed class TutorialLumadropTests
 {

@@ -1,7 +1,6 @@
 using Lumadrop.Game.Tutorials;
-using Lumadrop.Tests.LumadropMode;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>
 /// A small Lumadrop tutorial scene at index 3, built as the content is meant to build it: a controller canvas with

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>The real scene 3 from the game's composition root, headless, played as a player would.</summary>
 public sealed class TutorialSceneTests

@@ -1,8 +1,8 @@
-using Lumadrop.Bench;
+using Lumadrop.Scripted;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>
 /// The real Zova Vad tutorial played by new players who answer its tap signs with the arrow keys, then either leave

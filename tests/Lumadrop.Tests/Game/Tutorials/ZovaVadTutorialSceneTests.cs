@@ -1,6 +1,6 @@
 using Lumadrop.Game.Tutorials;
 
-namespace Lumadrop.Tests.Tutorials;
+namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>The real scene 4 through the game's own composition root, headless, played as a first-time player would.</summary>
 public sealed class ZovaVadTutorialSceneTests

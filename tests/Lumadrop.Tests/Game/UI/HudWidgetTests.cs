@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Core;
+namespace Lumadrop.Tests.Game.UI;
 
 public class HudWidgetTests
 {

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Game.UI;
 
 public class MenuTests
 {

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Shop;
 
-namespace Lumadrop.Tests.Content;
+namespace Lumadrop.Tests.Game.Content.Art;
 
 public sealed class ArtFixture
 {

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content.Art;
 
-namespace Lumadrop.Tests.Content;
+namespace Lumadrop.Tests.Game.Content.Art;
 
 [Collection(Pure.Art)]
 public sealed class PixelCanvasTests

@@ -1,6 +1,5 @@
-using Lumadrop.Tests.Flow;
 
-namespace Lumadrop.Tests.Scenes;
+namespace Lumadrop.Tests.Game.Content.Scenes;
 
 /// <summary>The rewarded continue in the real game: a run, its death, the advertisement and the run after it.</summary>
 public class ContinueTests

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.Flow;
+namespace Lumadrop.Tests.Game.Content.Scenes;
 
 /// <summary>The real splash and menu scenes, composed with the real platform services, as the game starts them.</summary>
 public class FlowContentTests

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.Scenes;
+namespace Lumadrop.Tests.Game.Content.Scenes;
 
 /// <summary>The real Lumadrop scene, headless: the whole content running with the game's own composition root.</summary>
 public class LumadropSceneTests

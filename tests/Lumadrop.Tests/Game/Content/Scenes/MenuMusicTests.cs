@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.Scenes;
+namespace Lumadrop.Tests.Game.Content.Scenes;
 
 public class MenuMusicTests
 {

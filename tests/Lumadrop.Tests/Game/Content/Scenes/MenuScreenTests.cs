@@ -1,9 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Content.Sound;
-using Lumadrop.Tests.Flow;
-using Lumadrop.Tests.LumadropMode;
 
-namespace Lumadrop.Tests.Scenes;
+namespace Lumadrop.Tests.Game.Content.Scenes;
 
 /// <summary>The real game's menu.</summary>
 public class MenuScreenTests

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.Scenes;
+namespace Lumadrop.Tests.Game.Content.Scenes;
 
 /// <summary>The scrolling hills and ground of the real Lumadrop scene, drawn frame by frame.</summary>
 public class ScenerySeamTests

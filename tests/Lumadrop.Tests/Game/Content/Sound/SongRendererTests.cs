@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content.Sound;
 
-namespace Lumadrop.Tests.Content;
+namespace Lumadrop.Tests.Game.Content.Sound;
 
 [Collection(Pure.Sound)]
 public sealed class SongRendererTests

@@ -1,7 +1,7 @@
-using Lumadrop.Bench;
+using Lumadrop.Scripted;
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.LumadropMode;
+namespace Lumadrop.Tests.Game.Content.Templates;
 
 /// <summary>The main level as shipped: its pacing, its boxes' looks, and who survives it.</summary>
 public class LevelContentTests

@@ -1,4 +1,4 @@
-namespace Lumadrop.Tests.LumadropMode;
+namespace Lumadrop.Tests.Game.Modes.Lumadrop;
 
 public class CoinTests
 {

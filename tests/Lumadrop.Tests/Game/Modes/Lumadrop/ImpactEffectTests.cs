@@ -1,6 +1,6 @@
 using Lumadrop.Game.Content;
 
-namespace Lumadrop.Tests.LumadropMode;
+namespace Lumadrop.Tests.Game.Modes.Lumadrop;
 
 public class ImpactEffectTests
 {
@@ -87,7 +87,7 @@ public class ImpactEffectTests
         {
             var content = new Templates(w, GameContent.Art);
             template = effect == "CoinSparkle" ? content.CoinSparkle : content.DestroyParts;
-            pool = LumadropScene.Pool(w, (template, 1));
+            pool = Support.LumadropScene.Pool(w, (template, 1));
         });
         gw.Run(1.25f, frame);
         var burst = pool.GetObject(template);

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Modes.ZovaVad;
 
-namespace Lumadrop.Tests.ZovaVad;
+namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 public class GateTrapEnemyTests
 {
@@ -109,7 +109,7 @@ public class GateTrapEnemyTests
     {
         var gw = ZovaRig.Create();
         var built = ZovaRig.Made(gw.World, "BadGate", 0f, -0.5f, e => e.Add<TrapGate>());
-        var error = Assert.Throws<ArgumentException>(() => Game.Content.ZovaVadPatterns.SetBounds(built.Get<TrapGate>()!, lo, hi));
+        var error = Assert.Throws<ArgumentException>(() => global::Lumadrop.Game.Content.ZovaVadPatterns.SetBounds(built.Get<TrapGate>()!, lo, hi));
         Assert.Contains("BadGate", error.Message);
 
         gw.Manager.objectSpeed = 1f;
@@ -183,7 +183,7 @@ public class GateTrapEnemyTests
     {
         var gw = ZovaRig.Create();
         gw.Manager.invincible = true;
-        gw.World.Scenes.Register(6, "Runner", w => Game.Content.ZovaVadSceneParts.Runner(w, Game.Content.GameContent.Art));
+        gw.World.Scenes.Register(6, "Runner", w => global::Lumadrop.Game.Content.ZovaVadSceneParts.Runner(w, global::Lumadrop.Game.Content.GameContent.Art));
         gw.World.Scenes.Load(6);
         gw.World.Frames(2);
         Assert.False(gw.Manager.invincible);

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Modes.ZovaVad;
 
-namespace Lumadrop.Tests.ZovaVad;
+namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 public class HoldButtonAndScoreTests
 {

@@ -1,7 +1,7 @@
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Modes.ZovaVad;
 
-namespace Lumadrop.Tests.ZovaVad;
+namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 /// <summary>
 /// Every pattern of the level can be passed with the two buttons: a runner that holds one pace for a while and then

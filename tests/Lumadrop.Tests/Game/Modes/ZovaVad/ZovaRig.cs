@@ -1,6 +1,6 @@
 using Lumadrop.Game.Modes.ZovaVad;
 
-namespace Lumadrop.Tests.ZovaVad;
+namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 /// <summary>A Zova Vad scene (index 5) with the game manager in place and nothing in it yet: tests add what they need.</summary>
 internal static class ZovaRig

@@ -1,6 +1,6 @@
-using Lumadrop.Bench;
+using Lumadrop.Scripted;
 
-namespace Lumadrop.Tests.ZovaVad;
+namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 /// <summary>
 /// The opening of the real Zova Vad level, played by scripted players: whatever ends a run has been in view for at

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Modes.ZovaVad;
 
-namespace Lumadrop.Tests.ZovaVad;
+namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 /// <summary>The real Zova Vad scene through the game's own composition root, headless.</summary>
 public class ZovaVadSceneTests

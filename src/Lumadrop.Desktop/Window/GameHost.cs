@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lumadrop.Desktop.Drawing;
+using Lumadrop.Desktop.InputSources;
+using Lumadrop.Desktop.Scripts;
+using Lumadrop.Engine;
+using Raylib_cs;
+
+namespace Lumadrop.Desktop.Window;
+
+/// <summary>The window: runs the world's fixed steps, draws its view into a render texture and that into the window.</summary>
+public sealed class GameHost : IDisposable
+{
+    public const float Step = 1f / 60f;
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const int ViewWidth = 640;
+    public const int ViewHeight = 360;
+    public const string FirstFrameLine = "First frame shown";
+
+    private readonly int _viewWidth;
+    private readonly int _viewHeight;
+    private readonly RenderTexture2D _target;
+    private readonly RaylibDrawer _drawer = new();
+    private readonly IClickSource? _clicks;
+    private Task<SpriteAtlas>? _packing;
+    private SpriteAtlas? _atlas;
+    private volatile bool _signalled;
+
+    // Rows of the atlas sent to the GPU per frame while the splash shows: a few milliseconds each at most.
+    private const int AtlasRowsPerFrame = 256;
+
+    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks, Task<IReadOnlyList<Sprite>> art)
+    {
+        _clicks = clicks;
+        // The font is read here, with the window open; the packing itself runs beside the start.
+        var font = _drawer.Font;
+        _packing = art.ContinueWith(made => SpriteAtlas.Pack(font, made.GetAwaiter().GetResult()), TaskScheduler.Default);
+        _viewWidth = viewWidth;
+        _viewHeight = viewHeight;
+        _target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Show"/>, with the icon being drawn meanwhile; null when raylib could
+    /// not. <paramref name="art"/> is every sprite the game draws, packed into the atlas during the first frames.
+    /// </summary>
+    public static GameHost? Open(int viewWidth, int viewHeight, Task<Sprite> icon, Task<IReadOnlyList<Sprite>> art)
+    {
+        // Always-run: a minimised window keeps stepping, so the game sees the focus go and pauses itself.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // The X server's input extension needs no window: it is asked while the window opens.
+        var x11 = Task.Run(X11Clicks.TryOpen);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Lumadrop");
+        var clicks = (IClickSource?)x11.GetAwaiter().GetResult();
+        if (!Raylib.IsWindowReady())
+        {
+            clicks?.Dispose();
+            return null;
+        }
+        SetIcon(icon.GetAwaiter().GetResult());
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
+        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen(), art);
+    }
+
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+    /// <summary>
+    /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a
+    /// scripted screenshot could not be written. The caller has started the world and shuts it down.
+    /// </summary>
+    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame)
+    {
+        var clock = new FixedStep(Step);
+        var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
+        var failedShots = 0;
+        // Ctrl+C or a polite kill ends the run like closing the window, so the game still saves.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        var shown = false;
+        while (!Raylib.WindowShouldClose() && !_signalled)
+        {
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
+            input.Real = RaylibInput.Read(box);
+            if (_clicks?.TakeClick(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) == true && !input.Real.PointerHeld)
+                input.ReportBriefPointerPress();
+            RaylibInput.DrainPressedKeys(input);
+            input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+
+            // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
+            driver.Run(script is null ? clock.Advance(Raylib.GetFrameTime()) : 1);
+            if (world.QuitRequested) break;
+
+            if (input.TakeFullscreenToggle())
+            {
+                Raylib.ToggleBorderlessWindowed();
+                box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
+            }
+
+            // After the first frame, so it shows as soon as it can; the splash hides the rest of the upload.
+            if (shown) UploadAtlas(world.Log);
+            world.Render();
+            Raylib.BeginTextureMode(_target);
+            _drawer.Replay(world.DrawList);
+            Raylib.EndTextureMode();
+
+            if (script is not null)
+                for (var i = 0; i < script.Screenshots.Count; i++)
+                    if (!SaveScreenshot(script.Screenshots[i], world.Log)) failedShots++;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render textures are stored upside down: a negative source height turns the view upright.
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _viewWidth, -_viewHeight),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            if (!shown)
+            {
+                // Start-up is measured to this line.
+                shown = true;
+                world.Log.Info(FirstFrameLine);
+            }
+
+            // The script's last frame is drawn (and shot) before the window goes.
+            if (driver.Finished) break;
+        }
+        return failedShots == 0 ? 0 : 1;
+    }
+
+    private void UploadAtlas(DebugLog log)
+    {
+        if (_packing is { IsCompleted: true } packing)
+        {
+            _packing = null;
+            if (packing.IsCompletedSuccessfully) _atlas = packing.Result;
+            // Drawn without the atlas the game looks the same, only slower.
+            else log.Error($"The sprite atlas could not be made: {packing.Exception?.GetBaseException().Message}");
+        }
+        if (_atlas is { Uploaded: false } atlas && atlas.UploadStep(AtlasRowsPerFrame)) _drawer.Use(atlas);
+    }
+
+    private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
+
+    private static unsafe void SetIcon(Sprite icon)
+    {
+        // raylib copies the pixels; macOS takes the icon from the application bundle and ignores this.
+        fixed (Color32* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // The loop notices at the top of the next frame; the process must not end under it.
+        context.Cancel = true;
+        _signalled = true;
+    }
+
+    private bool SaveScreenshot(string path, DebugLog log)
+    {
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path))
+            {
+                log.Info($"Screenshot {path}");
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        log.Error($"Screenshot could not be written: {path}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _drawer.Dispose();
+        _atlas?.Dispose();
+        _clicks?.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,39 @@
+using Lumadrop.Desktop.Scripts;
+using Lumadrop.Engine;
+
+namespace Lumadrop.Desktop.Window;
+
+/// <summary>Runs the world's fixed steps: the script moves on before each one, and --scene loads after the first.</summary>
+public sealed class StepDriver
+{
+    private readonly World _world;
+    private readonly ScriptPlayer? _script;
+    private readonly int? _sceneAfterFirstFrame;
+
+    public StepDriver(World world, ScriptPlayer? script, int? sceneAfterFirstFrame, float step)
+    {
+        _world = world;
+        _script = script;
+        _sceneAfterFirstFrame = sceneAfterFirstFrame;
+        Step = step;
+    }
+
+    public float Step { get; }
+
+    /// <summary>Steps run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The run is over: the game asked to quit, or the script said quit.</summary>
+    public bool Finished => _world.QuitRequested || _script is { QuitDue: true };
+
+    /// <summary>Runs up to <paramref name="steps"/> steps, fewer when the game asks to quit.</summary>
+    public void Run(int steps)
+    {
+        for (var i = 0; i < steps && !_world.QuitRequested; i++)
+        {
+            _script?.Advance();
+            _world.Tick(Step);
+            if (++Frames == 1 && _sceneAfterFirstFrame is { } scene) _world.Scenes.Load(scene);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Lumadrop.Game.Core;
+
+/// <summary>Publishes the HUD's score label for the game manager on its first frame.</summary>
+public sealed class ScoreText : Component
+{
+    public Label? TextUI;
+
+    protected override void OnStart() => TextUI = Entity.Get<Label>();
+}

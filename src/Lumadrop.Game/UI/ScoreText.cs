@@ -1,9 +1,0 @@
-namespace Lumadrop.Game.UI;
-
-/// <summary>Publishes the HUD's score label for the game manager on its first frame.</summary>
-public sealed class ScoreText : Component
-{
-    public Label? TextUI;
-
-    protected override void OnStart() => TextUI = Entity.Get<Label>();
-}
