@@ -15,16 +15,17 @@ public static partial class AtomicFile
     /// <summary>
     /// Writes <paramref name="bytes"/> as the file at <paramref name="path"/>. <paramref name="beforeReplace"/> runs with
     /// the temporary file's path once it is on disk, just before the rename. On a disk error the temporary file is
-    /// removed, the old file is left as it was, and the error is thrown on.
+    /// removed, the old file is left as it was, and the error is thrown on. With <paramref name="ownerOnly"/> the new
+    /// file is made readable and writable by its owner alone (where the system has such modes), from its first byte.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null, bool ownerOnly = false)
     {
         var temp = TempPathFor(path);
         try
         {
             // Made afresh, never opened: a pipe or a link left under the temporary name is removed, not written through.
             TryDelete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, Options(ownerOnly)))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -38,6 +39,13 @@ public static partial class AtomicFile
             throw;
         }
         FlushDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)));
+    }
+
+    private static FileStreamOptions Options(bool ownerOnly)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
     }
 
     private static void FlushDirectory(string? directory)

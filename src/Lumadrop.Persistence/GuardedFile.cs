@@ -38,7 +38,7 @@ public static class GuardedFile
         SafeFileHandle handle;
         try
         {
-            var refused = Open(path, write: false, out handle);
+            var refused = OpenForRead(path, out handle);
             if (refused is not null)
             {
                 problem = refused;
@@ -71,28 +71,72 @@ public static class GuardedFile
     }
 
     /// <summary>
-    /// Opens the file for appending, made when missing, when it is a regular file; null with the reason otherwise.
+    /// Opens the file for reading and writing, made when missing, only when it is a regular file of this one name in
+    /// its folder: never through a symbolic link (the system refuses to follow one at the open itself, where it can),
+    /// and never a file with a second name (a hard link), so no write lands outside the folder. Null with the reason
+    /// otherwise. Nothing is truncated or moved: the caller writes where it means to.
     /// </summary>
-    public static FileStream? TryOpenAppend(string path, out string problem)
+    public static SafeFileHandle? TryOpenForWrite(string path, out string problem)
     {
         try
         {
-            var refused = Open(path, write: true, out var handle);
-            if (refused is not null)
-            {
-                problem = refused;
-                return null;
-            }
-            problem = "";
-            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
-            stream.Seek(0, SeekOrigin.End);
-            return stream;
+            if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
+            var refused = OpenForWrite(path, out var handle);
+            problem = refused ?? "";
+            return refused is null ? handle : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = "it could not be opened: " + e.Message;
             return null;
         }
+    }
+
+    private static string? OpenForWrite(string path, out SafeFileHandle handle)
+    {
+        handle = null!;
+        if (OperatingSystem.IsWindows()) return OpenForWritePortable(path, out handle);
+
+        var kind = Unix.KindOfName(path);
+        if (kind == Unix.Missing)
+        {
+            try
+            {
+                // Made exclusively: a link or anything else that appeared meanwhile makes this fail, never followed.
+                using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { }
+            }
+            catch (IOException) when (Unix.KindOfName(path) != Unix.Missing)
+            {
+                // Made by someone else just now: the open below looks at what it is.
+            }
+        }
+        else if (kind is { } k && k != Unix.Regular)
+        {
+            return Refusal(k);
+        }
+
+        AfterLook?.Invoke(path);
+        var refused = Unix.TryOpen(path, write: true, out handle, out var supported);
+        if (!supported) return OpenForWritePortable(path, out handle);
+        if (refused is not null) return refused;
+        var opened = Unix.Kind(handle);
+        refused = opened != Unix.Regular ? Refusal(opened)
+            : Unix.Names(handle) > 1 ? "it has a second name elsewhere (a hard link), so it is not written through"
+            : null;
+        if (refused is null) return null;
+        handle.Dispose();
+        handle = null!;
+        return refused;
+    }
+
+    private static string? OpenForWritePortable(string path, out SafeFileHandle handle)
+    {
+        handle = null!;
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null) return Refusal(Unix.Link);
+        if (Directory.Exists(path)) return Refusal(Unix.Directory);
+        handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        return null;
     }
 
     // The declared length is only a hint for the buffer: a file that grows while it is read still stops at the limit,
@@ -128,36 +172,21 @@ public static class GuardedFile
     }
 
     /// <summary>Null with an open handle on a regular file, or why the file was refused.</summary>
-    private static string? Open(string path, bool write, out SafeFileHandle handle)
+    private static string? OpenForRead(string path, out SafeFileHandle handle)
     {
         handle = null!;
         // The system would see only the part before it.
         if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
-        if (OperatingSystem.IsWindows()) return OpenPortable(path, write, out handle);
+        if (OperatingSystem.IsWindows()) return OpenForReadPortable(path, out handle);
 
         // A look before the open, so a device is never even opened.
         var kind = Unix.Kind(path);
-        if (kind == Unix.Missing)
-        {
-            if (!write) throw new FileNotFoundException(null, path);
-            try
-            {
-                // Made by the runtime with the usual permissions; never opens what may have appeared meanwhile.
-                using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { }
-            }
-            catch (IOException) when (File.Exists(path))
-            {
-                // Made by someone else just now: the open below looks at what it is.
-            }
-        }
-        else if (kind is { } k && k != Unix.Regular)
-        {
-            return Refusal(k);
-        }
+        if (kind == Unix.Missing) throw new FileNotFoundException(null, path);
+        if (kind is { } k && k != Unix.Regular) return Refusal(k);
 
         AfterLook?.Invoke(path);
-        var refused = Unix.TryOpenNonBlocking(path, write, out handle, out var supported);
-        if (!supported) return OpenPortable(path, write, out handle);
+        var refused = Unix.TryOpen(path, write: false, out handle, out var supported);
+        if (!supported) return OpenForReadPortable(path, out handle);
         if (refused is not null) return refused;
         var opened = Unix.Kind(handle);
         if (opened == Unix.Regular) return null;
@@ -166,12 +195,11 @@ public static class GuardedFile
         return Refusal(opened);
     }
 
-    private static string? OpenPortable(string path, bool write, out SafeFileHandle handle)
+    private static string? OpenForReadPortable(string path, out SafeFileHandle handle)
     {
         handle = null!;
-        if (Directory.Exists(path)) return "it is a directory, not a regular file";
-        handle = File.OpenHandle(path, write ? FileMode.OpenOrCreate : FileMode.Open, write ? FileAccess.Write : FileAccess.Read,
-            FileShare.ReadWrite);
+        if (Directory.Exists(path)) return Refusal(Unix.Directory);
+        handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         return null;
     }
 
@@ -181,6 +209,7 @@ public static class GuardedFile
         Unix.Pipe => "it is a named pipe, not a regular file",
         Unix.CharDevice or Unix.BlockDevice => "it is a device, not a regular file",
         Unix.Socket => "it is a socket, not a regular file",
+        Unix.Link => "it is a symbolic link, not a regular file",
         _ => "it is not a regular file",
     };
 
@@ -189,9 +218,10 @@ public static class GuardedFile
     {
         public const int Missing = -1;
         public const int Pipe = 0x1000, CharDevice = 0x2000, Directory = 0x4000, BlockDevice = 0x6000;
-        public const int Regular = 0x8000, Socket = 0xC000;
+        public const int Regular = 0x8000, Link = 0xA000, Socket = 0xC000;
         private const int KindMask = 0xF000;
         private const int NoSuchFile = 2, NotADirectory = 20, NoDevice = 6;
+        private static int LinkLoop => OperatingSystem.IsMacOS() ? 62 : 40;
 
         // The runtime's own status record: its mode sits after one 32-bit field on every platform; the rest of it
         // is room for whatever a later runtime adds.
@@ -205,11 +235,58 @@ public static class GuardedFile
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
         private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out Status status);
 
+        [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true)]
+        private static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out Status status);
+
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
         private static extern int FStat(SafeFileHandle fd, out Status status);
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        // Linux's extended status has one layout on every architecture, unlike its plain one: the link count is
+        // read from it.
+        [StructLayout(LayoutKind.Explicit, Size = 256)]
+        private struct ExtendedStatus
+        {
+            [FieldOffset(16)] public uint Links;
+        }
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        private static extern int StatX(SafeFileHandle fd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask,
+            out ExtendedStatus status);
+
+        /// <summary>How many names the open file has; 1 where that cannot be told.</summary>
+        public static uint Names(SafeFileHandle handle)
+        {
+            if (!OperatingSystem.IsLinux()) return 1;
+            try
+            {
+                const int EmptyPath = 0x1000;
+                const uint LinkCount = 0x4;
+                return StatX(handle, "", EmptyPath, LinkCount, out var status) == 0 ? status.Links : 1;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return 1;
+            }
+        }
+
+        /// <summary>The kind of the name itself (a link is a link), <see cref="Missing"/>, or null when it cannot be told.</summary>
+        public static int? KindOfName(string path)
+        {
+            try
+            {
+                if (LStat(path, out var status) == 0) return status.Mode & KindMask;
+                var error = Marshal.GetLastPInvokeError();
+                return error is NoSuchFile or NotADirectory ? Missing : null;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+
 
         /// <summary>The kind of what the path names (links followed), <see cref="Missing"/>, or null when it cannot be told.</summary>
         public static int? Kind(string path)
@@ -239,14 +316,25 @@ public static class GuardedFile
             }
         }
 
-        /// <summary>Opens without waiting for a pipe's other end: null with the handle, or why it was refused.</summary>
+        /// <summary>
+        /// Opens without waiting for a pipe's other end: null with the handle, or why it was refused. For writing it
+        /// opens for reading too and never through a link in the last place; the file must exist already, since an
+        /// open that makes one needs the variadic form, which not every platform passes the same way.
+        /// </summary>
         /// <param name="supported">False where the flags of this system are not known.</param>
-        public static string? TryOpenNonBlocking(string path, bool write, out SafeFileHandle handle, out bool supported)
+        public static string? TryOpen(string path, bool write, out SafeFileHandle handle, out bool supported)
         {
             handle = null!;
             int flags;
-            if (OperatingSystem.IsLinux()) flags = 0x800 | 0x80000 | 0x100 | (write ? 0x1 | 0x400 : 0); // NONBLOCK CLOEXEC NOCTTY, WRONLY APPEND
-            else if (OperatingSystem.IsMacOS()) flags = 0x4 | 0x1000000 | 0x20000 | (write ? 0x1 | 0x8 : 0);
+            if (OperatingSystem.IsLinux())
+            {
+                // O_NOFOLLOW is the one flag here whose value differs between Linux's architectures.
+                var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le
+                    ? 0x8000
+                    : 0x20000;
+                flags = 0x800 | 0x80000 | 0x100 | (write ? 0x2 | noFollow : 0); // NONBLOCK CLOEXEC NOCTTY, RDWR NOFOLLOW
+            }
+            else if (OperatingSystem.IsMacOS()) flags = 0x4 | 0x1000000 | 0x20000 | (write ? 0x2 | 0x100 : 0);
             else
             {
                 supported = false;
@@ -270,6 +358,7 @@ public static class GuardedFile
                 return null;
             }
             var error = Marshal.GetLastPInvokeError();
+            if (error == LinkLoop) return Refusal(Link);
             // A pipe with no reader refuses a writer that will not wait.
             if (error == NoDevice) return Refusal(Pipe);
             if (error is NoSuchFile or NotADirectory) throw new FileNotFoundException(null, path);

@@ -12,6 +12,9 @@ public sealed class PlayerProfile
 
     /// <summary>1 while the Zova Vad tutorial is still to be shown, as for a new player.</summary>
     [JsonPropertyName("firstTimeSH")] public int FirstTimeSH { get; set; } = 1;
+
+    /// <summary>The player's id and secret on the score server, once it handed them out.</summary>
+    [JsonPropertyName("online")] public ServerIdentity? Online { get; set; }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

@@ -51,7 +51,10 @@ public sealed class ProfileFile
     {
         try
         {
-            AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(profile, ProfileJson.Default.PlayerProfile), BeforeReplace);
+            // The profile may hold the score server's secret: only its owner reads it (on Windows the user's own
+            // application-data folder already keeps it from other accounts).
+            AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(profile, ProfileJson.Default.PlayerProfile), BeforeReplace,
+                ownerOnly: true);
             problem = null;
             return true;
         }

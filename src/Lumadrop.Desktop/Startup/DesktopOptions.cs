@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumadrop.Engine;
 
 namespace Lumadrop.Desktop.Startup;
 
@@ -13,6 +14,7 @@ public sealed class DesktopOptions
           --log FILE       also write the debug log to FILE, one line each
           --record FILE    write the run's input (and seed) to FILE as a play script for --play
           --seed N         seed the game's random numbers (default: random; with --play the script's seed, else 1)
+          --server URL     post runs to the score server at URL (http or https) and show its world boards
           --verbose        also write the chatty per-frame lines (each walker's pace)
           --help           show this text
         """;
@@ -23,6 +25,9 @@ public sealed class DesktopOptions
     public string? LogFile { get; private set; }
     public string? RecordFile { get; private set; }
     public int? Seed { get; private set; }
+
+    /// <summary>The score server's address, normalised; it takes the place of the settings' <c>ScoreServer</c>.</summary>
+    public string? Server { get; private set; }
     public bool Help { get; private set; }
     public bool Verbose { get; private set; }
 
@@ -53,7 +58,7 @@ public sealed class DesktopOptions
                     if (inline is not null) return Fail(out error, "--verbose takes no value");
                     options.Verbose = true;
                     continue;
-                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed":
+                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed" or "--server":
                     break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}'");
@@ -88,6 +93,12 @@ public sealed class DesktopOptions
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var scene))
                         return Fail(out error, $"--scene needs a scene number, not '{value}'");
                     options.Scene = scene;
+                    break;
+                case "--server":
+                    if (options.Server is not null) return Fail(out error, "--server given twice");
+                    if (!UrlPolicy.TryNormalize(value, out var server, out var problem))
+                        return Fail(out error, $"--server needs an http or https address: {problem}");
+                    options.Server = server;
                     break;
                 case "--seed":
                     if (options.Seed is not null) return Fail(out error, "--seed given twice");

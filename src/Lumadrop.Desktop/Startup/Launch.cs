@@ -5,6 +5,7 @@ using Lumadrop.Desktop.Scripts;
 using Lumadrop.Desktop.Window;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Online;
 using Lumadrop.Persistence;
 
 namespace Lumadrop.Desktop.Startup;
@@ -108,7 +109,9 @@ public sealed class Launch : IDisposable
             }, wallClock: static () => DateTimeOffset.Now, writer: writer);
             // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
             if (script is null) world.Services.Register(contentMaking);
+            OnlinePlay.Register(world, options.Server);
             world.Start(0);
+            OnlinePlay.Start(world);
         }
         catch
         {

@@ -16,6 +16,9 @@ public sealed class SaveLoad : Component
     private ISaveFileStore? _store;
     private IFileWriter? _writer;
 
+    /// <summary>The player's id and secret on the score server, kept in the profile; null until a server handed them out.</summary>
+    public ServerIdentity? OnlineIdentity { get; set; }
+
     /// <summary>The last load found a readable save file; false on a first start.</summary>
     public bool LoadedFromFile { get; private set; }
 
@@ -86,7 +89,7 @@ public sealed class SaveLoad : Component
         _writer.Break();
     }
 
-    /// <summary>Writes the profile alone: the worn skin, the Zova Vad best score and tutorial flag.</summary>
+    /// <summary>Writes the profile alone: the worn skin, the Zova Vad best score and tutorial flag, the server identity.</summary>
     public void SaveProfile()
     {
         if (_store is null) return;
@@ -96,6 +99,7 @@ public sealed class SaveLoad : Component
             WornSkin = WornSkin(gm.GMObjs)?.name,
             HiScoreZovaVad = gm.hiScoreZovaVad,
             FirstTimeSH = gm.firstTimeSH,
+            Online = OnlineIdentity,
         };
         var store = _store;
         var path = ProfilePath;
@@ -159,6 +163,7 @@ public sealed class SaveLoad : Component
         var gm = GameManager.Instance;
         gm.hiScoreZovaVad = profile.HiScoreZovaVad;
         gm.firstTimeSH = profile.FirstTimeSH;
+        OnlineIdentity = profile.Online;
         // Only an owned skin can be worn; every other skin comes off.
         var owned = gm.playerAssets.shopItems;
         foreach (var item in gm.GMObjs.shopItems)

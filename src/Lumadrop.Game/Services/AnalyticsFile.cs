@@ -10,7 +10,8 @@ namespace Lumadrop.Game.Services;
 /// With a file writer, lines gather in memory and go to disk in one append at the writer's breaks (a save, a scene
 /// change, the quit) or once a batch is large; without one, each line is written at once. Past
 /// <see cref="MaxFileBytes"/> the file is renamed to <see cref="PreviousFileName"/> (one previous file is kept) and a
-/// new one begun. A file that cannot be written is said once in the debug log, not at every event.
+/// new one begun. Appends are whole lines or nothing (<see cref="LineFile"/>). A file that cannot be written is said
+/// once in the debug log, not at every event.
 /// </summary>
 public sealed class AnalyticsFile
 {
@@ -28,6 +29,7 @@ public sealed class AnalyticsFile
     private readonly DebugLog? _log;
     private readonly IFileWriter? _writer;
     private readonly MemoryStream _pending = new();
+    private readonly LineFile _file;
     private string? _firstPending;
     private bool _failing;
 
@@ -42,6 +44,7 @@ public sealed class AnalyticsFile
         _wallClock = wallClock;
         _log = log;
         _writer = writer;
+        _file = new LineFile(path, MaxFileBytes, PreviousPath, log is null ? null : new Action<string>(log.Info));
         writer?.AddBatch(Flush);
     }
 
@@ -86,34 +89,11 @@ public sealed class AnalyticsFile
         else _writer.Queue(() => Append(batch, first));
     }
 
-    // On the writer's thread when there is a writer: touches nothing but the files and the failure flag.
+    // On the writer's thread when there is a writer: touches nothing but the file and the failure flag.
     private void Append(byte[] batch, string firstEvent)
     {
-        try
-        {
-            SetAsideWhenFull(batch.Length);
-            // A pipe or a device in the file's place is refused at once rather than waited on.
-            using var file = GuardedFile.TryOpenAppend(Path, out var refusal);
-            if (file is null)
-            {
-                Failed(firstEvent, refusal);
-                return;
-            }
-            file.Write(batch);
-            file.Flush(flushToDisk: true);
-            _failing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Failed(firstEvent, e.Message);
-        }
-    }
-
-    private void SetAsideWhenFull(int adding)
-    {
-        var info = new FileInfo(Path);
-        if (!info.Exists || info.Length == 0 || info.Length + adding <= MaxFileBytes) return;
-        File.Move(Path, PreviousPath, overwrite: true);
+        if (_file.TryAppend(batch, out var why)) _failing = false;
+        else Failed(firstEvent, why);
     }
 
     private void Failed(string firstEvent, string why)

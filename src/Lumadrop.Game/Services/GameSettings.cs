@@ -28,6 +28,12 @@ public sealed record GameSettings
     /// <summary>The store page of our other games; empty (the default) until there is one, and the menu shows no "More".</summary>
     public string StorePageUrl { get; init; } = "";
 
+    /// <summary>
+    /// The score server runs are posted to and world boards read from; empty (the default) keeps the game local only.
+    /// Only an http or https address is used, checked as the store page's is.
+    /// </summary>
+    public string ScoreServer { get; init; } = "";
+
     /// <summary>The name the local player signs in with; empty means the operating system's user name.</summary>
     public string PlayerName { get; init; } = "";
 
@@ -97,6 +103,7 @@ public sealed record GameSettings
             LeaderboardId = LeaderboardId ?? d.LeaderboardId,
             ZovaVadLeaderboardId = ZovaVadLeaderboardId ?? d.ZovaVadLeaderboardId,
             StorePageUrl = StorePageUrl ?? d.StorePageUrl,
+            ScoreServer = ScoreServer ?? d.ScoreServer,
             PlayerName = PlayerNames.Clean(PlayerName),
             AdLoadSeconds = float.IsFinite(AdLoadSeconds) && AdLoadSeconds >= 0 ? AdLoadSeconds : d.AdLoadSeconds,
             RewardSeconds = float.IsFinite(RewardSeconds) && RewardSeconds > 0 ? RewardSeconds : d.RewardSeconds,

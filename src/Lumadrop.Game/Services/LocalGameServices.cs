@@ -71,9 +71,7 @@ public sealed class LocalGameServices : IGameServicesPlatform
 
     public void Authenticate(Action<bool> done)
     {
-        // Names are cleaned where they enter, so the board and its panel only ever see one short line.
-        var name = PlayerNames.Clean(_settings.PlayerName);
-        if (name.Length == 0) name = PlayerNames.Clean(_systemUser);
+        var name = SignInName();
         if (!IsActive || name.Length == 0)
         {
             Debug(IsActive ? "sign-in failed: no player name" : "sign-in failed: not active");
@@ -85,6 +83,14 @@ public sealed class LocalGameServices : IGameServicesPlatform
         Debug("signed in as " + name);
         EnsureView().Toast("Signed in as " + name);
         done(true);
+    }
+
+    /// <summary>The name the player signs in with, and is shown by on the boards: the setting, else the system's user name.</summary>
+    public string SignInName()
+    {
+        // Names are cleaned where they enter, so the board and its panel only ever see one short line.
+        var name = PlayerNames.Clean(_settings.PlayerName);
+        return name.Length > 0 ? name : PlayerNames.Clean(_systemUser);
     }
 
     public void SetPopupGravity(int gravity) => PopupGravity = gravity;

@@ -1,4 +1,5 @@
 using Lumadrop.Game.Core;
+using Lumadrop.Game.Modes.Lumadrop;
 
 namespace Lumadrop.Game.Tutorials;
 
@@ -9,6 +10,11 @@ namespace Lumadrop.Game.Tutorials;
 /// </summary>
 public sealed class TutorialLumadrop : Component
 {
+    /// <summary>How far right of the player the hold lesson's box is when its sign stops the world: about 0.7 s away.</summary>
+    public const float HoldSignAhead = 2.2f;
+
+    /// <summary>How far left of the player the box has to be before the lesson counts it as held through.</summary>
+    public const float HoldPassedBehind = 0.9f;
 
     private Player? player;
     private bool _runEnded;
@@ -26,6 +32,17 @@ public sealed class TutorialLumadrop : Component
     public Entity? tutorialCompleteText;
     public Entity? avoidHurdlesText;
     public Entity? collectCoinsText;
+
+    /// <summary>A box placed to land on the player unless they hold; the hold lesson's sign waits for the hold.</summary>
+    public EntityTemplate? holdBox;
+
+    public Entity? holdText;
+
+    /// <summary>Where the lesson's pattern goes for its box to land on the player: x from the player's, y in the world.</summary>
+    public Vector2 holdBoxOffset;
+
+    /// <summary>The obstacle stream, inactive until the hold lesson is done, so no other box comes down during it.</summary>
+    public Entity? stream;
 
     // Progress marks only; nothing reads them back.
     public bool rageModeCollected;
@@ -51,7 +68,7 @@ public sealed class TutorialLumadrop : Component
     public void AvoidHurdlesLD()
     {
         Log.Info("Avoid Hurdles Lumadrop down message send");
-        if (!_runEnded) StartRoutine(HurdlesRoutine());
+        if (!_runEnded) StartRoutine(HoldRoutine());
     }
 
     /// <summary>The completion step, started by name by the rage button when the rage has ended.</summary>
@@ -81,6 +98,40 @@ public sealed class TutorialLumadrop : Component
         GameManager.Paused = true;
         tapHere?.SetActive(true);
         tapAndHoldText?.SetActive(true);
+    }
+
+    /// <summary>The hold step: the lesson's box falls at the player, the sign stops the world, and the world runs only
+    /// while the player's hold slows it, until it has passed overhead.</summary>
+    private IEnumerator HoldRoutine()
+    {
+        if (holdBox is not null && player is PlayerLumadrop p && PlaceHoldBox(p) is { } box)
+        {
+            while (box.ActiveInHierarchy && box.Transform.Position.X - p.Transform.Position.X > HoldSignAhead)
+                yield return Wait.NextFrame;
+            holdText?.SetActive(true);
+            while (box.ActiveInHierarchy && box.Transform.Position.X > p.Transform.Position.X - HoldPassedBehind)
+            {
+                // The pause screen opened over the sign owns the flag until it closes.
+                if (p.pauseScreen is not { ActiveInHierarchy: true }) GameManager.Paused = !Slowing(p);
+                yield return Wait.NextFrame;
+            }
+            GameManager.Paused = false;
+            holdText?.SetActive(false);
+        }
+        stream?.SetActive(true);
+        StartRoutine(HurdlesRoutine());
+    }
+
+    /// <summary>The player's hold is slowing the boxes: held, with stamina, and not waiting for the bar to refill.</summary>
+    private bool Slowing(PlayerLumadrop p) => Input.PointerHeld && p.stamina > 0f && !p.refilling;
+
+    /// <summary>Places the lesson's box so that it lands on the player where they stand; returns the box.</summary>
+    private Entity? PlaceHoldBox(PlayerLumadrop p)
+    {
+        var pattern = World.Instantiate(holdBox!);
+        var at = p.Transform.Position;
+        pattern.Transform.Position = new Vector3(at.X + holdBoxOffset.X, holdBoxOffset.Y, 0f);
+        return pattern.Transform.ChildCount > 0 ? pattern.Transform.GetChild(0).Entity : null;
     }
 
     private IEnumerator HurdlesRoutine()

@@ -47,7 +47,9 @@ public sealed class DeathScreenActions : Component
     private IAppAnalytics? _app;
     private IEngineAnalytics? _engine;
     private IGameServicesPlatform? _gameServices;
+    private IWorldScores? _world;
     private GameSettings _settings = new();
+    private Action<PostNote>? _showNote;
 
     /// <summary>The score of the run that ended, kept for the leaderboard post after the screen cleared it.</summary>
     public int RunScore { get; private set; }
@@ -57,7 +59,9 @@ public sealed class DeathScreenActions : Component
         _app = World.Services.Find<IAppAnalytics>();
         _engine = World.Services.Find<IEngineAnalytics>();
         _gameServices = World.Services.Find<IGameServicesPlatform>();
+        _world = World.Services.Find<IWorldScores>();
         _settings = World.Services.Find<GameSettings>() ?? _settings;
+        _showNote = ShowNote;
     }
 
     protected override void OnActivated()
@@ -110,18 +114,24 @@ public sealed class DeathScreenActions : Component
 
     public void Back() => RunExits.Back(World);
 
-    /// <summary>Posts the run that just ended: the score field itself was cleared when the screen opened.</summary>
+    /// <summary>
+    /// Posts the run that just ended: the score field itself was cleared when the screen opened. With a score server
+    /// the run itself goes to the world board too, and the note follows it there rather than the local board.
+    /// </summary>
     public void PostScore()
     {
         if (!postsScore) return;
         _gameServices?.ReportScore(RunScore, zovaVad ? _settings.ZovaVadLeaderboardId : _settings.LeaderboardId, OnScorePosted);
+        _world?.PostLatest(zovaVad, _showNote!);
     }
 
     private void OnScorePosted(bool success)
     {
         if (success) Log.Info("Score Posted");
-        postReaction?.Show(success);
+        if (_world is null) postReaction?.Show(success);
     }
+
+    private void ShowNote(PostNote note) => postReaction?.Show(note);
 
     /// <summary>Names the score a continue would start from; the advertisement's reward turns it into a continue.</summary>
     public void RewardButtonInteraction()

@@ -7,11 +7,13 @@ namespace Lumadrop.Game.UI;
 public sealed class MenuUIActions : Component
 {
     private IGameServicesPlatform? _gameServices;
+    private IWorldScores? _world;
     private GameSettings _settings = new();
 
     protected override void OnCreated()
     {
         _gameServices = World.Services.Find<IGameServicesPlatform>();
+        _world = World.Services.Find<IWorldScores>();
         _settings = World.Services.Find<GameSettings>() ?? _settings;
     }
 
@@ -32,9 +34,16 @@ public sealed class MenuUIActions : Component
             return;
         }
         _gameServices?.ReportScore(best, _settings.LeaderboardId, OnScorePosted);
+        // With a score server the best kept run goes to the world board; its note says how it went there.
+        _world?.PostBest(zovaVad: false, ShowNote);
     }
 
-    private void OnScorePosted(bool success) => postReaction?.Show(success);
+    private void OnScorePosted(bool success)
+    {
+        if (_world is null) postReaction?.Show(success);
+    }
+
+    private void ShowNote(PostNote note) => postReaction?.Show(note);
 
     public void ShowLeaderboard() => _gameServices?.ShowLeaderboard();
 }

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Services;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.UI;
@@ -13,16 +14,46 @@ public sealed class PostReaction : Component
     public const string NoBestText = "Play a run first";
     public const float Seconds = 1.5f;
 
-    public Label? note;
+    /// <summary>A world board's answer stays longer: it is read once, after a wait.</summary>
+    public const float NoteSeconds = 4f;
 
-    /// <summary>Builds the note, hidden, just above <paramref name="button"/>.</summary>
-    public static PostReaction Build(World world, Entity button, Sprite? panel)
+    /// <summary>"Sent - checking..." stays until the verdict replaces it, however long the server takes.</summary>
+    public const float CheckingSeconds = 60f;
+
+    private const float MinWidth = 100f;
+    private const float MaxWidth = 250f;
+
+    // The pixel font's glyphs at size 10 with their spacing, and the panel's margin.
+    private const float GlyphWidth = 6f;
+    private const float Margin = 12f;
+
+    public Label? note;
+    private UIRect? _rect;
+
+    /// <summary>Builds the note, hidden, just above <paramref name="button"/>; on a button at a card's right edge it grows leftwards.</summary>
+    public static PostReaction Build(World world, Entity button, Sprite? panel, bool growsLeft = false)
     {
-        var e = UiKit.Panel(world, button, "PostNote", UiKit.Top, new Vector2(0, -4), new Vector2(100, 18), panel, pivot: UiKit.Bottom);
+        var anchor = growsLeft ? UiKit.TopRight : UiKit.Top;
+        var e = UiKit.Panel(world, button, "PostNote", anchor, new Vector2(0, -4), new Vector2(MinWidth, 18), panel,
+            pivot: growsLeft ? UiKit.BottomRight : UiKit.Bottom);
         var reaction = e.Add<PostReaction>();
-        reaction.note = UiKit.Label(world, e, "Text", "", 10, UiKit.Centre, Vector2.Zero, new Vector2(96, 10));
+        reaction._rect = e.Get<UIRect>();
+        reaction.note = UiKit.Label(world, e, "Text", "", 10, UiKit.Centre, Vector2.Zero, new Vector2(MinWidth - 4, 10));
         e.SetActive(false);
         return reaction;
+    }
+
+    /// <summary>Where a run sent to the world boards stands; each step replaces the last.</summary>
+    public void Show(PostNote post)
+    {
+        var (color, seconds) = post.Kind switch
+        {
+            PostNoteKind.Verified => (UiKit.Green, NoteSeconds),
+            PostNoteKind.Refused => (UiKit.Rage, NoteSeconds),
+            PostNoteKind.Checking => (UiKit.Accent, CheckingSeconds),
+            _ => (UiKit.Accent, NoteSeconds),
+        };
+        Show(post.Text, color, seconds);
     }
 
     /// <summary>The leaderboard's answer; it may come after the screen is gone, and then shows nothing.</summary>
@@ -31,17 +62,21 @@ public sealed class PostReaction : Component
     /// <summary>A press with no score to post still answers, so it does not read as a dead button.</summary>
     public void ShowNothingToPost() => Show(NoBestText, UiKit.Accent);
 
-    private void Show(string text, Color color)
+    private void Show(string text, Color color, float seconds = Seconds)
     {
         if (!IsAlive || Entity is not { IsAlive: true } e) return;
+        // The note fits its words: a world board's answers are longer than "Posted!".
+        var width = Math.Clamp(text.Length * GlyphWidth + Margin, MinWidth, MaxWidth);
+        if (_rect is not null) _rect.Size = new Vector2(width, _rect.Size.Y);
         if (note is not null)
         {
             note.Text = text;
             note.Color = color;
+            if (note.Entity.Get<UIRect>() is { } label) label.Size = new Vector2(width - 4, label.Size.Y);
         }
         e.SetActive(true);
         CancelInvoke(nameof(Hide));
-        Invoke(nameof(Hide), Seconds);
+        Invoke(nameof(Hide), seconds);
     }
 
     public void Hide() => Entity.SetActive(false);

@@ -37,6 +37,10 @@ public sealed class DesktopOptionsTests
     [InlineData("--log a --log b", "--log given twice")]
     [InlineData("--help=yes", "--help takes no value")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
+    [InlineData("--server ftp://scores.example", "--server needs an http or https address: it is not an http or https address")]
+    [InlineData("--server 127.0.0.1:5080", "--server needs an http or https address")]
+    [InlineData("--server http://user:pw@scores.example", "--server needs an http or https address: it carries a user name")]
+    [InlineData("--server http://a --server http://b", "--server given twice")]
     public void Refuses_mistakes_with_a_reason(string line, string reason)
     {
         Assert.False(DesktopOptions.TryParse(Split(line), out _, out var error));
@@ -50,6 +54,16 @@ public sealed class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse(Split(line), out var o, out var error), error);
         Assert.Equal(verbose, o.Verbose);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--server http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData("--server=https://Scores.Example/lumadrop", "https://scores.example/lumadrop")]
+    public void The_score_server_is_taken_normalised(string line, string? server)
+    {
+        Assert.True(DesktopOptions.TryParse(Split(line), out var o, out var error), error);
+        Assert.Equal(server, o.Server);
     }
 
     [Fact]

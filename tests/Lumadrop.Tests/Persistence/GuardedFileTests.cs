@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Lumadrop.Tests.Persistence;
@@ -115,43 +116,80 @@ public sealed class GuardedFileTests : IDisposable
         Bounded.AssertWithin(cost, 2, 64 << 10, "swapped pipe");
     }
 
-    [Theory]
-    [InlineData(Hostile.Missing, true, "")]
-    [InlineData(Hostile.Directory, false, "a directory")]
-    [InlineData(Hostile.Pipe, false, "a named pipe")]
-    [InlineData(Hostile.PipeBehindLink, false, "a named pipe")]
-    [InlineData(Hostile.DeviceNull, false, "a device")]
-    public void Appending_opens_only_a_regular_file_and_makes_a_missing_one(Hostile kind, bool opened, string reason)
+    public enum InThePlace
     {
-        if (!HostileFiles.Available(kind)) return;
+        Nothing,
+        Directory,
+        Pipe,
+        DeviceNull,
+        LinkToPipe,
+        LinkToFileOutside,
+        DanglingLinkOutside,
+        HardLinkToFileOutside,
+        LinkSwappedInAfterTheLook,
+    }
+
+    // Every write the game makes opens its own regular file, or nothing: whatever stands in the name's place, the
+    // victim outside the folder stays as it was, and nothing is made where a link points.
+    [Theory]
+    [InlineData(InThePlace.Nothing, "")]
+    [InlineData(InThePlace.Directory, "a directory")]
+    [InlineData(InThePlace.Pipe, "a named pipe")]
+    [InlineData(InThePlace.DeviceNull, "a symbolic link")]
+    [InlineData(InThePlace.LinkToPipe, "a symbolic link")]
+    [InlineData(InThePlace.LinkToFileOutside, "a symbolic link")]
+    [InlineData(InThePlace.DanglingLinkOutside, "a symbolic link")]
+    [InlineData(InThePlace.HardLinkToFileOutside, "a hard link")]
+    [InlineData(InThePlace.LinkSwappedInAfterTheLook, "a symbolic link")]
+    public void Writing_opens_only_a_regular_file_of_its_own_name(InThePlace kind, string reason)
+    {
+        if (OperatingSystem.IsWindows() && kind is not (InThePlace.Nothing or InThePlace.Directory)) return;
         var path = PathOf("events.jsonl");
-        HostileFiles.Put(kind, path);
+        using var outside = new TempDirectory();
+        var victim = outside.File("victim");
+        File.WriteAllText(victim, "keep\n");
+        switch (kind)
+        {
+            case InThePlace.Directory: Directory.CreateDirectory(path); break;
+            case InThePlace.Pipe: HostileFiles.Fifo(path); break;
+            case InThePlace.DeviceNull: File.CreateSymbolicLink(path, "/dev/null"); break;
+            case InThePlace.LinkToPipe: HostileFiles.Put(Hostile.PipeBehindLink, path); break;
+            case InThePlace.LinkToFileOutside: File.CreateSymbolicLink(path, victim); break;
+            case InThePlace.DanglingLinkOutside: File.CreateSymbolicLink(path, outside.File("made")); break;
+            case InThePlace.HardLinkToFileOutside: Assert.Equal(0, HardLink(victim, path)); break;
+            case InThePlace.LinkSwappedInAfterTheLook: File.WriteAllText(path, ""); break;
+        }
 
         var cost = Bounded.Run(() =>
         {
-            using var stream = GuardedFile.TryOpenAppend(path, out var problem);
-            stream?.Write("b\n"u8);
-            return (stream is not null, problem);
+            if (kind == InThePlace.LinkSwappedInAfterTheLook)
+                GuardedFile.AfterLook = p =>
+                {
+                    File.Delete(p);
+                    File.CreateSymbolicLink(p, victim);
+                };
+            try
+            {
+                using var handle = GuardedFile.TryOpenForWrite(path, out var problem);
+                if (handle is not null) RandomAccess.Write(handle, "b\n"u8, RandomAccess.GetLength(handle));
+                return (handle is not null, problem);
+            }
+            finally
+            {
+                GuardedFile.AfterLook = null;
+            }
         });
 
-        Assert.Equal(opened, cost.Value.Item1);
+        Assert.Equal(reason == "", cost.Value.Item1);
         Assert.Contains(reason, cost.Value.problem);
-        if (opened) Assert.Equal("b\n", File.ReadAllText(path));
+        if (reason == "") Assert.Equal("b\n", File.ReadAllText(path));
+        Assert.Equal("keep\n", File.ReadAllText(victim));
+        Assert.False(File.Exists(outside.File("made")));
         Bounded.AssertWithin(cost, 2, 64 << 10, kind.ToString());
     }
 
-    [Fact]
-    public void Appending_adds_to_the_end_of_what_is_there()
-    {
-        var path = PathOf("events.jsonl");
-        File.WriteAllText(path, "a\n");
-        for (var i = 0; i < 2; i++)
-        {
-            using var stream = GuardedFile.TryOpenAppend(path, out _)!;
-            stream.Write("b\n"u8);
-        }
-        Assert.Equal("a\nb\nb\n", File.ReadAllText(path));
-    }
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string made);
 
     [Fact]
     public void Damaged_files_are_kept_under_counting_numbers_and_only_the_newest_few_stay()

@@ -20,7 +20,7 @@ public static class LumadropSceneParts
     /// patterns' sideways offsets are drawn from <paramref name="offsetRangeX"/> and the coins appear at
     /// <paramref name="coinPoint"/> when they are given.
     /// </summary>
-    public static (PlayerLumadrop Player, CoinsGenerator Coins) RunWorld(World w, GameArt art, (string Shape, float Delay)[] level,
+    public static (PlayerLumadrop Player, CoinsGenerator Coins, ObjstacleGenerator Stream) RunWorld(World w, GameArt art, (string Shape, float Delay)[] level,
         float generateTime, float coinRepeatTime, IEnumerable<(EntityTemplate Template, int Count)> extraPool,
         Vector2? offsetRangeX = null, Vector2? coinPoint = null)
     {
@@ -37,10 +37,10 @@ public static class LumadropSceneParts
         Scenery(w, art);
         var player = Player(w, art);
         RunScreens(w, art, player);
-        ObstacleStream(w, levelAsset, generateTime);
+        var stream = ObstacleStream(w, levelAsset, generateTime);
 
         var coins = CoinBursts(w, templates.Coin, coinRepeatTime, coinPoint);
-        return (player, coins);
+        return (player, coins, stream);
     }
 
     /// <summary>The camera, lowered so the ground runs along the bottom edge, with the shake of box impacts.</summary>

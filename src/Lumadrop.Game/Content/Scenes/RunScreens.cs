@@ -58,7 +58,7 @@ public static class RunScreens
         var post = SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0));
         post.Click += actions.PostScore;
         actions.postButton = post;
-        actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel);
+        actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel, growsLeft: true);
 
         // Last, so it lies over the buttons while the screen comes in.
         var shield = UiKit.Fill(world, root, "EntranceShield");

@@ -19,13 +19,16 @@ public static class TutorialScene
     public const int SortOrder = 10;
 
     /// <summary>
-    /// A few lone boxes with long gaps, so there is time to read and to try the hold. The first falls into view while
-    /// the avoid-the-boxes sign shows and lands once it has been read.
+    /// A few lone boxes with long gaps, so there is time to read and to try the hold. The stream starts once the hold
+    /// lesson is done; the first box falls into view while the avoid-the-boxes sign shows and lands once it has been read.
     /// </summary>
     public static readonly (string Shape, float Delay)[] TutorialLevel =
     [
-        (Patterns.Rest, 4.5f), ("Single", 4f), ("Plain", 4f), ("Single", 3.5f), ("Plain", 3.5f), ("Single", 3.5f),
+        (Patterns.Rest, 1.6f), ("Single", 4f), ("Plain", 4f), ("Single", 3.5f), ("Plain", 3.5f), ("Single", 3.5f),
     ];
+
+    /// <summary>The hold lesson's box: a spring box dropped from the usual height, landing where the player stands.</summary>
+    public static readonly Patterns.Shape HoldLesson = new("HoldLesson", [new(0f, 8.5f, true)]);
 
     /// <summary>
     /// The patterns' sideways offsets: every box lands in the right half of the view and its bounce carries it over
@@ -45,16 +48,23 @@ public static class TutorialScene
         var art = GameContent.Art;
         var catalogue = w.Assets.Load<GMObjs>(GMObjs.Key)!;
         var burst = catalogue.destroyParts is { } parts ? new[] { (parts, 4) } : [];
-        var (player, coins) = LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX, CoinPoint);
+        var (player, coins, stream) = LumadropSceneParts.RunWorld(w, art, TutorialLevel, GenerateTime, CoinRepeatTime, burst, OffsetRangeX, CoinPoint);
         RunScreens.ForTutorial(player.deathScreen!);
         // No coin comes before the sign that asks for them.
         coins.Entity.SetActive(false);
+        stream.Entity.SetActive(false);
 
         var music = w.NewEntity("Music");
         music.Add<InitLumadrop>();
         w.Spawn(music);
 
-        w.Spawn(Tutorial(w, art, RagePickUp(w, art), coins.Entity));
+        var tutorial = Tutorial(w, art, RagePickUp(w, art), coins.Entity);
+        var controller = tutorial.Get<TutorialLumadrop>()!;
+        controller.stream = stream.Entity;
+        // No offset: the lesson's box must land on the player.
+        controller.holdBox = Patterns.Template(w, art, HoldLesson, offsetRangeX: Vector2.Zero);
+        controller.holdBoxOffset = new Vector2(Patterns.LandingShift, Patterns.GeneratePointY);
+        w.Spawn(tutorial);
     }
 
     /// <summary>
@@ -73,6 +83,8 @@ public static class TutorialScene
         tutorial.rageMode = pickUp;
 
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
+        tutorial.holdText = Instruction(w, art, root, "HoldText", "HOLD NOW!", "That box lands on you: hold anywhere until it has passed");
+        tutorial.holdText.Add<SignBackPauses>();
         tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold only when one would land on you");
         tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.collectCoinsText.Add<StartsWithSign>().starts = coins;

@@ -21,7 +21,7 @@ public static class Patterns
     public const float Gravity = 2.5f;
 
     /// <summary>How far left of the generation point a box lands, before the pattern's random offset.</summary>
-    private const float LandingShift = 9.0f;
+    public const float LandingShift = 9.0f;
 
     /// <summary>One box: its landing spot (about -1 to 1 around the pattern's centre), its drop height above the floor, its kind.</summary>
     public readonly record struct Drop(float LandX, float Height, bool Bounces);
@@ -120,21 +120,21 @@ public static class Patterns
         (string Shape, float Delay)[] level, float generateTime, Vector2? offsetRangeX = null)
     {
         var templates = new Dictionary<string, EntityTemplate>(StringComparer.Ordinal);
-        foreach (var shape in Shapes)
-        {
-            var s = shape;
-            templates[s.Name] = world.CreateTemplate("Pattern" + s.Name, root =>
-            {
-                for (var i = 0; i < s.Drops.Length; i++) Box(root, art, s.Drops[i]);
-                var pattern = root.Add<PaternParent>();
-                if (offsetRangeX is { } range) pattern.offsetRangeX = range;
-            });
-        }
+        foreach (var shape in Shapes) templates[shape.Name] = Template(world, art, shape, offsetRangeX);
         var asset = new LevelObstacles { generateTime = generateTime };
         foreach (var (name, delay) in level)
             asset.obstacleList.Add(new Obstacle { name = name, template = name == Rest ? null : templates[name], timeDelay = delay, show = true });
         return (templates, asset);
     }
+
+    /// <summary>A pattern's template: its boxes under a <see cref="PaternParent"/> that shifts them by <paramref name="offsetRangeX"/>.</summary>
+    public static EntityTemplate Template(World world, GameArt art, Shape shape, Vector2? offsetRangeX = null) =>
+        world.CreateTemplate("Pattern" + shape.Name, root =>
+        {
+            for (var i = 0; i < shape.Drops.Length; i++) Box(root, art, shape.Drops[i]);
+            var pattern = root.Add<PaternParent>();
+            if (offsetRangeX is { } range) pattern.offsetRangeX = range;
+        });
 
     /// <summary>Seconds a pattern can stay in play: its boxes fall, bounce, rise and fall out of the view, slowed now and then.</summary>
     public const float PatternLifetime = 14f;

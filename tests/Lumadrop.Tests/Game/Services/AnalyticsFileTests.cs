@@ -101,6 +101,47 @@ public class AnalyticsFileTests
         Assert.StartsWith("Analytics event lost again not written", log.Lines[1].Text);
     }
 
+    // A link in the file's place, to a file elsewhere or to nothing, is never written through or made: one line
+    // says why, and the next start reads its own file.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Events_never_go_through_a_link_in_the_files_place(bool dangling)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = TempDirectory.NewPath("analytics");
+        Directory.CreateDirectory(dir);
+        var victim = Path.Combine(TempDirectory.NewPath("elsewhere"), "victim");
+        Directory.CreateDirectory(Path.GetDirectoryName(victim)!);
+        if (!dangling) File.WriteAllText(victim, "keep\n");
+        var path = Path.Combine(dir, AnalyticsFile.FileName);
+        File.CreateSymbolicLink(path, victim);
+        var log = new DebugLog();
+
+        var engine = new FileEngineAnalytics(new AnalyticsFile(path, () => 0, log: log));
+        engine.CustomEvent("App Started");
+        engine.CustomEvent("Game Started");
+
+        Assert.Equal(dangling ? null : "keep\n", File.Exists(victim) ? File.ReadAllText(victim) : null);
+        Assert.Equal("Analytics event App Started not written: it is a symbolic link, not a regular file; no more analytics failures are logged until a write succeeds",
+            Assert.Single(log.Lines).Text);
+    }
+
+    [Fact]
+    public void A_line_cut_off_by_a_full_disk_is_cut_away_so_the_next_start_begins_on_a_line_of_its_own()
+    {
+        var path = NewPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        new FileEngineAnalytics(new AnalyticsFile(path, () => 0)).CustomEvent("Game Started");
+        File.AppendAllText(path, "{\"service\":\"engine\",\"paramet");
+
+        var log = new DebugLog();
+        new FileEngineAnalytics(new AnalyticsFile(path, () => 0, log: log)).CustomEvent("App Started");
+
+        Assert.Equal(["Game Started", "App Started"], Lines(path).Select(l => l.GetProperty("event").GetString()));
+        Assert.Contains("cut-off line", Assert.Single(log.Lines).Text);
+    }
+
     [Fact]
     public void A_death_writes_the_four_death_events_into_the_private_storage_file_with_the_runs_score()
     {

@@ -78,6 +78,8 @@ public class SettingsTests
         foreach (var device in new[] { s.TestDevice1, s.TestDevice2 })
             Assert.Matches("^[0-9A-F]{32}$", device);
         Assert.Equal(18, s.LeaderboardId.Length);
+        // Shipped local only: no run leaves the machine unless the player names a server.
+        Assert.Equal("", s.ScoreServer);
         // No store page yet: a made-up address would send players nowhere, so the menu shows no "More".
         Assert.Equal("", s.StorePageUrl);
         Assert.All(new[] { s.AdAppId, s.BannerId, s.InterstitialId, s.RewardId }, id => Assert.False(string.IsNullOrWhiteSpace(id)));

@@ -30,6 +30,7 @@ public sealed class SignBackTests
     public static TheoryData<string, Key> Signs() => new()
     {
         { "tap here", Key.Escape },
+        { "hold now", Key.Escape },
         { "rage arrow", Key.Backspace },
         { "tap fast", Key.Escape },
         { "tap slow", Key.Backspace },
@@ -40,7 +41,7 @@ public sealed class SignBackTests
     public void Back_on_a_waiting_sign_opens_the_pause_screen_and_resume_returns_to_the_sign_still_waiting(string sign, Key back)
     {
         var w = RealGame.Launch(RealGame.NewDataDir());
-        var lumadrop = sign is "tap here" or "rage arrow";
+        var lumadrop = sign is "tap here" or "hold now" or "rage arrow";
         w.Scenes.Load(lumadrop ? SceneIndex.LumadropTutorial : SceneIndex.ZovaVadTutorial);
         w.Tick(Frame);
         Entity waiting;
@@ -50,9 +51,17 @@ public sealed class SignBackTests
             var t = w.FindFirst<TutorialLumadrop>()!;
             Until(w, () => t.tapHere!.ActiveSelf);
             waiting = t.tapHere!;
-            if (sign == "rage arrow")
+            if (sign != "tap here")
             {
                 t.tapHere!.FindChild("TapTarget")!.SendMessage("OnPointerDown");
+                Until(w, () => t.holdText!.ActiveSelf);
+                waiting = t.holdText!;
+            }
+            if (sign == "rage arrow")
+            {
+                w.ManualInput().Hold();
+                Until(w, () => !t.holdText!.ActiveSelf);
+                w.ManualInput().Hold(false);
                 Until(w, () => t.rageModeArrow!.ActiveSelf);
                 waiting = t.rageModeArrow!;
             }
@@ -102,6 +111,11 @@ public sealed class SignBackTests
         // Answered, the sign lets the world go.
         if (answer is { } again) TapKey(w, again);
         else if (sign == "tap here") waiting.FindChild("TapTarget")!.SendMessage("OnPointerDown");
+        else if (sign == "hold now")
+        {
+            w.ManualInput().Hold();
+            w.Tick(Frame);
+        }
         else w.FindFirst<RageModeTutorial>()!.RageModeOn();
         Assert.False(GameManager.Paused);
     }

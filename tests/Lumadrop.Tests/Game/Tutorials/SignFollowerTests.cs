@@ -1,11 +1,12 @@
+using Lumadrop.Game.Content;
 using Lumadrop.Game.Tutorials;
 
 namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>
 /// The real tutorial scene played by new players who do what its signs ask and nothing else: whatever the seed, they
-/// reach the game, no box comes down before the avoid-the-boxes sign has been read, and the coins come with the sign
-/// that asks for them.
+/// reach the game, hold through the hold lesson's box (the world waits under its sign while they do not), no box comes
+/// down before the avoid-the-boxes sign has been read, and the coins come with the sign that asks for them.
 /// </summary>
 public sealed class SignFollowerTests
 {
@@ -21,6 +22,15 @@ public sealed class SignFollowerTests
 
         /// <summary>Taps and holds, as the sign's title says, until the stamina bar is empty.</summary>
         TapAndHold,
+
+        /// <summary>Answers the hold sign with a quick tap first, then holds when the sign is still there.</summary>
+        TapsTheHoldSign,
+
+        /// <summary>Reads the hold sign for three seconds before holding.</summary>
+        LateHold,
+
+        /// <summary>Never holds at the hold sign.</summary>
+        NeverHolds,
     }
 
     /// <summary>
@@ -28,7 +38,8 @@ public sealed class SignFollowerTests
     /// while "collect coins" showed.
     /// </summary>
     private sealed record Outcome(bool Finished, string Ending, bool BoxDownBeforeTheSignWasRead, (float Left, float Right) Bounces,
-        (float Left, float Right) View, int CoinsBeforeTheCoinSign, int CoinsWhileItShowed);
+        (float Left, float Right) View, int CoinsBeforeTheCoinSign, int CoinsWhileItShowed, double HoldSignShownFor,
+        bool RanUnheldUnderTheHoldSign);
 
     /// <summary>
     /// Plays the tutorial from its scene's load: the tap-here sign answered as <paramref name="way"/> says, the rage
@@ -47,6 +58,8 @@ public sealed class SignFollowerTests
             var input = w.ManualInput();
             var boxes = new List<FallingObject>();
             var (tapped, pressed, holding, avoidShown, avoidRead, boxDown) = (false, false, false, false, false, false);
+            var (holdSignFrames, ranUnheld, tappedTheHoldSign) = (0, false, false);
+            double holdSignAt = -1;
             var (left, right) = (float.MaxValue, float.MinValue);
             var camera = w.MainCamera!;
             var view = (camera.ViewToWorld(Vector2.Zero).X, camera.ViewToWorld(new Vector2(w.ViewWidth, 0)).X);
@@ -56,8 +69,8 @@ public sealed class SignFollowerTests
             var coinsAtStart = gm.sceneCoins;
             var (coinSign, coinsBefore, coinsWhile) = (0, -1, -1);
             Outcome End(bool finished, string ending) =>
-                new(finished, ending, boxDown, (left, right), view, coinsBefore, coinsWhile);
-            while (w.Time.Now - start < 60)
+                new(finished, ending, boxDown, (left, right), view, coinsBefore, coinsWhile, holdSignFrames * Frame, ranUnheld);
+            while (w.Time.Now - start < (way == Way.NeverHolds ? 30 : 60))
             {
                 if (w.Scenes.ActiveIndex == SceneIndex.Lumadrop) return End(true, "reached the game");
                 if (player.deathScreen!.ActiveSelf) return End(false, $"died at {w.Time.Now - start:0.00} s");
@@ -73,10 +86,12 @@ public sealed class SignFollowerTests
                 {
                     if (!b.Entity.ActiveInHierarchy) continue;
                     var at = b.Transform.Position;
-                    // Over the player's head until the sign is gone.
-                    if (!avoidRead && at.Y < player.Transform.Position.Y + 1f) boxDown = true;
-                    // The frame of a bounce sends the box up at full speed.
-                    if (b.canBounce && b.collided && b.currentFallSpeed <= -4.4f)
+                    // Over the player's head until the sign is gone; the hold lesson's box is meant to come down.
+                    var lesson = b.Entity.Parent?.Name == "Pattern" + TutorialScene.HoldLesson.Name;
+                    if (!avoidRead && !lesson && at.Y < player.Transform.Position.Y + 1f) boxDown = true;
+                    // The frame of a bounce sends the box up at full speed. The lesson's box, held over the player,
+                    // lands behind them, out of play.
+                    if (!lesson && b.canBounce && b.collided && b.currentFallSpeed <= -4.4f)
                         (left, right) = (Math.Min(left, at.X), Math.Max(right, at.X));
                 }
 
@@ -97,7 +112,30 @@ public sealed class SignFollowerTests
                         continue;
                     }
                 }
-                if (holding && player.stamina <= 0f)
+                if (holding && player.stamina <= 0f && !t.holdText!.ActiveSelf)
+                {
+                    holding = false;
+                    input.Hold(false);
+                }
+                if (t.holdText!.ActiveSelf)
+                {
+                    holdSignFrames++;
+                    if (holdSignAt < 0) holdSignAt = w.Time.Now;
+                    if (way == Way.TapsTheHoldSign && !tappedTheHoldSign)
+                    {
+                        tappedTheHoldSign = true;
+                        w.Tap(w.ViewWidth / 2f, w.ViewHeight / 2f);
+                        ranUnheld |= !GameManager.Paused;
+                        continue;
+                    }
+                    if (!holding && way != Way.NeverHolds && (way != Way.LateHold || w.Time.Now - holdSignAt >= 3))
+                    {
+                        input.PointAt(w.ViewWidth / 2f, w.ViewHeight / 2f);
+                        input.Hold();
+                        holding = true;
+                    }
+                }
+                else if (holding && holdSignAt >= 0 && way != Way.TapAndHold)
                 {
                     holding = false;
                     input.Hold(false);
@@ -111,6 +149,7 @@ public sealed class SignFollowerTests
                     continue;
                 }
                 w.Tick(Frame);
+                ranUnheld |= t.holdText.ActiveSelf && !holding && !GameManager.Paused;
             }
             return End(false, "stuck");
         }
@@ -120,7 +159,13 @@ public sealed class SignFollowerTests
         }
     }
 
-    public static TheoryData<int, Way> Players() => SeedTable.ForEvery<Way>(16);
+    public static TheoryData<int, Way> Players()
+    {
+        var rows = new TheoryData<int, Way>();
+        foreach (var way in Enum.GetValues<Way>())
+            for (var seed = 1; seed <= 16 && way != Way.NeverHolds; seed++) rows.Add(seed, way);
+        return rows;
+    }
 
     [Theory]
     [MemberData(nameof(Players))]
@@ -128,6 +173,8 @@ public sealed class SignFollowerTests
     {
         var o = Follow(seed, way);
         Assert.True(o.Finished, o.Ending);
+        Assert.True(o.HoldSignShownFor > 0.25, $"the hold sign showed {o.HoldSignShownFor:0.00} s");
+        Assert.False(o.RanUnheldUnderTheHoldSign, "the world ran under the hold sign without a hold");
         Assert.False(o.BoxDownBeforeTheSignWasRead);
         Assert.Equal(0, o.CoinsBeforeTheCoinSign);
         Assert.InRange(o.CoinsWhileItShowed, 1, 5);
@@ -135,5 +182,16 @@ public sealed class SignFollowerTests
         Assert.True(o.Bounces.Left <= o.Bounces.Right, "no box bounced");
         Assert.InRange(o.Bounces.Left, o.View.Left, o.View.Right);
         Assert.InRange(o.Bounces.Right, o.View.Left, o.View.Right);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_player_who_never_holds_waits_under_the_hold_sign_unhurt(int seed)
+    {
+        var o = Follow(seed, Way.NeverHolds);
+        Assert.Equal("stuck", o.Ending);
+        Assert.True(o.HoldSignShownFor > 15, $"the hold sign showed {o.HoldSignShownFor:0.00} s");
+        Assert.False(o.RanUnheldUnderTheHoldSign);
     }
 }

@@ -106,6 +106,7 @@ public sealed class TutorialDeathTests
             GameManager.Instance.invincible = true;
             if (t.tapHere!.ActiveSelf && t.tapHere.FindChild("TapTarget")!.Get<Image>()!.RaycastTarget) t.tapHere.FindChild("TapTarget")!.SendMessage("OnPointerDown");
             if (t.rageModeArrow!.ActiveSelf) w.FindFirst<RageModeTutorial>()!.RageModeOn();
+            w.ManualInput().Hold(t.holdText!.ActiveSelf);
             w.Tick(Frame);
         }
         Assert.True(t.rageModeUsed);

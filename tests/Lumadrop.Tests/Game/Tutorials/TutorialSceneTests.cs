@@ -82,6 +82,16 @@ public sealed class TutorialSceneTests
         run.Tap(new Vector2(320, 180));
         Assert.False(GameManager.Paused);
 
+        // The hold lesson: its box would land on the player, so the world waits under the sign until a hold slows it.
+        run.Until(() => t.holdText!.ActiveSelf, limit: 5);
+        run.Tick(30);
+        Assert.True(GameManager.Paused);
+        run.Input.Hold();
+        run.Tick();
+        Assert.False(GameManager.Paused);
+        run.Until(() => !t.holdText!.ActiveSelf, limit: 2);
+        run.Input.Hold(false);
+
         // Nothing to do but watch: the pick-up drifts into the player.
         run.Until(() => t.rageModeArrow!.ActiveSelf, limit: 20);
         Assert.True(t.rageModeCollected);

@@ -1,0 +1,28 @@
+using System.Collections.Concurrent;
+
+namespace Lumadrop.Game.Online;
+
+/// <summary>
+/// Where work done elsewhere hands its outcome back: any thread posts, the game thread runs what was posted at the
+/// start of its next frame. An empty inbox costs a frame nothing.
+/// </summary>
+public sealed class GameThreadInbox
+{
+    private readonly ConcurrentQueue<Action> _posted = new();
+
+    public void Post(Action step) => _posted.Enqueue(step);
+
+    /// <summary>Runs what was posted; on the game thread only.</summary>
+    public void Drain()
+    {
+        while (_posted.TryDequeue(out var step)) step();
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the thread pool and <paramref name="then"/> with its outcome on the game thread.</summary>
+    public void Run<T>(Func<Task<T>> work, Action<T> then) =>
+        _ = Task.Run(async () =>
+        {
+            var outcome = await work().ConfigureAwait(false);
+            Post(() => then(outcome));
+        });
+}

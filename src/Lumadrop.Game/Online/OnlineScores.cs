@@ -1,0 +1,71 @@
+using Lumadrop.Game.Services;
+using Lumadrop.Persistence;
+
+namespace Lumadrop.Game.Online;
+
+/// <summary>
+/// The game on the world boards, when a score server is set: posts kept runs through the <see cref="RunOutbox"/>,
+/// reads boards through the <see cref="WorldBoardLoader"/>, and plays a downloaded run. Used on the game thread only;
+/// <see cref="Tick"/> runs once a frame.
+/// </summary>
+public sealed class OnlineScores : IWorldScores, IDisposable
+{
+    public const string LumadropMode = "lumadrop";
+    public const string ZovaVadMode = "zovavad";
+
+    private readonly ScoreApi _api;
+    private readonly RunKeeper _keeper;
+    private readonly IIdentityStore _identity;
+    private readonly GameThreadInbox _inbox;
+    private readonly World _world;
+
+    public OnlineScores(World world, ScoreApi api, RunKeeper keeper, RunShelf shelf, IFileWriter writer, GameThreadInbox inbox,
+        IIdentityStore identity, Func<string> name)
+    {
+        _world = world;
+        _api = api;
+        _keeper = keeper;
+        _identity = identity;
+        _inbox = inbox;
+        Outbox = new RunOutbox(api, shelf, writer, inbox, world.Log, identity, name);
+        Boards = new WorldBoardLoader(api, inbox, Outbox.ServerLog, () => PlayerId);
+        Outbox.Load();
+    }
+
+    public RunOutbox Outbox { get; }
+    public WorldBoardLoader Boards { get; }
+    public string Server => _api.Server;
+
+    public string? PlayerId => _identity.Identity is { } id && id.IsFor(_api.Server) ? id.Id : null;
+
+    public static string ModeOf(bool zovaVad) => zovaVad ? ZovaVadMode : LumadropMode;
+
+    public void PostLatest(bool zovaVad, Action<PostNote> note) => Post(_keeper.Latest(ModeOf(zovaVad)), note);
+
+    public void PostBest(bool zovaVad, Action<PostNote> note) => Post(_keeper.Best(ModeOf(zovaVad)), note);
+
+    private void Post(HeldRun? run, Action<PostNote> note)
+    {
+        if (run is null)
+        {
+            note(PostNote.Nothing);
+            return;
+        }
+        Outbox.Post(run.Mode, run.Score, run.Json, note);
+    }
+
+    public WorldBoardPage Board(bool zovaVad, bool week) => Boards.Board(zovaVad, week);
+
+    public void Watch(WorldBoardRow row, Action<string> failed) => failed("Watching is not available");
+
+    /// <summary>Takes what came back from the network and the disk, and sends what is due.</summary>
+    public void Tick()
+    {
+        _inbox.Drain();
+        var now = _world.Time.Now;
+        Outbox.Tick(now);
+        Boards.Tick(now);
+    }
+
+    public void Dispose() => _api.Dispose();
+}
