@@ -107,6 +107,7 @@ public sealed class Label : Graphic
     {
         ref var c = ref list.Add(DrawKind.Text);
         c.Text = this;
+        c.TextVersion = Version;
         c.TextLength = shown;
         c.X = x;
         c.Y = y;

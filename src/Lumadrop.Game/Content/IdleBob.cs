@@ -1,8 +1,15 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Content;
 
-/// <summary>The player's idle life: a squash-and-stretch bob on the ground and a blink now and then.</summary>
+/// <summary>
+/// The player's idle life: a squash-and-stretch bob on the ground and a blink now and then. It lives on its own
+/// clock, which stands still while the game is paused: the world under the pause screen is frozen, and the bob goes
+/// on from where it stopped.
+/// </summary>
 public sealed class IdleBob : Component
 {
+    private float _life;
     private float _nextBlink = 2.5f;
     private float _blinkUntil;
     private SpriteRenderer? _renderer;
@@ -13,7 +20,9 @@ public sealed class IdleBob : Component
 
     protected override void OnUpdate()
     {
-        var t = Time.Time;
+        if (GameManager.Paused) return;
+        _life += Time.DeltaTime;
+        var t = _life;
         // Squash and stretch keep the volume, and the feet stay on the ground (the sprite's pivot is at its centre).
         var k = MathF.Sin(t * 5f) * 0.05f;
         Transform.LocalScale = new Vector3(1f - k, 1f + k, 1f);
