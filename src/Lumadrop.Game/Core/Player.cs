@@ -23,6 +23,9 @@ public class Player : Component
     /// <summary>The score this run starts from: the ended run's on a continue, otherwise 0.</summary>
     public int startScore;
 
+    /// <summary>The coins taken before this run: the ended run's on a continue, otherwise 0.</summary>
+    public int startCoins;
+
     /// <summary>The invincible second at the start of a continued run is running.</summary>
     public bool continueGrace;
 
@@ -34,8 +37,10 @@ public class Player : Component
         var gm = GameManager.Instance;
         isContinue = gm.isContinue;
         startScore = isContinue ? gm.continueScore : 0;
+        startCoins = isContinue ? gm.continueCoins : 0;
         gm.isContinue = false;
         gm.continueScore = 0;
+        gm.continueCoins = 0;
     }
 
     protected override void OnStart() => StartContinueGrace();
@@ -69,10 +74,11 @@ public class Player : Component
     /// </summary>
     public void ShowDeathScreen()
     {
-        GameManager.Instance.Save();
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);
+        // One write for the run's end, once the death screen has settled the best score.
+        GameManager.Instance.Save();
         if (AdmobObj.instance is not null) Invoke(nameof(ShowDeathAds), DeathBeatSeconds);
     }
 
