@@ -61,6 +61,8 @@ if (host is null)
     return 2;
 }
 
+// The world was made on another thread: its game statics are entered here, where it runs.
+using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
 try
 {
     host.Show();
