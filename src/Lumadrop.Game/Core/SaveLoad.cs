@@ -10,7 +10,8 @@ namespace Lumadrop.Game.Core;
 /// </summary>
 public sealed class SaveLoad : Component
 {
-    public const string FileName = "/Lumadrop.save";
+    /// <summary>The save file's name, appended to the storage directory as it is, slash included.</summary>
+    public const string FileName = SaveFile.FileName;
 
     private static readonly WorldStatic<SaveLoad> Registered = new();
 
