@@ -74,6 +74,8 @@ public class Player : Component
     /// </summary>
     public void ShowDeathScreen()
     {
+        // First, while the run's score and coins are as it ended them: the death screen settles and clears them.
+        if (World.Services.Find<CurrentRun>() is { IsPlaying: true } run) run.End();
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);
