@@ -159,10 +159,11 @@ public sealed class GameManager : Component
         World.FindWithTag("Player")?.Get<Player>()?.ShowPauseScreen();
     }
 
+    // Quitting writes the save and the profile once, wherever the game is.
     protected override void OnApplicationQuit()
     {
-        Save();
-        SaveTutorial();
+        SaveGame();
+        LogLumadropSave();
     }
 
     /// <summary>Loads the save file into the shared state.</summary>
@@ -174,18 +175,32 @@ public sealed class GameManager : Component
     /// <summary>Saves the save file in the two game scenes, so a run's end keeps its coins in either mode; elsewhere the profile.</summary>
     public void Save()
     {
-        var index = World.Scenes.ActiveIndex;
-        if (index != SceneIndex.Lumadrop && index != SceneIndex.ZovaVad)
+        if (!SavesTheGameIn(World.Scenes.ActiveIndex))
         {
             SaveLoad.instance?.SaveProfile();
             return;
         }
-        SaveLoad.instance?.SaveGame();
-        if (index == SceneIndex.Lumadrop) Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SaveGame();
+        LogLumadropSave();
     }
 
-    /// <summary>Saves the save file and the profile wherever the game is.</summary>
-    public void SaveTutorial() => SaveLoad.instance?.SaveGame();
+    /// <summary>Saves the save file and the profile wherever the game is: the end of the Lumadrop tutorial.</summary>
+    public void SaveTutorial() => SaveGame();
+
+    /// <summary>
+    /// Writes the save file and the profile now, wherever the game is: the one way the game's components save. Call it
+    /// once for each change, after the change is complete.
+    /// </summary>
+    public void SaveGame() => SaveLoad.instance?.SaveGame();
+
+    /// <summary>Whether <see cref="Save"/> writes the save file in this scene (the two game scenes) or the profile alone.</summary>
+    public static bool SavesTheGameIn(int sceneIndex) => sceneIndex == SceneIndex.Lumadrop || sceneIndex == SceneIndex.ZovaVad;
+
+    private void LogLumadropSave()
+    {
+        if (World.Scenes.ActiveIndex == SceneIndex.Lumadrop)
+            Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     public void SignIn() =>
         _gameServices?.Authenticate(success =>

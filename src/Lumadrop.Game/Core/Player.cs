@@ -69,10 +69,11 @@ public class Player : Component
     /// </summary>
     public void ShowDeathScreen()
     {
-        GameManager.Instance.Save();
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);
+        // One write for the run's end, once the death screen has settled the best score.
+        GameManager.Instance.Save();
         if (AdmobObj.instance is not null) Invoke(nameof(ShowDeathAds), DeathBeatSeconds);
     }
 

@@ -16,7 +16,7 @@ public static class OnlinePlay
     {
         var settings = world.Services.Find<GameSettings>() ?? new GameSettings();
         var writer = world.Services.Find<IFileWriter>() ?? new InlineFileWriter(world.Log.Error);
-        var inbox = new GameThreadInbox();
+        var inbox = new GameThreadInbox(world.Log);
         world.Services.Register(inbox);
         var shelf = new RunShelf(world.Platform.DataDirectory, world.Log.Info);
         var keeper = new RunKeeper(shelf, writer, world.Log, inbox);

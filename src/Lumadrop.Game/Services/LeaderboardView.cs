@@ -35,6 +35,7 @@ public sealed class LeaderboardView : Component
     private Label _lumadropTab = null!;
     private Label _zovaVadTab = null!;
     private UIRect _tabMark = null!;
+    private UIRect _headerScore = null!;
 
     public Button CloseButton { get; private set; } = null!;
 
@@ -83,6 +84,7 @@ public sealed class LeaderboardView : Component
         var below = scores is null ? 0f : 26f;
         var header = UiKit.Element(world, card, "Header", UiKit.Top, new Vector2(0, 76 + below), new Vector2(360, 12));
         Columns(world, header, "#", "PLAYER", "SCORE", UiKit.PanelRim);
+        view._headerScore = header.FindChild("Score")!.Get<UIRect>()!;
         var listAt = new Vector2(0, 90 + below);
         var listSize = new Vector2(368, 190 - below - (scores is null ? 0 : 20));
         var list = UiKit.Element(world, card, "Rows", UiKit.Top, listAt, listSize);
@@ -149,6 +151,8 @@ public sealed class LeaderboardView : Component
     /// <summary>The local board's rows show (its tab, or a world board that could not be read) or give way to the world's.</summary>
     internal void ShowLocalRows(bool shown)
     {
+        // A world row ends in its Watch button: the score's heading moves left to stand over the scores.
+        _headerScore.Position = new Vector2(shown ? -8 : -64, 0);
         _list.SetActive(shown);
         _empty.Entity.SetActive(shown && _rows.Count == 0);
     }

@@ -72,7 +72,17 @@ public static class ZovaVadPatterns
         new("GateRun", 3.5f, [Gate(0f, -2.3f), Gate(1.6f, -2.57f), Gate(3.2f, -2.84f)]),
         new("WalkerVent", 3.9f, [Walker(0f), Crate(1.4f), Vent(3.6f, 0f)]),
         new("Gauntlet", 7.6f, [Gate(0f, -2.8f), Vent(2.6f, 0.5f), Swing(7.4f)]),
+        // The tutorial's first meeting with each hurdle, harmless to a runner who leaves the buttons alone: the gate is
+        // up as the normal pace reaches it, the walker's crate is close enough for it to back into on its own, and the
+        // vent is between two puffs.
+        new("FirstGate", 0.5f, [Gate(0f, FirstGateStart)]),
+        new("FirstWalker", 1.5f, [Walker(0f), Crate(FirstWalkerCrate)]),
+        new("FirstVent", 0.5f, [Vent(0f, FirstVentPhase)]),
     ];
+
+    public const float FirstGateStart = -2.5f;
+    public const float FirstWalkerCrate = 1.1f;
+    public const float FirstVentPhase = 0.5f;
 
     /// <summary>The main level: one hazard at a time, then two, then three, with shorter gaps; it loops.</summary>
     public static readonly (string Shape, float Delay)[] MainLevel =

@@ -158,8 +158,9 @@ public class FallingObject : Component
             sound?.StopMusic();
             sound?.PlayFX(clips.gameOverSound);
             player.SendMessage(nameof(Player.ShowDeathScreen));
-            // The death screen has just moved a new best score in; this writes it at once.
-            SaveLoad.instance?.SaveGame();
+            // The run's end wrote the save in the game; in the tutorial it wrote the profile alone, and a fatal box
+            // writes the save there too.
+            if (!GameManager.SavesTheGameIn(World.Scenes.ActiveIndex)) gm.SaveGame();
         }
     }
 

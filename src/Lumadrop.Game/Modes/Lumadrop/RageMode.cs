@@ -58,7 +58,7 @@ public sealed class RageMode : Component
             assets.rageAmmount -= 1;
             ammount?.SetNumber(assets.rageAmmount);
         }
-        SaveLoad.instance?.SaveGame();
+        gm.SaveGame();
     }
 
     /// <summary>A pick-up was collected: a free rage with a full bar, unless one is running.</summary>
