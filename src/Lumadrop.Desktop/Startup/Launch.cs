@@ -6,6 +6,7 @@ using Lumadrop.Desktop.Window;
 using Lumadrop.Engine;
 using Lumadrop.Game.Content;
 using Lumadrop.Game.Online;
+using Lumadrop.Game.Runs;
 using Lumadrop.Persistence;
 
 namespace Lumadrop.Desktop.Startup;
@@ -95,18 +96,21 @@ public sealed class Launch : IDisposable
         string noAudio;
         using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
         if (audio is null) Console.Error.WriteLine($"Lumadrop: {noAudio}.");
+        // Every run played is recorded as the world sees its input, and handed to the run sink at its end.
+        var runs = new RunRecorder(input);
         World world;
         try
         {
             world = LumadropGame.CreateWorld(new WorldOptions
             {
-                Input = input,
+                Input = runs,
                 Audio = (IAudioOut?)audio ?? SilentAudioOut.Instance,
                 Platform = platform,
                 ViewWidth = GameHost.ViewWidth,
                 ViewHeight = GameHost.ViewHeight,
                 Seed = seed,
             }, wallClock: static () => DateTimeOffset.Now, writer: writer);
+            runs.Attach(world);
             // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
             if (script is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Services;
 
 namespace Lumadrop.Game.Core;
@@ -8,19 +9,18 @@ namespace Lumadrop.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? _instance;
-    private static bool paused;
+    private static readonly WorldStatic<GameManager> Registered = new();
 
     /// <summary>The registered game manager.</summary>
-    public static GameManager Instance => _instance ?? throw new InvalidOperationException("No game manager is registered.");
+    public static GameManager Instance => Registered.Value ?? throw new InvalidOperationException("No game manager is registered.");
 
-    public static bool HasInstance => Alive(_instance);
+    public static bool HasInstance => Alive(Registered.Value);
 
     /// <summary>The world is frozen: scrolling, falling, score and generators skip their frame work.</summary>
     public static bool Paused
     {
-        get => paused;
-        set => paused = value;
+        get => GameStatics.Current.Paused;
+        set => GameStatics.Current.Paused = value;
     }
 
     public Entity? InGameUI;
@@ -46,6 +46,8 @@ public sealed class GameManager : Component
     public bool isContinue;
     /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
     public int continueScore;
+    /// <summary>The coins the ended run had taken, so the continued run's end can show the whole run's.</summary>
+    public int continueCoins;
     /// <summary>The scene's Lumadrop player (the one the shield follows), or none.</summary>
     public Player? localPlayer;
     public Entity? shieldEffect;
@@ -65,21 +67,15 @@ public sealed class GameManager : Component
 
     public bool SoundOn { get; set; }
 
-    internal static void ResetStatics()
-    {
-        _instance = null;
-        paused = false;
-    }
-
     protected override void OnCreated()
     {
-        if (Alive(_instance))
+        if (Alive(Registered.Value))
         {
             Destroy(Entity);
         }
         else
         {
-            _instance = this;
+            Registered.Value = this;
             World.KeepAcrossLoads(Entity);
         }
         playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
@@ -114,6 +110,11 @@ public sealed class GameManager : Component
             if (scene.BuildIndex == SceneIndex.Splash && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         }
         Paused = false;
+        // A scene left in the middle of a rage, a shield or the invincible second after either must not hand it to
+        // the next run: a run depends on its own start alone.
+        rageOn = false;
+        shieldOn = false;
+        invincible = false;
         Instance.speed = 3f;
         objectSpeedMult = 0.75f;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
@@ -121,6 +122,9 @@ public sealed class GameManager : Component
         // binds its labels (their TextUI is set only at their start).
         if (InGameUI is { } shown)
             ShowBoard(shown.GetInChildren<CoinText>()?.Entity.Get<Label>(), shown.GetInChildren<HiScoreText>()?.Entity.Get<Label>());
+        // One late start per load: one still waiting from a load a moment ago would bind this scene's labels early,
+        // and a run's score would then start counting before its own 0.1 s.
+        CancelInvoke(nameof(LateStart));
         Invoke(nameof(LateStart), 0.1f);
     }
 

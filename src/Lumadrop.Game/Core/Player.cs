@@ -23,6 +23,9 @@ public class Player : Component
     /// <summary>The score this run starts from: the ended run's on a continue, otherwise 0.</summary>
     public int startScore;
 
+    /// <summary>The coins taken before this run: the ended run's on a continue, otherwise 0.</summary>
+    public int startCoins;
+
     /// <summary>The invincible second at the start of a continued run is running.</summary>
     public bool continueGrace;
 
@@ -34,8 +37,10 @@ public class Player : Component
         var gm = GameManager.Instance;
         isContinue = gm.isContinue;
         startScore = isContinue ? gm.continueScore : 0;
+        startCoins = isContinue ? gm.continueCoins : 0;
         gm.isContinue = false;
         gm.continueScore = 0;
+        gm.continueCoins = 0;
     }
 
     protected override void OnStart() => StartContinueGrace();
@@ -69,6 +74,8 @@ public class Player : Component
     /// </summary>
     public void ShowDeathScreen()
     {
+        // First, while the run's score and coins are as it ended them: the death screen settles and clears them.
+        if (World.Services.Find<CurrentRun>() is { IsPlaying: true } run) run.End();
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Core;
@@ -9,9 +10,16 @@ namespace Lumadrop.Game.Core;
 /// </summary>
 public sealed class SaveLoad : Component
 {
-    public const string FileName = "/Lumadrop.save";
+    /// <summary>The save file's name, appended to the storage directory as it is, slash included.</summary>
+    public const string FileName = SaveFile.FileName;
 
-    public static SaveLoad? instance;
+    private static readonly WorldStatic<SaveLoad> Registered = new();
+
+    public static SaveLoad? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     private ISaveFileStore? _store;
     private IFileWriter? _writer;
@@ -21,8 +29,6 @@ public sealed class SaveLoad : Component
 
     /// <summary>The last load found a readable save file; false on a first start.</summary>
     public bool LoadedFromFile { get; private set; }
-
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The private storage directory followed by the file name, appended unchanged.</summary>
     public string FilePath => World.Platform.DataDirectory + FileName;

@@ -9,4 +9,7 @@ public static class SceneIndex
     public const int LumadropTutorial = 3;
     public const int ZovaVadTutorial = 4;
     public const int ZovaVad = 5;
+
+    /// <summary>The scene plays a run of a mode, one that can be kept, posted and re-run: the two game scenes, no tutorial.</summary>
+    public static bool IsRun(int index) => index is Lumadrop or ZovaVad;
 }

@@ -19,9 +19,9 @@ public sealed class LeaderboardView : Component
     private const float NameWidth = 200f;
     private const float MarkWidth = 40f;
 
-    // The menu's Post reports the Lumadrop best only; a Zova Vad score is posted from its run's end.
+    // The menu's Post reports each mode's best to its own board, as does a run's end.
     public const string LumadropEmptyText = "No scores yet - post one from the menu!";
-    public const string ZovaVadEmptyText = "No scores yet - post one when a run ends!";
+    public const string ZovaVadEmptyText = LumadropEmptyText;
 
     private LocalGameServices _services = null!;
     private Entity _panel = null!;

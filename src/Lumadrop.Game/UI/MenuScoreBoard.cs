@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.UI;
@@ -6,19 +7,24 @@ namespace Lumadrop.Game.UI;
 public sealed class MenuScoreBoard : Component
 {
     /// <summary>The label the balance goes to: the last started board's.</summary>
-    public static Label? CoinText;
+    private static readonly WorldStatic<Label> CoinSlot = new();
+    private static readonly WorldStatic<Label> HiScoreSlot = new();
+
+    public static Label? CoinText
+    {
+        get => CoinSlot.Value;
+        set => CoinSlot.Value = value;
+    }
 
     /// <summary>The label the best score goes to: the last started board's.</summary>
-    public static Label? HiScoreText;
+    public static Label? HiScoreText
+    {
+        get => HiScoreSlot.Value;
+        set => HiScoreSlot.Value = value;
+    }
 
     public Label? coinText;
     public Label? hiScoreText;
-
-    internal static void ResetStatics()
-    {
-        CoinText = null;
-        HiScoreText = null;
-    }
 
     protected override void OnStart()
     {

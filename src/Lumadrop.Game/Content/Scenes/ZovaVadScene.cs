@@ -9,6 +9,7 @@ public static class ZovaVadScene
     public static void Build(World w)
     {
         ZovaVadSceneParts.RunWorld(w, ZovaVadPatterns.MainLevel, GenerateTime, CoinRepeatTime);
+        RunScreens.ReadyGo(w);
         ZovaVadSceneParts.ScoreAndMusic(w);
     }
 }

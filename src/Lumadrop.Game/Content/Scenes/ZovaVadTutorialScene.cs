@@ -91,12 +91,11 @@ public static class ZovaVadTutorialScene
         // The button's own place, a little larger, so a tap on its rim counts too.
         var target = UiKit.Element(w, sign, "Target", buttonRect.Anchor, buttonRect.Position - new Vector2(4 * towardsMiddle, -4),
             buttonRect.Size + new Vector2(8, 8), buttonRect.Pivot);
+        // Invisible: the button itself shows lit under it.
         var face = target.Add<Image>();
-        face.Sprite = art.ButtonFrame;
-        face.SliceBorder = UiKit.SliceBorder;
-        face.SliceScale = 2;
-        face.Color = UiKit.Accent with { A = 0.55f };
+        face.Color = Color.Clear;
         face.RaycastTarget = true;
+        sign.Add<LightsHoldButton>().button = button;
         target.Add<TutorialButtons>().name = targetName;
         target.Add<TapTargetLatch>();
         target.Add<TapFade>().fades = [sign];

@@ -1,6 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -191,8 +192,8 @@ public static class ZovaVadPatterns
         barricade.broken = art.BrokenCrate;
         var splinters = w.NewEntity("Splinters").At(0f, 0.4f).Under(crate);
         var p = splinters.Add<ParticleSystem2D>().Configure(burst: 14, speed: (1.5f, 4f), size: (0.06f, 0.14f), life: (0.3f, 0.6f), gravity: 8f, order: 15);
-        p.StartColor = Color.FromHex("#8b5a3c");
-        p.StartColorB = Color.FromHex("#c9a27e");
+        p.StartColor = Palette.Tint(Palette.GroundTop);
+        p.StartColorB = Palette.Tint(Palette.Dust);
         barricade.splinters = p;
     }
 
@@ -203,7 +204,7 @@ public static class ZovaVadPatterns
         vent.Add<SpriteRenderer>().Configure(art.Vent, order: 21);
         var geyser = vent.Add<Geyser>();
         geyser.phase = phase;
-        geyser.glowColor = Color.FromHex("#ffc914");
+        geyser.glowColor = Palette.Tint(Palette.Coin);
         var puff = w.NewEntity("Puff").Under(vent);
         puff.Add<SpriteRenderer>().Configure(art.Puff, order: 14);
         puff.Add<CircleCollider2D>().Configure(0.26f, trigger: true);
