@@ -24,7 +24,10 @@ public sealed class GameManager : Component
     }
 
     public Entity? InGameUI;
-    public float speed = 3f;
+    /// <summary>The world's speed when nothing speeds it up: a run's start, a rage's end, a release of Zova Vad's hold.</summary>
+    public const float BaseSpeed = 3f;
+
+    public float speed = BaseSpeed;
     public float objectSpeed = 1f;
     public float objectSpeedMult = 0.75f;
     public int scoreLumadrop;
@@ -80,7 +83,7 @@ public sealed class GameManager : Component
         }
         playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
         gmObjs = World.Assets.Load<GMObjs>(GMObjs.Key) ?? gmObjs;
-        speed = 3f;
+        speed = BaseSpeed;
         _settings = World.Services.Find<GameSettings>() ?? _settings;
         _gameServices = World.Services.Find<IGameServicesPlatform>();
         if (_gameServices is { IsAuthenticated: false } gs)
@@ -115,7 +118,7 @@ public sealed class GameManager : Component
         rageOn = false;
         shieldOn = false;
         invincible = false;
-        Instance.speed = 3f;
+        Instance.speed = BaseSpeed;
         objectSpeedMult = 0.75f;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart

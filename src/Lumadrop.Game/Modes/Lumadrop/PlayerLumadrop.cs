@@ -81,7 +81,7 @@ public sealed class PlayerLumadrop : Player
         _wasFlashing = continueGrace;
 
         gm.objectSpeedMult = Math.Clamp(gm.objectSpeedMult + dt * 0.0005f, 0.75f, 1.5f);
-        gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, 3f, 5f);
+        gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, GameManager.BaseSpeed, 5f);
     }
 
     protected override void OnDeactivated() => Input.Claim(Key.Space, false);
