@@ -68,6 +68,9 @@ public sealed class GameManager : Component
 
     public GMObjs GMObjs => gmObjs;
 
+    /// <summary>Adds to the coin balance, stopping at the largest balance instead of wrapping: every gain of coins comes here.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
+
     public bool SoundOn { get; set; }
 
     protected override void OnCreated()
