@@ -1,6 +1,8 @@
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Startup;
 using Lumadrop.Desktop.Window;
+using Lumadrop.Engine;
+using Lumadrop.Game.Content;
 using Lumadrop.Game.Content.Art;
 using Raylib_cs;
 
@@ -35,7 +37,8 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 // Opening the window is most of the start-up and needs this thread; all the rest is made meanwhile on others. The
 // window stays hidden until the rest is known to be possible, so a refused start never flashes a window.
 var launching = Task.Run(() => Launch.Prepare(options, startDirectory, os, dataDir));
-var host = GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, Task.Run(GameIcon.Create));
+var host = GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, Task.Run(GameIcon.Create),
+    Task.Run(() => (IReadOnlyList<Sprite>)[.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]));
 Launch launch;
 try
 {

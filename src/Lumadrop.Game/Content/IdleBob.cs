@@ -1,12 +1,17 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Content;
 
-/// <summary>The player's idle life: a squash-and-stretch bob on the ground and a blink now and then.</summary>
+/// <summary>
+/// The player's idle life: a squash-and-stretch bob on the ground and a blink now and then. Its clock stands still
+/// while the game is paused: the world under the pause screen is frozen, and the bob goes on from where it stopped.
+/// </summary>
 public sealed class IdleBob : Component
 {
     private float _nextBlink = 2.5f;
     private float _blinkUntil;
 
-    // Time since the bob started, not the world's clock: its blinks draw on the run's random numbers, so they must
+    // Time the bob has lived, not the world's clock: its blinks draw on the run's random numbers, so they must
     // fall on the same steps of a run however long the game ran before it.
     private float _age;
     private SpriteRenderer? _renderer;
@@ -17,6 +22,7 @@ public sealed class IdleBob : Component
 
     protected override void OnUpdate()
     {
+        if (GameManager.Paused) return;
         _age += Time.DeltaTime;
         var t = _age;
         // Squash and stretch keep the volume, and the feet stay on the ground (the sprite's pivot is at its centre).

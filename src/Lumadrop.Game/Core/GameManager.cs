@@ -56,6 +56,10 @@ public sealed class GameManager : Component
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;
     public int sceneCoins;
+    /// <summary>Game seconds played in the run scenes since the first start (kept in the profile).</summary>
+    public double playSeconds;
+    /// <summary>Runs ended by a death since the first start (kept in the profile).</summary>
+    public int deaths;
 
     private IGameServicesPlatform? _gameServices;
     private GameSettings _settings = new();
@@ -165,6 +169,7 @@ public sealed class GameManager : Component
 
     protected override void OnUpdate()
     {
+        if (!Paused && SceneIndex.IsPlayed(World.Scenes.ActiveIndex)) playSeconds += Time.DeltaTime;
         if (Paused || !Input.GetButton("Cancel")) return;
         World.FindWithTag("Player")?.Get<Player>()?.ShowPauseScreen();
     }

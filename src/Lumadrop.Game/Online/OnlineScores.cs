@@ -13,6 +13,9 @@ public sealed class OnlineScores : IWorldScores, IDisposable
     public const string LumadropMode = "lumadrop";
     public const string ZovaVadMode = "zovavad";
 
+    /// <summary>Said before the verdict of a run sent after a restart: "Kept run - Verified: #12 of 3,401".</summary>
+    public const string KeptRunPrefix = "Kept run - ";
+
     private readonly ScoreApi _api;
     private readonly RunKeeper _keeper;
     private readonly IIdentityStore _identity;
@@ -28,6 +31,8 @@ public sealed class OnlineScores : IWorldScores, IDisposable
         _identity = identity;
         _inbox = inbox;
         Outbox = new RunOutbox(api, shelf, writer, inbox, world.Log, identity, name);
+        var local = world.Services.Find<IGameServicesPlatform>() as LocalGameServices;
+        Outbox.Unattended = note => local?.Toast(KeptRunPrefix + note.Text);
         Boards = new WorldBoardLoader(api, inbox, Outbox.ServerLog, () => PlayerId);
         Outbox.Load();
     }

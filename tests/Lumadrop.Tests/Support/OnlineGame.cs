@@ -38,7 +38,11 @@ public sealed class OnlineGame
     /// <summary>A finished run of the mode, as the run's end hands it over.</summary>
     public HeldRun EndRun(int score, string mode = OnlineScores.LumadropMode)
     {
-        var json = Encoding.UTF8.GetBytes($$"""{ "format": 1, "mode": "{{mode}}", "score": {{score}}, "coins": 3, "seed": 7, "steps": 600 }""");
+        // Shaped as a record is, ten steps a point as the server's stand-in game scores it.
+        var json = Encoding.UTF8.GetBytes($$"""
+            { "format": 1, "mode": "{{mode}}", "score": {{score}}, "coins": 2, "seed": 7, "version": "test", "steps": {{score * 10}},
+              "start": { "staminaLevel": 0, "rageLevel": 0, "shields": 0, "rages": 0, "skin": null }, "input": [], "continues": [] }
+            """);
         var run = new HeldRun(mode, score, Task.FromResult(json));
         Keeper.Ended(run);
         return run;
