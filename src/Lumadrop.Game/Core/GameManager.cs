@@ -24,7 +24,10 @@ public sealed class GameManager : Component
     }
 
     public Entity? InGameUI;
-    public float speed = 3f;
+    /// <summary>The world's speed when nothing speeds it up: a run's start, a rage's end, a release of Zova Vad's hold.</summary>
+    public const float BaseSpeed = 3f;
+
+    public float speed = BaseSpeed;
     public float objectSpeed = 1f;
     public float objectSpeedMult = 0.75f;
     public int scoreLumadrop;
@@ -69,6 +72,9 @@ public sealed class GameManager : Component
 
     public GMObjs GMObjs => gmObjs;
 
+    /// <summary>Adds to the coin balance, stopping at the largest balance instead of wrapping: every gain of coins comes here.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
+
     public bool SoundOn { get; set; }
 
     protected override void OnCreated()
@@ -84,7 +90,7 @@ public sealed class GameManager : Component
         }
         playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
         gmObjs = World.Assets.Load<GMObjs>(GMObjs.Key) ?? gmObjs;
-        speed = 3f;
+        speed = BaseSpeed;
         _settings = World.Services.Find<GameSettings>() ?? _settings;
         _gameServices = World.Services.Find<IGameServicesPlatform>();
         if (_gameServices is { IsAuthenticated: false } gs)
@@ -119,7 +125,7 @@ public sealed class GameManager : Component
         rageOn = false;
         shieldOn = false;
         invincible = false;
-        Instance.speed = 3f;
+        Instance.speed = BaseSpeed;
         objectSpeedMult = 0.75f;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart

@@ -103,7 +103,7 @@ public sealed class SaveLoad : Component
         var gm = GameManager.Instance;
         var profile = new PlayerProfile
         {
-            WornSkin = WornSkin(gm.GMObjs)?.name,
+            WornSkin = gm.playerAssets.WornSkin()?.name,
             HiScoreZovaVad = gm.hiScoreZovaVad,
             FirstTimeSH = gm.firstTimeSH,
             Online = OnlineIdentity,
@@ -183,12 +183,5 @@ public sealed class SaveLoad : Component
             if (item.type != ShopItemType.Skin) continue;
             item.equipped = profile.WornSkin is { } worn && string.Equals(item.name, worn, StringComparison.Ordinal) && owned.Contains(item);
         }
-    }
-
-    private static Item? WornSkin(GMObjs catalogue)
-    {
-        foreach (var item in catalogue.shopItems)
-            if (item.type == ShopItemType.Skin && item.equipped) return item;
-        return null;
     }
 }
