@@ -1,3 +1,4 @@
+using Lumadrop.Game.Core;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Services;
@@ -55,6 +56,9 @@ public sealed class LeaderboardView : Component
     public IReadOnlyList<LeaderboardRow> Rows => _rows;
 
     public bool ToastShown => _toast.ActiveSelf;
+
+    /// <summary>A note is waiting for the splash to end: it would lie over the splash's picture, gone before it is read.</summary>
+    public bool ToastWaiting => _toastLeft > 0f && !_toast.ActiveSelf;
     public string ToastText => _toastText.Text;
 
     internal static LeaderboardView Build(World world, LocalGameServices services, ServiceArt? art)
@@ -194,6 +198,8 @@ public sealed class LeaderboardView : Component
         _panel.SetActive(true);
     }
 
+    private bool OnSplash => World.Scenes.ActiveIndex == SceneIndex.Splash;
+
     private static readonly Vector2 ToastSize = new(180, 24);
     private static readonly Vector2 BottomToast = new(4, -(HouseAds.BannerHeight + 4));
 
@@ -204,12 +210,17 @@ public sealed class LeaderboardView : Component
     {
         _toastText.Text = text;
         _toastLeft = ToastSeconds;
-        _toast.SetActive(true);
+        _toast.SetActive(!OnSplash);
     }
 
     protected override void OnUpdate()
     {
-        if (!_toast.ActiveSelf) return;
+        if (_toastLeft <= 0f) return;
+        if (!_toast.ActiveSelf)
+        {
+            if (OnSplash) return;
+            _toast.SetActive(true);
+        }
         var bottom = _services.PopupGravity == LocalGameServices.GravityBottom;
         _toastRect.Anchor = bottom ? UiKit.BottomLeft : UiKit.Top;
         _toastRect.Pivot = bottom ? UiKit.BottomLeft : UiKit.Top;

@@ -53,7 +53,7 @@ public class GameServicesTests
     public void The_sign_in_pop_up_shows_above_the_ads_for_a_few_seconds()
     {
         var (game, services) = Local();
-        game.World.Tick(FlowWorld.Frame);
+        game.LoadAndSettle(SceneIndex.Menu);
         var view = services.View!;
         Assert.True(view.ToastShown);
         Assert.Equal("Signed in as alice", view.ToastText);
@@ -64,13 +64,24 @@ public class GameServicesTests
     }
 
     [Fact]
-    public void On_the_first_menu_the_sign_in_pop_up_covers_no_words_and_no_button_the_banner_included()
+    public void The_sign_in_pop_up_waits_out_the_splash_and_on_the_first_menu_covers_no_words_and_no_button_the_banner_included()
     {
-        var world = RealGame.LaunchToMenu(RealGame.NewDataDir());
-        world.Run(2f, FlowWorld.Frame);
+        const float Step = 1f / 64;
+        var world = RealGame.Launch(RealGame.NewDataDir());
         var view = ((LocalGameServices)world.Services.Get<IGameServicesPlatform>()).View!;
+        world.Run(1f, Step);
+        Assert.Equal(SceneIndex.Splash, world.Scenes.ActiveIndex);
+        Assert.False(view.ToastShown);
+        Assert.True(view.ToastWaiting);
+        while (world.Scenes.ActiveIndex == SceneIndex.Splash) world.Tick(Step);
+        world.Tick(Step);
+        Assert.True(view.ToastShown);
+        Assert.StartsWith("Signed in as ", view.ToastText);
+        world.Run(LeaderboardView.ToastSeconds - 0.25f, Step);
+        Assert.True(view.ToastShown);
+
         view.Toast("Signed in as " + new string('W', PlayerNames.MaxLength));
-        world.Tick(FlowWorld.Frame);
+        world.Tick(Step);
         world.Render();
         var toast = world.FindByName("Toast")!;
         var r = toast.Get<UIRect>()!.Rect;
