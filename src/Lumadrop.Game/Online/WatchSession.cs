@@ -18,6 +18,10 @@ public sealed class WatchSession
     private InputState _last;
     private bool _leaving;
     private int _speedIndex;
+    private int _settleFrames;
+
+    /// <summary>Frames the world runs on after the run's end.</summary>
+    public const int SettleFrames = 90;
 
     public WatchSession(RunRecord run, string name, long score, IAudioOut? audio = null)
     {
@@ -60,6 +64,12 @@ public sealed class WatchSession
         if (Over) return;
         for (var i = 0; i < Speed && _replay.Advance(); i++)
         {
+        }
+        // Past its end the world runs on a little, with no input, so the death screen it ended on comes in whole.
+        if (Ended && _settleFrames < SettleFrames)
+        {
+            _settleFrames++;
+            using (GameStatics.Enter(_replay.World)) _replay.World.Tick(RunReplay.Step);
         }
         _banner.Show(_speedIndex, Ended);
     }
