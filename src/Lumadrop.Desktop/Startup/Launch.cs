@@ -111,8 +111,9 @@ public sealed class Launch : IDisposable
                 Seed = seed,
             }, wallClock: static () => DateTimeOffset.Now, writer: writer);
             runs.Attach(world);
-            // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
-            if (script is null) world.Services.Register(contentMaking);
+            // The splash waits for the sound being rendered: how many steps that takes depends on this machine and its
+            // load. A script's run, and a recording made to be played as one, must not: they render clips on demand.
+            if (script is null && recorder is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);
             world.Start(0);
             OnlinePlay.Start(world);
