@@ -14,8 +14,8 @@ public sealed class GameHost : IDisposable
     public const float Step = 1f / 60f;
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
-    public const int ViewWidth = 640;
-    public const int ViewHeight = 360;
+    public const int ViewWidth = WorldOptions.GameViewWidth;
+    public const int ViewHeight = WorldOptions.GameViewHeight;
     public const string FirstFrameLine = "First frame shown";
 
     private readonly int _viewWidth;
