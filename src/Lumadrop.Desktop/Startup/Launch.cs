@@ -71,7 +71,7 @@ public sealed class Launch : IDisposable
             {
                 logFile = new LogFileSink(full);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 return new Launch($"the log file {full} cannot be written.");
             }
@@ -156,7 +156,7 @@ public sealed class Launch : IDisposable
         {
             text = File.ReadAllText(Path.GetFullPath(playFile, startDirectory));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return $"cannot read the play script: {e.Message}";
         }
@@ -175,7 +175,7 @@ public sealed class Launch : IDisposable
             File.WriteAllText(path, text);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return false;
         }

@@ -4,6 +4,7 @@ using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.InputSources;
 using Lumadrop.Desktop.Scripts;
 using Lumadrop.Engine;
+using Lumadrop.Persistence;
 using Raylib_cs;
 
 namespace Lumadrop.Desktop.Window;
@@ -225,7 +226,7 @@ public sealed class GameHost : IDisposable
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
         }
         finally
