@@ -91,7 +91,7 @@ public sealed class Launch : IDisposable
         // A script replays the same run every time unless told otherwise.
         var seed = options.Seed ?? script?.Seed ?? (script is null ? Random.Shared.Next() : 1);
         // Saves and analytics are written on a thread of their own, so no frame waits for the disk.
-        var writer = new BackgroundFileWriter();
+        var writer = new BackgroundFileWriter(TimeProvider.System);
         RaylibAudioOut? audio;
         string noAudio;
         using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
