@@ -67,7 +67,7 @@ using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
 try
 {
     host.Show();
-    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene);
+    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.Watch);
 }
 finally
 {

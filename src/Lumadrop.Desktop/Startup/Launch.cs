@@ -51,6 +51,9 @@ public sealed class Launch : IDisposable
     public ScriptPlayer? Player { get; }
     public string? RecordPath { get; }
 
+    /// <summary>Plays the runs the game asks to watch, in the window.</summary>
+    public WatchHost? Watch => World.Services.Find<IReplayScreen>() as WatchHost;
+
     /// <summary>The scene asked for by number, loaded after the first frame.</summary>
     public int? FirstScene { get; }
 
@@ -98,6 +101,8 @@ public sealed class Launch : IDisposable
         if (audio is null) Console.Error.WriteLine($"Lumadrop: {noAudio}.");
         // Every run played is recorded as the world sees its input, and handed to the run sink at its end.
         var runs = new RunRecorder(input);
+        // A watched run plays silent: its music would play over the game's, which waits behind it.
+        var watch = new WatchHost();
         World world;
         try
         {
@@ -114,6 +119,7 @@ public sealed class Launch : IDisposable
             // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
             if (script is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);
+            world.Services.Register<IReplayScreen>(watch);
             world.Start(0);
             OnlinePlay.Start(world);
         }

@@ -169,6 +169,7 @@ public sealed class World
                 Log.Error($"{c} application-quit step failed: {e}");
             }
         }
+        if (Scenes.Active is { } last) Log.EndScene(last.Name);
         Audio.StopAll();
         HasEnded = true;
         _ownFolder?.Dispose();
