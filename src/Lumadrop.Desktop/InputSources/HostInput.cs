@@ -64,7 +64,15 @@ public sealed class HostInput : IInputSource
         return t;
     }
 
-    public InputState Sample()
+    public InputState Sample() => Take(record: true);
+
+    /// <summary>
+    /// The input for a watched run's frame: the window's and the script's, what was pressed between frames included,
+    /// but never recorded: the game's recording goes on as if the watch had not happened.
+    /// </summary>
+    public InputState SampleForWatch() => Take(record: false);
+
+    private InputState Take(bool record)
     {
         var real = Real;
         if (_anyPending)
@@ -84,7 +92,7 @@ public sealed class HostInput : IInputSource
         var alt = mixed.IsKeyHeld(Key.LeftAlt) || mixed.IsKeyHeld(Key.RightAlt);
         if (Went(Key.F11, mixed) || (alt && Went(Key.Enter, mixed))) _toggleFullscreen = true;
         _last = mixed;
-        _recorder?.Record(mixed);
+        if (record) _recorder?.Record(mixed);
         return mixed;
     }
 
