@@ -74,7 +74,7 @@ public sealed class Launch : IDisposable
             {
                 logFile = new LogFileSink(full);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 return new Launch($"the log file {full} cannot be written.");
             }
@@ -94,7 +94,7 @@ public sealed class Launch : IDisposable
         // A script replays the same run every time unless told otherwise.
         var seed = options.Seed ?? script?.Seed ?? (script is null ? Random.Shared.Next() : 1);
         // Saves and analytics are written on a thread of their own, so no frame waits for the disk.
-        var writer = new BackgroundFileWriter();
+        var writer = new BackgroundFileWriter(TimeProvider.System);
         RaylibAudioOut? audio;
         string noAudio;
         using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
@@ -116,8 +116,9 @@ public sealed class Launch : IDisposable
                 Seed = seed,
             }, wallClock: static () => DateTimeOffset.Now, writer: writer);
             runs.Attach(world);
-            // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
-            if (script is null) world.Services.Register(contentMaking);
+            // The splash waits for the sound being rendered: how many steps that takes depends on this machine and its
+            // load. A script's run, and a recording made to be played as one, must not: they render clips on demand.
+            if (script is null && recorder is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);
             world.Services.Register<IReplayScreen>(watch);
             world.Start(0);
@@ -162,7 +163,7 @@ public sealed class Launch : IDisposable
         {
             text = File.ReadAllText(Path.GetFullPath(playFile, startDirectory));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return $"cannot read the play script: {e.Message}";
         }
@@ -181,7 +182,7 @@ public sealed class Launch : IDisposable
             File.WriteAllText(path, text);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return false;
         }

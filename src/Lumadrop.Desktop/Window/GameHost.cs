@@ -4,6 +4,7 @@ using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.InputSources;
 using Lumadrop.Desktop.Scripts;
 using Lumadrop.Engine;
+using Lumadrop.Persistence;
 using Raylib_cs;
 
 namespace Lumadrop.Desktop.Window;
@@ -14,8 +15,8 @@ public sealed class GameHost : IDisposable
     public const float Step = 1f / 60f;
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
-    public const int ViewWidth = 640;
-    public const int ViewHeight = 360;
+    public const int ViewWidth = WorldOptions.GameViewWidth;
+    public const int ViewHeight = WorldOptions.GameViewHeight;
     public const string FirstFrameLine = "First frame shown";
 
     private readonly int _viewWidth;
@@ -239,7 +240,7 @@ public sealed class GameHost : IDisposable
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
         }
         finally

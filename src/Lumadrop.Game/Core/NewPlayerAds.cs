@@ -10,14 +10,15 @@ namespace Lumadrop.Game.Core;
 /// </summary>
 public static class NewPlayerAds
 {
-    /// <summary>Why the interstitial is held back at this death, or null when it may be shown.</summary>
-    public static string? HoldBack(GameManager gm, GameSettings settings, int scene)
+    /// <summary>Why the interstitial is held back at this death (the cause, and it with the figures), or null when it may be shown.</summary>
+    public static (string Cause, string Text)? HoldBack(GameManager gm, GameSettings settings, int scene)
     {
-        if (SceneIndex.IsTutorial(scene)) return "a tutorial's death";
+        if (SceneIndex.IsTutorial(scene)) return ("a tutorial's death", "a tutorial's death");
         var seconds = gm.playSeconds < settings.NewPlayerAdFreeSeconds;
         var deaths = gm.deaths < settings.NewPlayerAdFreeDeaths;
         if (!seconds && !deaths) return null;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"a new player ({(int)gm.playSeconds} of {settings.NewPlayerAdFreeSeconds:0} s played, death {gm.deaths} of {settings.NewPlayerAdFreeDeaths})");
+        const string cause = "a new player";
+        return (cause, string.Create(CultureInfo.InvariantCulture,
+            $"{cause} ({(int)gm.playSeconds} of {settings.NewPlayerAdFreeSeconds:0} s played, death {gm.deaths} of {settings.NewPlayerAdFreeDeaths})"));
     }
 }

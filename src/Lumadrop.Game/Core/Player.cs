@@ -91,7 +91,8 @@ public class Player : Component
         // The screen may have been left in the meantime; the advertisements belong to the death screen only.
         if (AdmobObj.instance is not { } ads || deathScreen is { ActiveInHierarchy: false }) return;
         var settings = World.Services.Find<GameSettings>() ?? DefaultSettings;
-        if (NewPlayerAds.HoldBack(GameManager.Instance, settings, World.Scenes.ActiveIndex) is { } reason) Log.Info("[ads] interstitial held back: " + reason);
+        if (NewPlayerAds.HoldBack(GameManager.Instance, settings, World.Scenes.ActiveIndex) is { } reason)
+            Log.InfoOncePerScene("[ads] interstitial held back for " + reason.Cause, "[ads] interstitial held back for " + reason.Text);
         else ads.ShowInterstitial();
         ads.ShowBanner();
     }

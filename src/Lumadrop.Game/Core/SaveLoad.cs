@@ -88,7 +88,8 @@ public sealed class SaveLoad : Component
         var log = World.Log;
         _writer!.Queue(() =>
         {
-            if (store.TrySave(path, data, out var problem)) log.Info("Save Game");
+            // Saved at every death and purchase: once a scene says it, the scene's end counts the rest.
+            if (store.TrySave(path, data, out var problem)) log.InfoOncePerScene("Save Game");
             else log.Error("Save Game failed: " + problem);
         }, path);
         // A save is a natural break: analytics gathered so far go with it.

@@ -142,7 +142,7 @@ public sealed class HouseAds : IAdvertisingSdk
         if (Current is not null) return false;
         if (ad is HouseInterstitial && InterstitialCapped)
         {
-            _world.Log.Info("[ads] interstitial held back by frequency capping");
+            _world.Log.InfoOncePerScene("[ads] interstitial held back by frequency capping");
             return false;
         }
         if (ad is HouseInterstitial) _lastInterstitial = Now;

@@ -33,7 +33,7 @@ public sealed class NewPlayerAdsTests
 
         Assert.Equal(deathsBefore + 1, gm.deaths);
         Assert.Equal(shows, ads.FullScreenOnScreen);
-        Assert.Equal(!shows, w.Log.Lines.Any(l => l.Text.StartsWith("[ads] interstitial held back: ", StringComparison.Ordinal)));
+        Assert.Equal(!shows, w.Log.Lines.Any(l => l.Text.StartsWith("[ads] interstitial held back for ", StringComparison.Ordinal)));
         Assert.True(ads.BannerOnScreen);
     }
 
