@@ -90,9 +90,17 @@ public sealed class SaveFile
     {
         BeforeReplace?.Invoke(tempPath);
         if (_state != State.Unreadable || !File.Exists(Path)) return;
-        var aside = KeptCopies.KeepAside(Path);
+        // Said once either way: a copy that cannot be kept must never stop the player's progress from being saved.
         _state = State.Replaceable;
-        _log?.Invoke($"Kept the unreadable save file as {aside}");
+        try
+        {
+            var aside = KeptCopies.KeepAside(Path);
+            _log?.Invoke($"Kept the unreadable save file as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"The unreadable save file could not be kept aside ({e.Message}); it is replaced by this save");
+        }
     }
 
     private SaveLoadResult Read()
