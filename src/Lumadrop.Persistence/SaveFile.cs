@@ -29,8 +29,6 @@ public sealed class SaveFile
 
     public string Path { get; }
 
-    /// <summary>Where the next save is written before it replaces the file.</summary>
-    public string TempPath => AtomicFile.TempPathFor(Path);
 
 
     /// <summary>The last look at the file found it unreadable; the next save keeps it aside first.</summary>
