@@ -1,7 +1,9 @@
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Startup;
 using Lumadrop.Desktop.Window;
+using Lumadrop.Engine;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Content;
 using Lumadrop.Persistence;
 using Raylib_cs;
 
@@ -42,7 +44,8 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 // Opening the window is most of the start-up and needs this thread; all the rest is made meanwhile on others. The
 // window stays hidden until the rest is known to be possible, so a refused start never flashes a window.
 var launching = Task.Run(() => Launch.Prepare(options, startDirectory, os, dataDir));
-var host = GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, Task.Run(GameIcon.Create));
+var host = GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, Task.Run(GameIcon.Create),
+    Task.Run(() => (IReadOnlyList<Sprite>)[.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]));
 Launch launch;
 try
 {
@@ -65,6 +68,8 @@ if (host is null)
     return 2;
 }
 
+// The world was made on another thread: its game statics are entered here, where it runs.
+using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
 // A lost display quits like a closed window: the same steps, from inside the X library's last call, without the window.
 DisplayLoss.Watch(() =>
 {
@@ -74,7 +79,7 @@ DisplayLoss.Watch(() =>
 try
 {
     host.Show();
-    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene);
+    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.Watch);
 }
 finally
 {
@@ -97,7 +102,7 @@ static string MakeCapturesFolder(string dataDir)
     {
         return Directory.CreateDirectory(Path.Combine(dataDir, "screenshots")).FullName;
     }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    catch (Exception e) when (AtomicFile.IsDiskError(e))
     {
         return dataDir;
     }

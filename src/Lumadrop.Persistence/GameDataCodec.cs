@@ -31,9 +31,6 @@ public static class GameDataCodec
     private const int LevelArrayId = 6;
     private const int FirstStringId = 7;
 
-    private static readonly string[] IntMembers =
-        ["score", "hiscore", "coins", "rageAmmount", "rageLevel", "shieldAmmount", "staminaLevel"];
-
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The file's bytes. A null list is written as an empty one.</summary>
@@ -58,10 +55,8 @@ public static class GameDataCodec
         w.Record(RecordType.ClassWithMembersAndTypes);
         w.Int32(GameDataId);
         w.String("GameData");
-        w.Int32(11);
-        foreach (var name in (ReadOnlySpan<string>)
-                 ["score", "hiscore", "coins", "soundOn", "firstTime", "rageAmmount", "rageLevel", "shieldAmmount", "staminaLevel", "skinNames", "currentLevels"])
-            w.String(name);
+        w.Int32(GameDataMembers.InFileOrder.Length);
+        foreach (var name in GameDataMembers.InFileOrder) w.String(name);
         for (var i = 0; i < 9; i++) w.Byte((byte)BinaryType.Primitive);
         w.Byte((byte)BinaryType.SystemClass);
         w.Byte((byte)BinaryType.SystemClass);
@@ -225,25 +220,9 @@ public static class GameDataCodec
             throw Bad($"the root object is of class {Shorten(className)}, not GameData");
         }
 
-        var data = new GameData
-        {
-            soundOn = Bool(graph, root, bytes, "soundOn"),
-            firstTime = Bool(graph, root, bytes, "firstTime"),
-        };
-        foreach (var name in IntMembers)
-        {
-            var value = Int(graph, root, bytes, name, "GameData");
-            switch (name)
-            {
-                case "score": data.score = value; break;
-                case "hiscore": data.hiscore = value; break;
-                case "coins": data.coins = value; break;
-                case "rageAmmount": data.rageAmmount = value; break;
-                case "rageLevel": data.rageLevel = value; break;
-                case "shieldAmmount": data.shieldAmmount = value; break;
-                default: data.staminaLevel = value; break;
-            }
-        }
+        var data = new GameData();
+        foreach (var flag in GameDataMembers.Flags) flag.Set(data, Bool(graph, root, bytes, flag.Name));
+        foreach (var number in GameDataMembers.Numbers) number.Set(data, Int(graph, root, bytes, number.Name, "GameData"));
         data.skinNames = Strings(graph, root, bytes, note);
         data.currentLevels = Ints(graph, root, bytes, note);
         return data;
@@ -312,7 +291,7 @@ public static class GameDataCodec
 
     private static List<string> Strings(NrbfGraph graph, in NrbfObject root, ReadOnlySpan<byte> bytes, Action<string>? note)
     {
-        var (present, array, size) = List(graph, root, bytes, "skinNames", note);
+        var (present, array, size) = List(graph, root, bytes, GameDataMembers.SkinNames, note);
         if (!present) return [];
         if (array.ElementType is not (BinaryType.String or BinaryType.Object))
             throw Bad($"skinNames._items is {Describe(array)}, not an array of strings");
@@ -333,9 +312,9 @@ public static class GameDataCodec
                     skipped++;
                     break;
                 case ValueKind.Reference:
-                    var target = Resolve(graph, value, "skinNames", element: slot);
+                    var target = Resolve(graph, value, GameDataMembers.SkinNames, element: slot);
                     if (target.Kind != ObjectKind.String) throw Bad($"skinNames element {slot} is {Describe(target)}, not a string");
-                    names.Add(Text(bytes, target.Offset, target.Length, "skinNames", element: slot));
+                    names.Add(Text(bytes, target.Offset, target.Length, GameDataMembers.SkinNames, element: slot));
                     break;
                 default:
                     throw Bad($"skinNames element {slot} is {Describe(value)}, not a string");
@@ -348,7 +327,7 @@ public static class GameDataCodec
 
     private static List<int> Ints(NrbfGraph graph, in NrbfObject root, ReadOnlySpan<byte> bytes, Action<string>? note)
     {
-        var (present, array, size) = List(graph, root, bytes, "currentLevels", note);
+        var (present, array, size) = List(graph, root, bytes, GameDataMembers.CurrentLevels, note);
         if (!present) return [];
         if (array.ElementType != BinaryType.Primitive || array.ElementPrimitive != PrimitiveType.Int32)
             throw Bad($"currentLevels._items is {Describe(array)}, not an array of 32-bit integers");

@@ -61,7 +61,7 @@ public static class KeptCopies
                 // Only a copy of ours: a folder under the name is left alone.
                 if (!Directory.Exists(old)) File.Delete(old);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 // Tried again with the next damaged file.
             }

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Lumadrop.Persistence;
 
 /// <summary>
-/// The local leaderboard: the best reports, highest first, in one versioned JSON file. A write goes through
+/// The local leaderboard: each player's best report, highest first, in one versioned JSON file. A write goes through
 /// <see cref="AtomicFile"/>, so a crash leaves the old board or the new one. A file that cannot be read is kept aside
 /// (<see cref="KeptCopies"/>) and a fresh board started; one that holds more than the board or names that are not
 /// fit to show is cut to the best, cleaned, and written back.
@@ -30,7 +30,7 @@ public sealed class LeaderboardFile
     // Called with the temporary file's path once it is on disk, just before it replaces the board; tests act out a crash here.
     internal Action<string>? BeforeReplace { get; init; }
 
-    /// <summary>The best reports, highest score first; equal scores keep the order they were reported in.</summary>
+    /// <summary>Each player's best report, highest score first; equal scores keep the order they were reported in.</summary>
     public IReadOnlyList<LeaderboardEntry> Entries
     {
         get
@@ -40,17 +40,33 @@ public sealed class LeaderboardFile
         }
     }
 
-    /// <summary>Adds a report under its cleaned name, keeps the best <see cref="Capacity"/> and writes the file; false when the disk refused.</summary>
+    /// <summary>
+    /// Adds a report under its cleaned name where it beats that player's best (a tie keeps the earlier one), keeps the
+    /// best <see cref="Capacity"/> and writes the file; false when the disk refused.
+    /// </summary>
     public bool Add(LeaderboardEntry entry)
     {
         EnsureLoaded();
         entry = entry with { Name = PlayerNames.Clean(entry.Name) };
+        var own = IndexOf(entry.Name);
+        if (own >= 0)
+        {
+            if (_entries[own].Score >= entry.Score) return true;
+            _entries.RemoveAt(own);
+        }
         var at = _entries.Count;
         while (at > 0 && _entries[at - 1].Score < entry.Score) at--;
         if (at >= Capacity) return true;
         _entries.Insert(at, entry);
         if (_entries.Count > Capacity) _entries.RemoveRange(Capacity, _entries.Count - Capacity);
         return Write();
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+            if (string.Equals(_entries[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
     }
 
     private void EnsureLoaded()
@@ -74,7 +90,7 @@ public sealed class LeaderboardFile
             var aside = KeptCopies.KeepAside(Path);
             _log?.Invoke($"Leaderboard file is damaged ({problem}); kept it as {aside} and started a fresh one");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"Leaderboard file is damaged ({problem}) and could not be kept aside: {e.Message}");
         }
@@ -116,13 +132,20 @@ public sealed class LeaderboardFile
             cleaned |= !string.Equals(name, e.Name, StringComparison.Ordinal);
             _entries.Add(new LeaderboardEntry(name, e.Score, e.Time));
         }
-        // A file edited by hand still comes back in board order, and no longer than the board.
+        // A file edited by hand, or kept by a build that listed every report, still comes back in board order with
+        // one row per player, and no longer than the board.
         var held = _entries.Count;
-        var sorted = _entries.OrderByDescending(static x => x.Score).Take(Capacity).ToList();
+        var sorted = _entries.OrderByDescending(static x => x.Score)
+            .DistinctBy(static x => x.Name, StringComparer.Ordinal).ToList();
+        var repeats = held - sorted.Count;
+        if (sorted.Count > Capacity) sorted.RemoveRange(Capacity, sorted.Count - Capacity);
         _entries.Clear();
         _entries.AddRange(sorted);
-        if (held > Capacity) mended = $"cut from {held} reports to the best {Capacity}" + (cleaned ? ", names cleaned" : "");
-        else if (cleaned) mended = "names cleaned";
+        var changes = new List<string>(3);
+        if (repeats > 0) changes.Add($"kept each player's best ({repeats} lower reports dropped)");
+        if (held - repeats > Capacity) changes.Add($"cut from {held - repeats} players to the best {Capacity}");
+        if (cleaned) changes.Add("names cleaned");
+        if (changes.Count > 0) mended = string.Join(", ", changes);
         problem = "";
         return true;
     }
@@ -137,7 +160,7 @@ public sealed class LeaderboardFile
             AtomicFile.Write(Path, bytes, BeforeReplace);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"Leaderboard not written: {e.Message}");
             return false;

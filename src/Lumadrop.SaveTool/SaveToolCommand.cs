@@ -65,19 +65,15 @@ public static class SaveToolCommand
                }))
         {
             json.WriteStartObject();
-            json.WriteNumber("score", data.score);
-            json.WriteNumber("hiscore", data.hiscore);
-            json.WriteNumber("coins", data.coins);
-            json.WriteBoolean("soundOn", data.soundOn);
-            json.WriteBoolean("firstTime", data.firstTime);
-            json.WriteNumber("rageAmmount", data.rageAmmount);
-            json.WriteNumber("rageLevel", data.rageLevel);
-            json.WriteNumber("shieldAmmount", data.shieldAmmount);
-            json.WriteNumber("staminaLevel", data.staminaLevel);
-            json.WriteStartArray("skinNames");
+            foreach (var name in GameDataMembers.InFileOrder)
+            {
+                if (GameDataMembers.NumberNamed(name) is { } number) json.WriteNumber(name, number.Get(data));
+                else if (GameDataMembers.FlagNamed(name) is { } flag) json.WriteBoolean(name, flag.Get(data));
+            }
+            json.WriteStartArray(GameDataMembers.SkinNames);
             foreach (var name in data.skinNames) json.WriteStringValue(name);
             json.WriteEndArray();
-            json.WriteStartArray("currentLevels");
+            json.WriteStartArray(GameDataMembers.CurrentLevels);
             foreach (var level in data.currentLevels) json.WriteNumberValue(level);
             json.WriteEndArray();
             json.WriteEndObject();
@@ -101,21 +97,11 @@ public static class SaveToolCommand
             {
                 if (!seen.Add(member.Name)) throw new FormatException($"\"{member.Name}\" appears twice");
                 var value = member.Value;
-                switch (member.Name)
-                {
-                    case "score": data.score = Int(member.Name, value); break;
-                    case "hiscore": data.hiscore = Int(member.Name, value); break;
-                    case "coins": data.coins = Int(member.Name, value); break;
-                    case "soundOn": data.soundOn = Bool(member.Name, value); break;
-                    case "firstTime": data.firstTime = Bool(member.Name, value); break;
-                    case "rageAmmount": data.rageAmmount = Int(member.Name, value); break;
-                    case "rageLevel": data.rageLevel = Int(member.Name, value); break;
-                    case "shieldAmmount": data.shieldAmmount = Int(member.Name, value); break;
-                    case "staminaLevel": data.staminaLevel = Int(member.Name, value); break;
-                    case "skinNames": data.skinNames = Strings(member.Name, value); break;
-                    case "currentLevels": data.currentLevels = Ints(member.Name, value); break;
-                    default: throw new FormatException($"\"{member.Name}\" is not a member of a save");
-                }
+                if (GameDataMembers.NumberNamed(member.Name) is { } number) number.Set(data, Int(member.Name, value));
+                else if (GameDataMembers.FlagNamed(member.Name) is { } flag) flag.Set(data, Bool(member.Name, value));
+                else if (member.Name == GameDataMembers.SkinNames) data.skinNames = Strings(member.Name, value);
+                else if (member.Name == GameDataMembers.CurrentLevels) data.currentLevels = Ints(member.Name, value);
+                else throw new FormatException($"\"{member.Name}\" is not a member of a save");
             }
             return true;
         }

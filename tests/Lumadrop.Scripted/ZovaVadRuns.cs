@@ -17,10 +17,7 @@ public enum ZovaStrategy
     /// <summary>Holds FAST from the first frame to the end.</summary>
     AlwaysFast,
 
-    /// <summary>
-    /// Does what the tutorial's avoid sign says for the nearest hurdle in view: SLOW for a closed gate or a walker,
-    /// FAST for anything else, neither when there is none; each change acted on 0.3 to 0.5 s after it can be seen.
-    /// </summary>
+    /// <summary>The tutorial's sign follower (<see cref="ZovaSignFollower"/>), each change acted on 0.3 to 0.5 s after it can be seen.</summary>
     Follower,
 
     /// <summary>
@@ -52,7 +49,7 @@ public static class ZovaVadRuns
         [ZovaStrategy.Idle, ZovaStrategy.AlwaysSlow, ZovaStrategy.AlwaysFast, ZovaStrategy.Follower, ZovaStrategy.Skilled, ZovaStrategy.SkilledSlowHand];
 
 
-    private static float Speed(Pace p) => p switch
+    public static float Speed(Pace p) => p switch
     {
         Pace.Slow => ZovaVadSceneParts.SlowSpeed,
         Pace.Fast => ZovaVadSceneParts.FastSpeed,
@@ -65,9 +62,11 @@ public static class ZovaVadRuns
     /// </summary>
     public sealed record Run(double Seconds, double FirstInView, string KilledBy, double KillerInViewFor);
 
-    public static Run Play(ZovaStrategy strategy, int seed, double limit = 120) =>
+    /// <summary>A run with the world seeded by <paramref name="seed"/>; its level follows <paramref name="levelSeed"/> when given.</summary>
+    public static Run Play(ZovaStrategy strategy, int seed, double limit = 120, int? levelSeed = null) =>
         DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
+            if (levelSeed is { } s) ZovaVadLevelSeeds.Of(world).SetNext(s);
             world.Scenes.Load(SceneIndex.ZovaVad);
             world.Tick(Frame);
             return Drive(world, input, strategy, seed, limit);
@@ -86,6 +85,7 @@ public static class ZovaVadRuns
         Component? nearest = null;
         var inViewSince = new Dictionary<Component, double>();
         var skilled = new Skilled(strategy == ZovaStrategy.SkilledSlowHand ? SlowHandReaction : SkilledReaction);
+        var follower = new ZovaSignFollower();
         if (strategy == ZovaStrategy.AlwaysSlow) Press(input, held = Pace.Slow);
         if (strategy == ZovaStrategy.AlwaysFast) Press(input, held = Pace.Fast);
         while (world.Time.Now - start < limit)
@@ -99,7 +99,7 @@ public static class ZovaVadRuns
                 if (strategy != ZovaStrategy.Follower)
                     // Its reaction is part of its plan.
                     (wanted, wantedSince, reaction) = (skilled.Decide(world, r, viewRight, now, held), now, 0);
-                else if (Answer(nearest, r) is var answer && answer != wanted)
+                else if (follower.Answer(nearest, r, held) is var answer && answer != wanted)
                     (wanted, wantedSince, reaction) = (answer, now, 0.3 + 0.2 * reactions.NextDouble());
                 if (held != wanted && now - wantedSince >= reaction)
                 {
@@ -152,15 +152,18 @@ public static class ZovaVadRuns
         }
     }
 
-    /// <summary>What the tutorial's avoid sign asks for the nearest hurdle: slow down for a closed gate or a walker, speed past the rest.</summary>
-    public static Pace Answer(Component? nearest, Vector3 runner) => nearest switch
+    /// <summary>Room between the runner's top and the gate's lower edge with the gate at <paramref name="x"/>, <paramref name="t"/> s from now; 10 when it is not over the runner.</summary>
+    public static float GateRoom(TrapGate gate, float x, float t, Vector3 runner)
     {
-        null => Pace.Normal,
-        // Open once its lower edge is clear above the runner's head.
-        TrapGate gate => gate.Transform.Position.Y - GateHalfHeight > runner.Y + 0.5f ? Pace.Fast : Pace.Slow,
-        Trap { Entity.Tag: Trap.EnemyTag } => Pace.Slow,
-        _ => Pace.Fast,
-    };
+        if (MathF.Abs(x - runner.X) >= GateHalfWidth + RunnerRadius + Margin) return 10f;
+        var span = gate.hiPos - gate.loPos;
+        var y = gate.Transform.Position.Y;
+        // Where the gate is along one up-and-down cycle.
+        var u0 = gate.MovingUp ? y - gate.loPos : span + (gate.hiPos - y);
+        var u = (u0 + GameManager.Instance.objectSpeed * t) % (2f * span);
+        var gy = u <= span ? gate.loPos + u : gate.hiPos - (u - span);
+        return gy - GateHalfHeight - (runner.Y + RunnerRadius + Margin);
+    }
 
     private const float GateHalfHeight = 1.55f;
     private const float GateHalfWidth = 0.22f;
@@ -275,18 +278,6 @@ public static class ZovaVadRuns
                 if (!ahead) break;
             }
             return least;
-        }
-
-        private static float GateRoom(TrapGate gate, float x, float t, Vector3 runner)
-        {
-            if (MathF.Abs(x - runner.X) >= GateHalfWidth + RunnerRadius + Margin) return 10f;
-            var span = gate.hiPos - gate.loPos;
-            var y = gate.Transform.Position.Y;
-            // Where the gate is along one up-and-down cycle.
-            var u0 = gate.MovingUp ? y - gate.loPos : span + (gate.hiPos - y);
-            var u = (u0 + GameManager.Instance.objectSpeed * t) % (2f * span);
-            var gy = u <= span ? gate.loPos + u : gate.hiPos - (u - span);
-            return gy - GateHalfHeight - (runner.Y + RunnerRadius + Margin);
         }
 
         private const float PuffRadius = 0.26f;

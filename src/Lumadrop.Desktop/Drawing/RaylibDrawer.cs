@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Lumadrop.Engine;
 using Raylib_cs;
 using Color = Lumadrop.Engine.Color;
@@ -8,23 +7,53 @@ using RlColor = Raylib_cs.Color;
 
 namespace Lumadrop.Desktop.Drawing;
 
-/// <summary>Replays the engine's draw list with raylib: the one place that draws the game view.</summary>
+/// <summary>
+/// Replays the engine's draw list with raylib: the one place that draws the game view. Once the atlas is up, every
+/// sprite, glyph and rectangle comes from it, so raylib batches the frame into a few draw calls; before that (the
+/// first frames) and for a sprite that fits nowhere, a sprite has a texture of its own and text comes from the font's.
+/// </summary>
 public sealed unsafe class RaylibDrawer : IDisposable
 {
     // GL blend factors: colour blends as usual, alpha adds up towards opaque, so translucent shapes never make
     // the view itself translucent (which would darken it on screen and in screenshots).
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, Texture2D> _own = new(ReferenceEqualityComparer.Instance);
     private (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[8];
     private int _clipDepth;
-    private byte[] _text = new byte[256];
+    private PixelFont? _font;
+    private SpriteAtlas? _atlas;
+    private uint _texture;
 
-    public int TextureCount => _textures.Count;
+    /// <summary>Textures of their own, made for sprites drawn before the atlas was up or too big for it.</summary>
+    public int OwnTextureCount => _own.Count;
+
+    /// <summary>How often the last replay changed texture: each change ends a batch of raylib's.</summary>
+    public int TextureSwitches { get; private set; }
+
+    /// <summary>The font's glyphs as data, read from raylib once the window is open.</summary>
+    public PixelFont Font => _font ??= RaylibFont.Read();
+
+    /// <summary>Draws from the atlas from now on; sprites it holds let go of their own textures.</summary>
+    public void Use(SpriteAtlas atlas)
+    {
+        if (!atlas.Uploaded) throw new InvalidOperationException("The atlas is not on the GPU yet.");
+        _atlas = atlas;
+        foreach (var (sprite, texture) in _own.ToArray())
+        {
+            if (!atlas.Contains(sprite)) continue;
+            Raylib.UnloadTexture(texture);
+            _own.Remove(sprite);
+        }
+        var (white, source) = atlas.White;
+        Raylib.SetShapesTexture(white, source);
+    }
 
     /// <summary>Draws the list into the current target (a render texture of the view's size).</summary>
     public void Replay(DrawList list)
     {
+        TextureSwitches = 0;
+        _texture = 0;
         Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -38,7 +67,9 @@ public sealed unsafe class RaylibDrawer : IDisposable
                     DrawSprite(in c);
                     break;
                 case DrawKind.Rect:
-                    if (c.Color.A > 0) Raylib.DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), ToRaylib(c.Color));
+                    if (c.Color.A <= 0) break;
+                    Bind(_atlas is null ? Rlgl.GetTextureIdDefault() : Raylib.GetShapesTexture().Id);
+                    Raylib.DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), ToRaylib(c.Color));
                     break;
                 case DrawKind.Text:
                     DrawText(in c);
@@ -59,77 +90,57 @@ public sealed unsafe class RaylibDrawer : IDisposable
         Raylib.EndBlendMode();
     }
 
+    private void Bind(uint texture)
+    {
+        if (texture == _texture) return;
+        _texture = texture;
+        TextureSwitches++;
+    }
+
     private void DrawSprite(in DrawCommand c)
     {
         if (c.Sprite is not { } sprite || c.Color.A <= 0) return;
-        var texture = TextureOf(sprite);
-        var src = new Rectangle(c.SrcX, c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH);
+        var slot = SlotOf(sprite);
+        Bind(slot.Texture.Id);
+        var src = new Rectangle(slot.X + c.SrcX, slot.Y + c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH);
         var dst = new Rectangle(c.X, c.Y, c.Width, c.Height);
-        Raylib.DrawTexturePro(texture, src, dst, new Vector2(c.OriginX, c.OriginY), c.Rotation, ToRaylib(c.Color));
+        Raylib.DrawTexturePro(slot.Texture, src, dst, new Vector2(c.OriginX, c.OriginY), c.Rotation, ToRaylib(c.Color));
     }
 
     private void DrawText(in DrawCommand c)
     {
         if (c.Text is not { } label || c.Color.A <= 0) return;
+        var layout = LayoutOf(label, c.TextLength, c.FontSize, (int)MathF.Floor(c.Width));
+        if (layout.Count == 0) return;
+        var x = (int)MathF.Round(c.X);
+        if (c.Align != TextAlign.Left) x -= c.Align == TextAlign.Center ? layout.Width / 2 : layout.Width;
+        var y = (int)MathF.Round(c.Y);
+        var font = _atlas?.Font ?? new TextureSlot(Raylib.GetFontDefault().Texture, 0, 0);
+        Bind(font.Texture.Id);
+        var color = ToRaylib(c.Color);
+        foreach (ref readonly var q in layout.Quads)
+        {
+            // Added in raylib's own order, so each glyph lands on the same pixels as raylib's text drawing puts it.
+            var dst = new Rectangle((float)x + q.Pen + q.OffsetX - q.Padding, (float)y + q.OffsetY - q.Padding, q.Width, q.Height);
+            Raylib.DrawTexturePro(font.Texture, new Rectangle(font.X + q.SrcX, font.Y + q.SrcY, q.SrcW, q.SrcH), dst, Vector2.Zero, 0f, color);
+        }
+    }
+
+    // The label's layout, made again only when its text, size or box changed since it was made.
+    private TextLayout LayoutOf(Label label, int length, int fontSize, int box)
+    {
+        if (label.HostCache is not TextLayout layout) label.HostCache = layout = new TextLayout();
+        var font = Font;
+        if (layout.Version == label.Version && layout.Length == length && layout.FontSize == fontSize && layout.Box == box && layout.Font == font)
+            return layout;
         var chars = label.Chars;
-        var shown = chars[..Math.Clamp(c.TextLength, 0, chars.Length)];
-        if (shown.IsEmpty) return;
-        var box = (int)MathF.Floor(c.Width);
-        fixed (byte* p = Encode(shown, ReadOnlySpan<char>.Empty))
-        {
-            var width = Raylib.MeasureText((sbyte*)p, c.FontSize);
-            if (width > box && !Fit(shown, c.FontSize, box)) return;
-        }
-        fixed (byte* p = _text)
-        {
-            var x = (int)MathF.Round(c.X);
-            if (c.Align != TextAlign.Left)
-            {
-                var width = Raylib.MeasureText((sbyte*)p, c.FontSize);
-                x -= c.Align == TextAlign.Center ? width / 2 : width;
-            }
-            Raylib.DrawText((sbyte*)p, x, (int)MathF.Round(c.Y), c.FontSize, ToRaylib(c.Color));
-        }
-    }
-
-    // The longest start of the text that fits the box with a ".." after it, left in the text buffer; false when not even that fits.
-    private bool Fit(ReadOnlySpan<char> text, int fontSize, int box)
-    {
-        int low = 0, high = text.Length - 1, best = -1;
-        while (low <= high)
-        {
-            var mid = (low + high) / 2;
-            // Never half a pair of surrogates.
-            var cut = mid > 0 && char.IsLowSurrogate(text[mid]) && char.IsHighSurrogate(text[mid - 1]) ? mid - 1 : mid;
-            fixed (byte* p = Encode(text[..cut], Ellipsis))
-            {
-                if (Raylib.MeasureText((sbyte*)p, fontSize) <= box)
-                {
-                    best = Math.Max(best, cut);
-                    low = mid + 1;
-                }
-                else
-                {
-                    high = mid - 1;
-                }
-            }
-        }
-        if (best < 0) return false;
-        Encode(text[..best], Ellipsis);
-        return true;
-    }
-
-    private static ReadOnlySpan<char> Ellipsis => "..";
-
-    // The text as UTF-8 with a closing zero, in the reused buffer.
-    private byte[] Encode(ReadOnlySpan<char> text, ReadOnlySpan<char> tail)
-    {
-        var need = Encoding.UTF8.GetMaxByteCount(text.Length + tail.Length) + 1;
-        if (_text.Length < need) _text = new byte[Math.Max(need, _text.Length * 2)];
-        var n = Encoding.UTF8.GetBytes(text, _text);
-        n += Encoding.UTF8.GetBytes(tail, _text.AsSpan(n));
-        _text[n] = 0;
-        return _text;
+        font.Layout(chars[..Math.Clamp(length, 0, chars.Length)], fontSize, box, layout);
+        layout.Version = label.Version;
+        layout.Length = length;
+        layout.FontSize = fontSize;
+        layout.Box = box;
+        layout.Font = font;
+        return layout;
     }
 
     private void PushClip(in DrawCommand c)
@@ -166,9 +177,10 @@ public sealed unsafe class RaylibDrawer : IDisposable
         Raylib.BeginScissorMode(p.X, p.Y, p.W, p.H);
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    private TextureSlot SlotOf(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        if (_atlas is not null && _atlas.TryFind(sprite, out var slot)) return slot;
+        if (_own.TryGetValue(sprite, out var texture)) return new TextureSlot(texture, 0, 0);
         fixed (Color32* pixels = sprite.Pixels)
         {
             var image = new Image
@@ -182,8 +194,8 @@ public sealed unsafe class RaylibDrawer : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        _textures[sprite] = texture;
-        return texture;
+        _own[sprite] = texture;
+        return new TextureSlot(texture, 0, 0);
     }
 
     public static RlColor ToRaylib(Color c)
@@ -194,7 +206,13 @@ public sealed unsafe class RaylibDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
+        if (_atlas is not null)
+        {
+            // The shapes go back to raylib's own white texture before the atlas goes.
+            Raylib.SetShapesTexture(default, default);
+            _atlas = null;
+        }
+        foreach (var t in _own.Values) Raylib.UnloadTexture(t);
+        _own.Clear();
     }
 }

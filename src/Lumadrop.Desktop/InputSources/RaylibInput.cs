@@ -73,10 +73,16 @@ public static class RaylibInput
     /// Hands on the keys raylib queued as pressed since the last frame: one tapped and let go between two frames
     /// never shows as held, but it is in the queue.
     /// </summary>
-    public static void DrainPressedKeys(HostInput input)
+    /// <returns>Whether any key at all was pressed.</returns>
+    public static bool DrainPressedKeys(HostInput input)
     {
+        var any = false;
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            any = true;
             for (var i = 0; i < KeyMap.Length; i++)
                 if (KeyMap[i].A == k || KeyMap[i].B == k) input.ReportBriefPress(KeyMap[i].Key);
+        }
+        return any;
     }
 }

@@ -4,6 +4,7 @@ using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.InputSources;
 using Lumadrop.Desktop.Scripts;
 using Lumadrop.Engine;
+using Lumadrop.Persistence;
 using Raylib_cs;
 
 namespace Lumadrop.Desktop.Window;
@@ -14,8 +15,8 @@ public sealed class GameHost : IDisposable
     public const float Step = 1f / 60f;
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
-    public const int ViewWidth = 640;
-    public const int ViewHeight = 360;
+    public const int ViewWidth = WorldOptions.GameViewWidth;
+    public const int ViewHeight = WorldOptions.GameViewHeight;
     public const string FirstFrameLine = "First frame shown";
 
     private readonly int _viewWidth;
@@ -23,19 +24,35 @@ public sealed class GameHost : IDisposable
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
     private readonly IClickSource? _clicks;
+    private Task<SpriteAtlas>? _packing;
+    private SpriteAtlas? _atlas;
     private volatile bool _signalled;
+    private readonly ManualResetEvent _wake = new(false);
 
-    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks)
+    // Rows of the atlas sent to the GPU per frame while the splash shows: a few milliseconds each at most.
+    private const int AtlasRowsPerFrame = 256;
+
+    // While nothing moves the window is shown its frame again this often, in case the system lost it (a window
+    // uncovered without a compositor); otherwise a still frame is not presented at all.
+    private const double RestPresentSeconds = 0.25;
+
+    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks, Task<IReadOnlyList<Sprite>> art)
     {
         _clicks = clicks;
+        // The font is read here, with the window open; the packing itself runs beside the start.
+        var font = _drawer.Font;
+        _packing = art.ContinueWith(made => SpriteAtlas.Pack(font, made.GetAwaiter().GetResult()), TaskScheduler.Default);
         _viewWidth = viewWidth;
         _viewHeight = viewHeight;
         _target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Opens the window, hidden until <see cref="Show"/>, with the icon being drawn meanwhile; null when raylib could not.</summary>
-    public static GameHost? Open(int viewWidth, int viewHeight, Task<Sprite> icon)
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Show"/>, with the icon being drawn meanwhile; null when raylib could
+    /// not. <paramref name="art"/> is every sprite the game draws, packed into the atlas during the first frames.
+    /// </summary>
+    public static GameHost? Open(int viewWidth, int viewHeight, Task<Sprite> icon, Task<IReadOnlyList<Sprite>> art)
     {
         // Always-run: a minimised window keeps stepping, so the game sees the focus go and pauses itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
@@ -51,9 +68,10 @@ public sealed class GameHost : IDisposable
         SetIcon(icon.GetAwaiter().GetResult());
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The loop paces itself, sleeping rather than spinning (raylib's own wait spins for its last part).
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
-        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen());
+        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen(), art);
     }
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -62,7 +80,8 @@ public sealed class GameHost : IDisposable
     /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a
     /// scripted screenshot could not be written. The caller has started the world and shuts it down.
     /// </summary>
-    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame)
+    /// <param name="watch">Plays a run the game asks to watch in place of the game's own world, until the player goes back.</param>
+    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame, WatchHost? watch = null)
     {
         var clock = new FixedStep(Step);
         var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
@@ -71,17 +90,36 @@ public sealed class GameHost : IDisposable
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var shown = false;
+        // The wait between frames ends early when a signal asks the game to quit.
+        var pacer = new FramePacer(Step, Raylib.GetTime, pause => _wake.WaitOne(pause));
+        var changes = new ViewChanges();
+        var frameSeconds = 0.0;
+        var sincePresent = 0.0;
+        var presentedSize = (Width: -1, Height: -1);
+        var lastInput = default(InputState);
         while (!Raylib.WindowShouldClose() && !_signalled)
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
+            var arrived = !input.Real.SameAs(lastInput);
+            lastInput = input.Real;
             if (_clicks?.TakeClick(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) == true && !input.Real.PointerHeld)
+            {
                 input.ReportBriefPointerPress();
-            RaylibInput.DrainPressedKeys(input);
+                arrived = true;
+            }
+            arrived |= RaylibInput.DrainPressedKeys(input);
             input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
+            // A watched run plays as a script does, whole steps per drawn frame; the game's world waits meanwhile.
+            var session = watch?.Current(world.Log);
+            if (session is not null)
+            {
+                script?.Advance();
+                session.Frame(input.SampleForWatch());
+            }
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
-            driver.Run(script is null ? clock.Advance(Raylib.GetFrameTime()) : 1);
+            else driver.Run(script is null ? clock.Advance((float)frameSeconds) : 1);
             if (world.QuitRequested) break;
 
             if (input.TakeFullscreenToggle())
@@ -90,21 +128,35 @@ public sealed class GameHost : IDisposable
                 box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             }
 
-            world.Render();
-            Raylib.BeginTextureMode(_target);
-            _drawer.Replay(world.DrawList);
-            Raylib.EndTextureMode();
+            // After the first frame, so it shows as soon as it can; the splash hides the rest of the upload.
+            if (shown) UploadAtlas(world.Log);
+            var drawn = session?.Render() ?? Rendered(world);
+            // A frame like the last one is not drawn again: the view holds its pixels already.
+            var redraw = changes.Differs(drawn);
+            if (redraw)
+            {
+                Raylib.BeginTextureMode(_target);
+                _drawer.Replay(drawn);
+                Raylib.EndTextureMode();
+            }
 
             if (script is not null)
                 for (var i = 0; i < script.Screenshots.Count; i++)
                     if (!SaveScreenshot(script.Screenshots[i], world.Log)) failedShots++;
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored upside down: a negative source height turns the view upright.
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _viewWidth, -_viewHeight),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
+            sincePresent += frameSeconds;
+            var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (redraw || arrived || size != presentedSize || sincePresent >= RestPresentSeconds)
+            {
+                Present(box);
+                presentedSize = size;
+                sincePresent = 0;
+            }
+            else
+            {
+                // At rest: the window shows this very frame already; only the input is read for the next one.
+                Raylib.PollInputEvents();
+            }
             if (!shown)
             {
                 // Start-up is measured to this line.
@@ -114,8 +166,38 @@ public sealed class GameHost : IDisposable
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;
+            frameSeconds = pacer.Wait();
         }
         return failedShots == 0 ? 0 : 1;
+    }
+
+    private static DrawList Rendered(World world)
+    {
+        world.Render();
+        return world.DrawList;
+    }
+
+    private void Present(in Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures are stored upside down: a negative source height turns the view upright.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _viewWidth, -_viewHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // Swaps the buffers and reads the input.
+        Raylib.EndDrawing();
+    }
+
+    private void UploadAtlas(DebugLog log)
+    {
+        if (_packing is { IsCompleted: true } packing)
+        {
+            _packing = null;
+            if (packing.IsCompletedSuccessfully) _atlas = packing.Result;
+            // Drawn without the atlas the game looks the same, only slower.
+            else log.Error($"The sprite atlas could not be made: {packing.Exception?.GetBaseException().Message}");
+        }
+        if (_atlas is { Uploaded: false } atlas && atlas.UploadStep(AtlasRowsPerFrame)) _drawer.Use(atlas);
     }
 
     private static unsafe nint WindowHandle() => (nint)Raylib.GetWindowHandle();
@@ -141,6 +223,7 @@ public sealed class GameHost : IDisposable
         // The loop notices at the top of the next frame; the process must not end under it.
         context.Cancel = true;
         _signalled = true;
+        _wake.Set();
     }
 
     private bool SaveScreenshot(string path, DebugLog log)
@@ -157,7 +240,7 @@ public sealed class GameHost : IDisposable
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
         }
         finally
@@ -171,7 +254,9 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _drawer.Dispose();
+        _atlas?.Dispose();
         _clicks?.Dispose();
+        _wake.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

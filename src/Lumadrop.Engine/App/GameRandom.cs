@@ -7,6 +7,12 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => _random = new Random(seed);
 
+    /// <summary>Starts the sequence afresh from <paramref name="seed"/>, as a new source of that seed would.</summary>
+    public void Reseed(int seed) => _random = new Random(seed);
+
+    /// <summary>A seed for another source: a whole number from 0 up to but not including <see cref="int.MaxValue"/>.</summary>
+    public int NextSeed() => _random.Next();
+
     /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>.</summary>
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

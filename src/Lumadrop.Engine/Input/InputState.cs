@@ -38,6 +38,10 @@ public struct InputState
 
     public readonly bool IsKeyHeld(Key key) => (_keys & (1UL << (int)key)) != 0;
 
+    /// <summary>The same pointer, wheel and keys as <paramref name="o"/>: nothing new arrived between the two.</summary>
+    public readonly bool SameAs(in InputState o) =>
+        PointerHeld == o.PointerHeld && PointerPosition == o.PointerPosition && Scroll == o.Scroll && _keys == o._keys;
+
     public void SetKey(Key key, bool held)
     {
         if (held) _keys |= 1UL << (int)key;

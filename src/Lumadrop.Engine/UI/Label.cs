@@ -31,6 +31,9 @@ public sealed class Label : Graphic
     /// <summary>Bumped whenever the text changes, so a host can cache what it made of it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>What the host made of the text (its glyphs laid out, its width), kept here for as long as the label lives.</summary>
+    public object? HostCache { get; set; }
+
     public string Text
     {
         get => _text ??= new string(_chars, 0, _length);
@@ -104,6 +107,7 @@ public sealed class Label : Graphic
     {
         ref var c = ref list.Add(DrawKind.Text);
         c.Text = this;
+        c.TextVersion = Version;
         c.TextLength = shown;
         c.X = x;
         c.Y = y;

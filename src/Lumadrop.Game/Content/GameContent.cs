@@ -1,5 +1,6 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Content.Sound;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -54,6 +55,6 @@ public static class GameContent
     public const float CameraY = -1.6f;
     public const float OrthographicSize = 3.6f;
 
-    public static readonly Color BoxRed = Color.FromHex("#e4572e");
-    public static readonly Color BoxGreen = Color.FromHex("#76b041");
+    public static readonly Color BoxRed = Palette.Tint(Palette.BoxRed);
+    public static readonly Color BoxGreen = Palette.Tint(Palette.BoxGreen);
 }

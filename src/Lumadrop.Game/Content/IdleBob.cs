@@ -1,10 +1,19 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Content;
 
-/// <summary>The player's idle life: a squash-and-stretch bob on the ground and a blink now and then.</summary>
+/// <summary>
+/// The player's idle life: a squash-and-stretch bob on the ground and a blink now and then. Its clock stands still
+/// while the game is paused: the world under the pause screen is frozen, and the bob goes on from where it stopped.
+/// </summary>
 public sealed class IdleBob : Component
 {
     private float _nextBlink = 2.5f;
     private float _blinkUntil;
+
+    // Time the bob has lived, not the world's clock: its blinks draw on the run's random numbers, so they must
+    // fall on the same steps of a run however long the game ran before it.
+    private float _age;
     private SpriteRenderer? _renderer;
     private Sprite? _open;
     private Sprite? _blink;
@@ -13,7 +22,9 @@ public sealed class IdleBob : Component
 
     protected override void OnUpdate()
     {
-        var t = Time.Time;
+        if (GameManager.Paused) return;
+        _age += Time.DeltaTime;
+        var t = _age;
         // Squash and stretch keep the volume, and the feet stay on the ground (the sprite's pivot is at its centre).
         var k = MathF.Sin(t * 5f) * 0.05f;
         Transform.LocalScale = new Vector3(1f - k, 1f + k, 1f);

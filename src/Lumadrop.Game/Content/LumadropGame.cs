@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 using Lumadrop.Game.Services;
 using Lumadrop.Persistence;
@@ -18,11 +19,10 @@ public static class LumadropGame
     public static World CreateWorld(WorldOptions options, string? settingsPath = null, Func<DateTimeOffset>? wallClock = null,
         IFileWriter? writer = null)
     {
-        // The game's singletons live in statics; a new world starts with none of them.
-        GameStatics.Reset();
         var world = new World(options);
+        // The game's singletons live in statics, a set per world; a new world starts with none of them.
+        world.Services.Register(GameStatics.Reset());
         var art = GameContent.Art;
-        var sounds = GameContent.Sounds;
 
         writer ??= new InlineFileWriter(world.Log.Error);
         world.Services.Register(writer);
@@ -31,16 +31,40 @@ public static class LumadropGame
 
         var settings = PlatformServices.Register(world, art.ForServices(), settingsPath ?? DefaultSettingsPath, wallClock);
         world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
+        if (world.Services.Find<IAdvertisingSdk>() is HouseAds house)
+            house.OpenPromotedMode = zovaVad => LevelLoader.Open(world, zovaVad ? SceneIndex.ZovaVad : SceneIndex.Lumadrop);
+        RegisterPlay(world, settings);
+        return world;
+    }
 
+    /// <summary>
+    /// What every world of the game has, whatever its services: the assets, the templates, the scenes and the run
+    /// they play. A headless re-run of a run registers exactly this, so it plays what the window played.
+    /// </summary>
+    public static void RegisterPlay(World world, GameSettings settings)
+    {
+        var art = GameContent.Art;
+        var sounds = GameContent.Sounds;
         world.Assets.Register(Templates.Key, w => new Templates(w, art));
         world.Assets.Register(GMObjs.Key, w => Catalogue.Build(w, art, sounds));
         world.Assets.Register(PlayerAsset.Key, _ => Catalogue.NewPlayer());
 
         FlowScenes.Register(world, art, settings);
-        world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", Content.LumadropScene.Build);
+        var run = CurrentRun.Of(world);
+        world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", w => BuildRun(w, run, Content.LumadropScene.Build));
         world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
         world.Scenes.Register(SceneIndex.ZovaVadTutorial, "ZovaVadTutorial", Content.ZovaVadTutorialScene.Build);
-        world.Scenes.Register(SceneIndex.ZovaVad, "ZovaVad", Content.ZovaVadScene.Build);
-        return world;
+        world.Scenes.Register(SceneIndex.ZovaVad, "ZovaVad", w => BuildRun(w, run, Content.ZovaVadScene.Build));
+        world.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (!SceneIndex.IsRun(scene.BuildIndex)) run.Leave();
+        };
+    }
+
+    private static void BuildRun(World world, CurrentRun run, Action<World> build)
+    {
+        // The seed first: everything the scene makes, from its first entity on, draws on the run's random numbers.
+        run.Begin(world, isContinue: GameManager.HasInstance && GameManager.Instance.isContinue);
+        build(world);
     }
 }

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Services;
 
 namespace Lumadrop.Game.Core;
@@ -5,7 +6,13 @@ namespace Lumadrop.Game.Core;
 /// <summary>The game's one wrapper around the advertising layer: keeps a banner, an interstitial and a rewarded advertisement loaded.</summary>
 public sealed class AdmobObj : Component
 {
-    public static AdmobObj? instance;
+    private static readonly WorldStatic<AdmobObj> Registered = new();
+
+    public static AdmobObj? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     public string appId = "";
     public string bannerID = "";
@@ -21,8 +28,6 @@ public sealed class AdmobObj : Component
 
     private IAdvertisingSdk? _sdk;
     private GameSettings _settings = new();
-
-    internal static void ResetStatics() => instance = null;
 
     protected override void OnCreated()
     {
@@ -105,7 +110,7 @@ public sealed class AdmobObj : Component
     public bool IsRewardAvailable()
     {
         if (rewardAd is { IsLoaded: true }) return true;
-        Log.Info("No rewar avaialble");
+        Log.InfoOncePerScene("No rewar avaialble");
         return false;
     }
 

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Services;
 
 namespace Lumadrop.Game.Core;
@@ -8,23 +9,25 @@ namespace Lumadrop.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? _instance;
-    private static bool paused;
+    private static readonly WorldStatic<GameManager> Registered = new();
 
     /// <summary>The registered game manager.</summary>
-    public static GameManager Instance => _instance ?? throw new InvalidOperationException("No game manager is registered.");
+    public static GameManager Instance => Registered.Value ?? throw new InvalidOperationException("No game manager is registered.");
 
-    public static bool HasInstance => Alive(_instance);
+    public static bool HasInstance => Alive(Registered.Value);
 
     /// <summary>The world is frozen: scrolling, falling, score and generators skip their frame work.</summary>
     public static bool Paused
     {
-        get => paused;
-        set => paused = value;
+        get => GameStatics.Current.Paused;
+        set => GameStatics.Current.Paused = value;
     }
 
     public Entity? InGameUI;
-    public float speed = 3f;
+    /// <summary>The world's speed when nothing speeds it up: a run's start, a rage's end, a release of Zova Vad's hold.</summary>
+    public const float BaseSpeed = 3f;
+
+    public float speed = BaseSpeed;
     public float objectSpeed = 1f;
     public float objectSpeedMult = 0.75f;
     public int scoreLumadrop;
@@ -46,11 +49,17 @@ public sealed class GameManager : Component
     public bool isContinue;
     /// <summary>The score the continue starts from: the ended run's, named by its death screen.</summary>
     public int continueScore;
+    /// <summary>The coins the ended run had taken, so the continued run's end can show the whole run's.</summary>
+    public int continueCoins;
     /// <summary>The scene's Lumadrop player (the one the shield follows), or none.</summary>
     public Player? localPlayer;
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;
     public int sceneCoins;
+    /// <summary>Game seconds played in the run scenes since the first start (kept in the profile).</summary>
+    public double playSeconds;
+    /// <summary>Runs ended by a death since the first start (kept in the profile).</summary>
+    public int deaths;
 
     private IGameServicesPlatform? _gameServices;
     private GameSettings _settings = new();
@@ -63,28 +72,25 @@ public sealed class GameManager : Component
 
     public GMObjs GMObjs => gmObjs;
 
-    public bool SoundOn { get; set; }
+    /// <summary>Adds to the coin balance, stopping at the largest balance instead of wrapping: every gain of coins comes here.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
 
-    internal static void ResetStatics()
-    {
-        _instance = null;
-        paused = false;
-    }
+    public bool SoundOn { get; set; }
 
     protected override void OnCreated()
     {
-        if (Alive(_instance))
+        if (Alive(Registered.Value))
         {
             Destroy(Entity);
         }
         else
         {
-            _instance = this;
+            Registered.Value = this;
             World.KeepAcrossLoads(Entity);
         }
         playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
         gmObjs = World.Assets.Load<GMObjs>(GMObjs.Key) ?? gmObjs;
-        speed = 3f;
+        speed = BaseSpeed;
         _settings = World.Services.Find<GameSettings>() ?? _settings;
         _gameServices = World.Services.Find<IGameServicesPlatform>();
         if (_gameServices is { IsAuthenticated: false } gs)
@@ -114,13 +120,24 @@ public sealed class GameManager : Component
             if (scene.BuildIndex == SceneIndex.Splash && InGameUI.Get<Canvas>() is { } canvas) canvas.Enabled = false;
         }
         Paused = false;
-        Instance.speed = 3f;
+        // A scene left in the middle of a rage, a shield or the invincible second after either must not hand it to
+        // the next run: a run depends on its own start alone.
+        rageOn = false;
+        shieldOn = false;
+        invincible = false;
+        Instance.speed = BaseSpeed;
         objectSpeedMult = 0.75f;
+        // The fall factor starts at its normal value too: left as the last scene's frames made it (a death screen's
+        // hold, a menu's wait), the first frame's falling would depend on what came before the run.
+        objectSpeed = objectSpeedMult;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart
         // binds its labels (their TextUI is set only at their start).
         if (InGameUI is { } shown)
             ShowBoard(shown.GetInChildren<CoinText>()?.Entity.Get<Label>(), shown.GetInChildren<HiScoreText>()?.Entity.Get<Label>());
+        // One late start per load: one still waiting from a load a moment ago would bind this scene's labels early,
+        // and a run's score would then start counting before its own 0.1 s.
+        CancelInvoke(nameof(LateStart));
         Invoke(nameof(LateStart), 0.1f);
     }
 
@@ -155,14 +172,16 @@ public sealed class GameManager : Component
 
     protected override void OnUpdate()
     {
+        if (!Paused && SceneIndex.IsPlayed(World.Scenes.ActiveIndex)) playSeconds += Time.DeltaTime;
         if (Paused || !Input.GetButton("Cancel")) return;
         World.FindWithTag("Player")?.Get<Player>()?.ShowPauseScreen();
     }
 
+    // Quitting writes the save and the profile once, wherever the game is.
     protected override void OnApplicationQuit()
     {
-        Save();
-        SaveTutorial();
+        SaveGame();
+        LogLumadropSave();
     }
 
     /// <summary>Loads the save file into the shared state.</summary>
@@ -174,18 +193,32 @@ public sealed class GameManager : Component
     /// <summary>Saves the save file in the two game scenes, so a run's end keeps its coins in either mode; elsewhere the profile.</summary>
     public void Save()
     {
-        var index = World.Scenes.ActiveIndex;
-        if (index != SceneIndex.Lumadrop && index != SceneIndex.ZovaVad)
+        if (!SavesTheGameIn(World.Scenes.ActiveIndex))
         {
             SaveLoad.instance?.SaveProfile();
             return;
         }
-        SaveLoad.instance?.SaveGame();
-        if (index == SceneIndex.Lumadrop) Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SaveGame();
+        LogLumadropSave();
     }
 
-    /// <summary>Saves the save file and the profile wherever the game is.</summary>
-    public void SaveTutorial() => SaveLoad.instance?.SaveGame();
+    /// <summary>Saves the save file and the profile wherever the game is: the end of the Lumadrop tutorial.</summary>
+    public void SaveTutorial() => SaveGame();
+
+    /// <summary>
+    /// Writes the save file and the profile now, wherever the game is: the one way the game's components save. Call it
+    /// once for each change, after the change is complete.
+    /// </summary>
+    public void SaveGame() => SaveLoad.instance?.SaveGame();
+
+    /// <summary>Whether <see cref="Save"/> writes the save file in this scene (the two game scenes) or the profile alone.</summary>
+    public static bool SavesTheGameIn(int sceneIndex) => sceneIndex == SceneIndex.Lumadrop || sceneIndex == SceneIndex.ZovaVad;
+
+    private void LogLumadropSave()
+    {
+        if (World.Scenes.ActiveIndex == SceneIndex.Lumadrop)
+            Log.Info("LumadropSave" + hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     public void SignIn() =>
         _gameServices?.Authenticate(success =>

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Services;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Core;
@@ -23,6 +24,9 @@ public class Player : Component
     /// <summary>The score this run starts from: the ended run's on a continue, otherwise 0.</summary>
     public int startScore;
 
+    /// <summary>The coins taken before this run: the ended run's on a continue, otherwise 0.</summary>
+    public int startCoins;
+
     /// <summary>The invincible second at the start of a continued run is running.</summary>
     public bool continueGrace;
 
@@ -34,8 +38,10 @@ public class Player : Component
         var gm = GameManager.Instance;
         isContinue = gm.isContinue;
         startScore = isContinue ? gm.continueScore : 0;
+        startCoins = isContinue ? gm.continueCoins : 0;
         gm.isContinue = false;
         gm.continueScore = 0;
+        gm.continueCoins = 0;
     }
 
     protected override void OnStart() => StartContinueGrace();
@@ -69,10 +75,14 @@ public class Player : Component
     /// </summary>
     public void ShowDeathScreen()
     {
-        GameManager.Instance.Save();
+        // First, while the run's score and coins are as it ended them: the death screen settles and clears them.
+        if (World.Services.Find<CurrentRun>() is { IsPlaying: true } run) run.End();
+        GameManager.Instance.deaths++;
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);
+        // One write for the run's end, once the death screen has settled the best score.
+        GameManager.Instance.Save();
         if (AdmobObj.instance is not null) Invoke(nameof(ShowDeathAds), DeathBeatSeconds);
     }
 
@@ -80,9 +90,14 @@ public class Player : Component
     {
         // The screen may have been left in the meantime; the advertisements belong to the death screen only.
         if (AdmobObj.instance is not { } ads || deathScreen is { ActiveInHierarchy: false }) return;
-        ads.ShowInterstitial();
+        var settings = World.Services.Find<GameSettings>() ?? DefaultSettings;
+        if (NewPlayerAds.HoldBack(GameManager.Instance, settings, World.Scenes.ActiveIndex) is { } reason)
+            Log.InfoOncePerScene("[ads] interstitial held back for " + reason.Cause, "[ads] interstitial held back for " + reason.Text);
+        else ads.ShowInterstitial();
         ads.ShowBanner();
     }
+
+    private static readonly GameSettings DefaultSettings = new();
 
     /// <summary>
     /// The world already stood still when the pause screen opened (a tutorial sign waiting for the player): resuming

@@ -1,9 +1,17 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Core;
 
 /// <summary>The game's one audio service: a music source on its own entity and a fixed set of effect sources.</summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    private static readonly WorldStatic<SoundManager> Registered = new();
+
+    public static SoundManager? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     /// <summary>Effect sources; their number bounds how many effects sound at once.</summary>
     public AudioSource[] fxSources = [];
@@ -13,8 +21,6 @@ public sealed class SoundManager : Component
 
     private AudioSource? _music;
     private Action<Button>? _onClick;
-
-    internal static void ResetStatics() => instance = null;
 
     /// <summary>The music source.</summary>
     public AudioSource? MusicSource => _music;

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.ObstacleStream;
@@ -8,7 +9,7 @@ namespace Lumadrop.Game.ObstacleStream;
 /// </summary>
 public sealed class ObjstacleGenerator : Component
 {
-    private static OnGenerate? _onGenerate;
+    private static readonly WorldStatic<OnGenerate> Listeners = new();
 
     /// <summary>Where placed steps appear (world position).</summary>
     public Transform? generatePoint;
@@ -24,31 +25,31 @@ public sealed class ObjstacleGenerator : Component
         add
         {
             // Attaching and detaching may race each other, so each retries until its swap lands on what it read.
-            var current = Volatile.Read(ref _onGenerate);
-            OnGenerate? seen;
+            ref var place = ref Listeners.Place;
+            var current = Volatile.Read(ref place);
+            object? seen;
             do
             {
                 seen = current;
-                var next = (OnGenerate?)Delegate.Combine(seen, value);
-                current = Interlocked.CompareExchange(ref _onGenerate, next, seen);
+                var next = Delegate.Combine((OnGenerate?)seen, value);
+                current = Interlocked.CompareExchange(ref place, next, seen);
             }
             while (!ReferenceEquals(current, seen));
         }
         remove
         {
-            var current = Volatile.Read(ref _onGenerate);
-            OnGenerate? seen;
+            ref var place = ref Listeners.Place;
+            var current = Volatile.Read(ref place);
+            object? seen;
             do
             {
                 seen = current;
-                var next = (OnGenerate?)Delegate.Remove(seen, value);
-                current = Interlocked.CompareExchange(ref _onGenerate, next, seen);
+                var next = Delegate.Remove((OnGenerate?)seen, value);
+                current = Interlocked.CompareExchange(ref place, next, seen);
             }
             while (!ReferenceEquals(current, seen));
         }
     }
-
-    internal static void ResetStatics() => Volatile.Write(ref _onGenerate, null);
 
     protected override void OnStart()
     {
@@ -74,7 +75,7 @@ public sealed class ObjstacleGenerator : Component
                 if (GameManager.Paused) continue;
                 var step = steps[i];
                 Place(step);
-                Volatile.Read(ref _onGenerate)?.Invoke();
+                ((OnGenerate?)Volatile.Read(ref Listeners.Place))?.Invoke();
                 // The factor is taken now and holds for the whole wait.
                 var delay = GameManager.Instance.rageOn ? step.timeDelay * 0.5f : step.timeDelay;
                 yield return Wait.Seconds(delay);

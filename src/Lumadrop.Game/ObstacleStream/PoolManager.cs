@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.ObstacleStream;
 
 /// <summary>
@@ -6,12 +8,12 @@ namespace Lumadrop.Game.ObstacleStream;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    private static PoolManager? _instance;
+    private static readonly WorldStatic<PoolManager> Registered = new();
 
     public static PoolManager? Instance
     {
-        get => Alive(_instance) ? _instance : null;
-        set => _instance = value;
+        get => Registered.Value is { } pool && Alive(pool) ? pool : null;
+        set => Registered.Value = value;
     }
 
     /// <summary>The template list: given by the content, extended when an unlisted template is asked for.</summary>
@@ -20,12 +22,10 @@ public sealed class PoolManager : Component
     /// <summary>One entry per instance made, in the order they were made.</summary>
     public List<PoolObject> ObjectStore = new();
 
-    internal static void ResetStatics() => _instance = null;
-
     protected override void OnCreated()
     {
-        if (Alive(_instance)) Destroy(this);
-        else _instance = this;
+        if (Alive(Registered.Value)) Destroy(this);
+        else Registered.Value = this;
         Fill();
     }
 

@@ -9,13 +9,27 @@ namespace Lumadrop.Game.Online;
 public sealed class GameThreadInbox
 {
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly DebugLog? _log;
+
+    /// <param name="log">Where a step that fails is reported; the steps after it still run.</param>
+    public GameThreadInbox(DebugLog? log = null) => _log = log;
 
     public void Post(Action step) => _posted.Enqueue(step);
 
     /// <summary>Runs what was posted; on the game thread only.</summary>
     public void Drain()
     {
-        while (_posted.TryDequeue(out var step)) step();
+        while (_posted.TryDequeue(out var step))
+        {
+            try
+            {
+                step();
+            }
+            catch (Exception e)
+            {
+                _log?.Error("An online step failed: " + e);
+            }
+        }
     }
 
     /// <summary>Runs <paramref name="work"/> on the thread pool and <paramref name="then"/> with its outcome on the game thread.</summary>

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Runs;
 using Lumadrop.Game.Services;
 using Lumadrop.Persistence;
 
@@ -16,11 +17,12 @@ public static class OnlinePlay
     {
         var settings = world.Services.Find<GameSettings>() ?? new GameSettings();
         var writer = world.Services.Find<IFileWriter>() ?? new InlineFileWriter(world.Log.Error);
-        var inbox = new GameThreadInbox();
+        var inbox = new GameThreadInbox(world.Log);
         world.Services.Register(inbox);
         var shelf = new RunShelf(world.Platform.DataDirectory, world.Log.Info);
         var keeper = new RunKeeper(shelf, writer, world.Log, inbox);
         world.Services.Register(keeper);
+        world.Services.Register<IRunSink>(new KeepingRunSink(keeper));
 
         var address = serverOverride ?? settings.ScoreServer;
         if (string.IsNullOrEmpty(address)) return null;

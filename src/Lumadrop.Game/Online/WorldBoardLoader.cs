@@ -57,7 +57,7 @@ public sealed class WorldBoardLoader
         _inbox.Run(async () =>
         {
             var top = await api.GetBoard(mode, period, TopRows).ConfigureAwait(false);
-            if (!top.Ok || player is null) return (top, default(ApiReply<WorldBoard>));
+            if (!top.Ok || player is null) return (top, (ApiReply<WorldBoard>?)null);
             return (top, await api.GetAround(mode, player, period).ConfigureAwait(false));
         }, replies =>
         {
@@ -72,7 +72,7 @@ public sealed class WorldBoardLoader
             }
             _serverLog.Answered();
             // Without the rows around the player the top still shows; their own row is then simply not there.
-            entry.Page = Page(WorldBoards.Cleaned(top.Value!), around.Ok ? WorldBoards.Cleaned(around.Value!) : null, player);
+            entry.Page = Page(WorldBoards.Cleaned(top.Value!), around is { Ok: true } a ? WorldBoards.Cleaned(a.Value!) : null, player);
         });
     }
 

@@ -19,9 +19,9 @@ public sealed class LeaderboardView : Component
     private const float NameWidth = 200f;
     private const float MarkWidth = 40f;
 
-    // The menu's Post reports the Lumadrop best only; a Zova Vad score is posted from its run's end.
+    // The menu's Post reports each mode's best to its own board, as does a run's end.
     public const string LumadropEmptyText = "No scores yet - post one from the menu!";
-    public const string ZovaVadEmptyText = "No scores yet - post one when a run ends!";
+    public const string ZovaVadEmptyText = LumadropEmptyText;
 
     private LocalGameServices _services = null!;
     private Entity _panel = null!;
@@ -35,8 +35,12 @@ public sealed class LeaderboardView : Component
     private Label _lumadropTab = null!;
     private Label _zovaVadTab = null!;
     private UIRect _tabMark = null!;
+    private UIRect _headerScore = null!;
 
     public Button CloseButton { get; private set; } = null!;
+
+    /// <summary>The world boards' tabs and rows, when a score server is set.</summary>
+    public WorldBoardPanel? WorldPanel { get; private set; }
 
     /// <summary>The tabs that switch between the two modes' boards.</summary>
     public Button LumadropTab { get; private set; } = null!;
@@ -75,15 +79,22 @@ public sealed class LeaderboardView : Component
         var mark = UiKit.Element(world, card, "TabMark", UiKit.Top, new Vector2(-66, 68), new Vector2(116, 2));
         mark.Add<Image>().Color = UiKit.Accent;
         view._tabMark = mark.Get<UIRect>()!;
-        var header = UiKit.Element(world, card, "Header", UiKit.Top, new Vector2(0, 76), new Vector2(360, 12));
+        // With a score server a row of board tabs (local, the world's week and all time) sits under the mode tabs.
+        var scores = world.Services.Find<IWorldScores>();
+        var below = scores is null ? 0f : 26f;
+        var header = UiKit.Element(world, card, "Header", UiKit.Top, new Vector2(0, 76 + below), new Vector2(360, 12));
         Columns(world, header, "#", "PLAYER", "SCORE", UiKit.PanelRim);
-        var list = UiKit.Element(world, card, "Rows", UiKit.Top, new Vector2(0, 90), new Vector2(368, 190));
+        view._headerScore = header.FindChild("Score")!.Get<UIRect>()!;
+        var listAt = new Vector2(0, 90 + below);
+        var listSize = new Vector2(368, 190 - below - (scores is null ? 0 : 20));
+        var list = UiKit.Element(world, card, "Rows", UiKit.Top, listAt, listSize);
         var scroll = list.Add<ScrollList>();
         scroll.Spacing = 2;
         scroll.Padding = 2;
         view._list = list;
         view._empty = UiKit.Label(world, card, "Empty", LumadropEmptyText, 10, UiKit.Top, new Vector2(0, 150),
             new Vector2(380, 10));
+        if (scores is not null) view.WorldPanel = WorldBoardPanel.Build(world, card, view, scores, art, 74, listAt, listSize);
         view.CloseButton = UiKit.Button(world, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art?.ButtonFrame,
             caption: art is null ? "X" : null, icon: art?.CloseIcon);
         view.CloseButton.Click += view.Close;
@@ -134,6 +145,16 @@ public sealed class LeaderboardView : Component
         _tabMark.Position = new Vector2(zovaVad ? 66 : -66, 68);
         _empty.Text = zovaVad ? ZovaVadEmptyText : LumadropEmptyText;
         Open(_services.Rows(zovaVad));
+        WorldPanel?.ModeChanged();
+    }
+
+    /// <summary>The local board's rows show (its tab, or a world board that could not be read) or give way to the world's.</summary>
+    internal void ShowLocalRows(bool shown)
+    {
+        // A world row ends in its Watch button: the score's heading moves left to stand over the scores.
+        _headerScore.Position = new Vector2(shown ? -8 : -64, 0);
+        _list.SetActive(shown);
+        _empty.Entity.SetActive(shown && _rows.Count == 0);
     }
 
     /// <summary>Opens the panel on these rows.</summary>
@@ -167,7 +188,8 @@ public sealed class LeaderboardView : Component
             row.SetParent(_list);
         }
         if (_list.Get<ScrollList>() is { } scroll) scroll.ScrollOffset = 0;
-        _empty.Entity.SetActive(_rows.Count == 0);
+        _empty.Entity.SetActive(_rows.Count == 0 && WorldPanel is not { ShowsWorld: true, Offline: false });
+        _list.SetActive(WorldPanel is not { ShowsWorld: true, Offline: false });
         _panel.SetActive(true);
     }
 

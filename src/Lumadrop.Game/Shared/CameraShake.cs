@@ -4,7 +4,13 @@ namespace Lumadrop.Game.Shared;
 public sealed class CameraShake : Component
 {
     /// <summary>The registered camera shake of the current scene.</summary>
-    public static CameraShake? camShake;
+    private static readonly WorldStatic<CameraShake> Registered = new();
+
+    public static CameraShake? camShake
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     /// <summary>The transform to shake; the main camera's unless set.</summary>
     public Transform? camTransform;
@@ -17,8 +23,6 @@ public sealed class CameraShake : Component
 
     /// <summary>The resting local position.</summary>
     public Vector3 originalPos;
-
-    internal static void ResetStatics() => camShake = null;
 
     protected override void OnCreated()
     {

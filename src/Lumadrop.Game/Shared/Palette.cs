@@ -30,6 +30,9 @@ public static class Palette
     public static readonly Color32 Accent = Coin;
     public static readonly Color32 White = new(255, 255, 255);
 
+    /// <summary>The light side of the dust a box or a hurdle throws up.</summary>
+    public static readonly Color32 Dust = Color32.FromHex("#c9a27e");
+
     public static Color32 Mix(Color32 a, Color32 b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -39,6 +42,9 @@ public static class Palette
             (byte)MathF.Round(a.B + (b.B - a.B) * t),
             (byte)MathF.Round(a.A + (b.A - a.A) * t));
     }
+
+    /// <summary>A palette colour as the tint of a sprite, a label or a camera's background.</summary>
+    public static Color Tint(Color32 c, float alpha = 1f) => new(c.R / 255f, c.G / 255f, c.B / 255f, alpha);
 
     public static Color32 WithAlpha(Color32 c, float alpha) => c with { A = (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f) };
 

@@ -7,20 +7,20 @@ namespace Lumadrop.Game.Shared;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color Text = Color.FromHex("#f2e9e4");
-    public static readonly Color Accent = Color.FromHex("#ffc914");
-    public static readonly Color PanelFill = Color.FromHex("#22223b", 0.9f);
-    public static readonly Color PanelRim = Color.FromHex("#9a8c98");
-    public static readonly Color Night = Color.FromHex("#1b1f3b");
-    public static readonly Color Indigo = Color.FromHex("#2b2d5c");
-    public static readonly Color Violet = Color.FromHex("#4a3f7a");
-    public static readonly Color Dusk = Color.FromHex("#7a5c9e");
-    public static readonly Color Rage = Color.FromHex("#ff3c38");
-    public static readonly Color Shield = Color.FromHex("#4cc9f0");
-    public static readonly Color Green = Color.FromHex("#76b041");
+    public static readonly Color Text = Palette.Tint(Palette.Body);
+    public static readonly Color Accent = Palette.Tint(Palette.Coin);
+    public static readonly Color PanelFill = Palette.Tint(Palette.PanelFill, 0.9f);
+    public static readonly Color PanelRim = Palette.Tint(Palette.PanelRim);
+    public static readonly Color Night = Palette.Tint(Palette.Night);
+    public static readonly Color Indigo = Palette.Tint(Palette.Indigo);
+    public static readonly Color Violet = Palette.Tint(Palette.Violet);
+    public static readonly Color Dusk = Palette.Tint(Palette.Dusk);
+    public static readonly Color Rage = Palette.Tint(Palette.Rage);
+    public static readonly Color Shield = Palette.Tint(Palette.Shield);
+    public static readonly Color Green = Palette.Tint(Palette.BoxGreen);
 
     /// <summary>A dark veil over the game behind a screen.</summary>
-    public static readonly Color Veil = Color.FromHex("#1b1f3b", 0.72f);
+    public static readonly Color Veil = Palette.Tint(Palette.Night, 0.72f);
 
     /// <summary>Pixels of the slice border of panel and button sprites.</summary>
     public const int SliceBorder = 4;

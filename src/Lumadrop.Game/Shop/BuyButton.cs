@@ -171,5 +171,5 @@ public sealed class BuyButton : Component
         Log.Info("Coins remaining is " + GameManager.Instance.coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     // Every purchase and every switch is saved at once, so a crash loses none of them.
-    private static void Save() => SaveLoad.instance?.SaveGame();
+    private static void Save() => GameManager.Instance.SaveGame();
 }

@@ -14,8 +14,8 @@ public sealed class ItemPanelLook : Component
     private static readonly Color DearColor = UiKit.Rage;
     private static readonly Color StatusColor = UiKit.PanelRim;
     private static readonly Color WornColor = UiKit.Accent;
-    private static readonly Color ConfirmFlash = Color.FromHex("#ffc914", 0.55f);
-    private static readonly Color RefuseFlash = Color.FromHex("#ff3c38", 0.45f);
+    private static readonly Color ConfirmFlash = Palette.Tint(Palette.Coin, 0.55f);
+    private static readonly Color RefuseFlash = Palette.Tint(Palette.Rage, 0.45f);
 
     private const float FlashSeconds = 0.35f;
     private const float ReasonSeconds = 1f;

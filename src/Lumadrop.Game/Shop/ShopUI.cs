@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.Shop;
@@ -11,7 +12,13 @@ public sealed class ShopUI : Component
     public const string CoinPrefix = "Coins : ";
 
     /// <summary>The shop screen created last.</summary>
-    public static ShopUI? Instance { get; private set; }
+    private static readonly WorldStatic<ShopUI> Registered = new();
+
+    public static ShopUI? Instance
+    {
+        get => Registered.Value;
+        private set => Registered.Value = value;
+    }
 
     public Label? coinText;
     public EntityTemplate? itemPanel;
@@ -29,8 +36,6 @@ public sealed class ShopUI : Component
     public AudioClip? refuseClip;
 
     private bool _built;
-
-    internal static void ResetStatics() => Instance = null;
 
     protected override void OnCreated()
     {
@@ -147,7 +152,7 @@ public sealed class ShopUI : Component
     public void AddCoins()
     {
         var gm = GameManager.Instance;
-        gm.coins = ShopPrice.AddCoins(gm.coins, 1000);
+        gm.AddCoins(1000);
         UpdateUI();
     }
 

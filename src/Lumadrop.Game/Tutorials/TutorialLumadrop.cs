@@ -136,19 +136,13 @@ public sealed class TutorialLumadrop : Component
 
     private IEnumerator HurdlesRoutine()
     {
-        yield return Wait.Seconds(2f);
-        avoidHurdlesText?.SetActive(true);
-        yield return Wait.Seconds(2f);
-        avoidHurdlesText?.SetActive(false);
+        foreach (var wait in TutorialSign.ShowFor(avoidHurdlesText, 2f, 2f)) yield return wait;
         StartRoutine(CollectCoins());
     }
 
     private IEnumerator CollectCoins()
     {
-        yield return Wait.Seconds(1f);
-        collectCoinsText?.SetActive(true);
-        yield return Wait.Seconds(2f);
-        collectCoinsText?.SetActive(false);
+        foreach (var wait in TutorialSign.ShowFor(collectCoinsText, 1f, 2f)) yield return wait;
         StartRoutine(RageRoutine());
     }
 

@@ -8,7 +8,6 @@ namespace Lumadrop.Game.Tutorials;
 /// </summary>
 public sealed class TutorialZovaVad : Component
 {
-
     public Entity? tapRight;
     public Entity? tapLeft;
     public Entity? avoidHurdles;
@@ -48,37 +47,19 @@ public sealed class TutorialZovaVad : Component
     }
 
     // The world stands still for half a second before each sign shows.
-    private IEnumerator DelayRightTap()
-    {
-        yield return Wait.Seconds(2f);
-        GameManager.Paused = true;
-        yield return Wait.Seconds(0.5f);
-        tapRight?.SetActive(true);
-    }
+    private IEnumerator DelayRightTap() => TutorialSign.PauseFor(tapRight, 2f, 0.5f).GetEnumerator();
 
-    private IEnumerator DelayLeftTap()
-    {
-        yield return Wait.Seconds(2f);
-        GameManager.Paused = true;
-        yield return Wait.Seconds(0.5f);
-        tapLeft?.SetActive(true);
-    }
+    private IEnumerator DelayLeftTap() => TutorialSign.PauseFor(tapLeft, 2f, 0.5f).GetEnumerator();
 
     private IEnumerator AvoidHurdlesRoutine()
     {
-        yield return Wait.Seconds(2f);
-        avoidHurdles?.SetActive(true);
-        yield return Wait.Seconds(2f);
-        avoidHurdles?.SetActive(false);
+        foreach (var wait in TutorialSign.ShowFor(avoidHurdles, 2f, 2f)) yield return wait;
         StartRoutine(CollectCoinsRoutine());
     }
 
     private IEnumerator CollectCoinsRoutine()
     {
-        yield return Wait.Seconds(2f);
-        collectCoins?.SetActive(true);
-        yield return Wait.Seconds(2f);
-        collectCoins?.SetActive(false);
+        foreach (var wait in TutorialSign.ShowFor(collectCoins, 2f, 2f)) yield return wait;
         yield return Wait.Seconds(10f);
         GameManager.Paused = true;
         TutorialCompleteText?.SetActive(true);

@@ -41,6 +41,9 @@ public sealed class DeathScreenActions : Component
 
     public Button? postButton;
 
+    /// <summary>Cheers a score that beat the best.</summary>
+    public NewBestCelebration? celebration;
+
     /// <summary>Shows whether a post reached the leaderboard.</summary>
     public PostReaction? postReaction;
 
@@ -53,6 +56,12 @@ public sealed class DeathScreenActions : Component
 
     /// <summary>The score of the run that ended, kept for the leaderboard post after the screen cleared it.</summary>
     public int RunScore { get; private set; }
+
+    /// <summary>The coins of the whole run: those of the run a continue carried on, and this scene's.</summary>
+    public int RunCoins { get; private set; }
+
+    /// <summary>The run beat the best (a tie does not), and the best is now its score.</summary>
+    public bool NewBest { get; private set; }
 
     protected override void OnCreated()
     {
@@ -81,7 +90,9 @@ public sealed class DeathScreenActions : Component
         var s = Score;
         var h = zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop;
         RunScore = s;
-        if (s < h || !settlesBest)
+        // Only a score above the best is a new one: a tie is the same best again.
+        NewBest = settlesBest && s > h;
+        if (!NewBest)
         {
             hiscore?.SetNumber(s);
         }
@@ -90,10 +101,12 @@ public sealed class DeathScreenActions : Component
             if (zovaVad) gm.hiScoreZovaVad = s;
             else gm.hiScoreLumadrop = s;
             hiscore?.SetNumber(NewBestPrefix, s, "");
+            celebration?.Cheer();
         }
         var ready = AdmobObj.instance is { } ads && ads.IsRewardAvailable();
         // One continue per run: a continued run's death offers none.
-        var continued = World.FindWithTag("Player")?.Get<Player>() is { isContinue: true };
+        var player = World.FindWithTag("Player")?.Get<Player>();
+        var continued = player is { isContinue: true };
         if (rewardButton is not null)
         {
             rewardButton.Interactable = ready;
@@ -102,7 +115,8 @@ public sealed class DeathScreenActions : Component
         continueUsed?.Entity.SetActive(offersContinue && continued);
         noContinue?.Entity.SetActive(!offersContinue);
         postButton?.Entity.SetActive(postsScore);
-        sceneCoins?.SetNumber(gm.sceneCoins);
+        RunCoins = gm.sceneCoins + (player?.startCoins ?? 0);
+        sceneCoins?.SetNumber(RunCoins);
         best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
         if (zovaVad) gm.scoreZovaVad = 0;
         else gm.scoreLumadrop = 0;
@@ -138,6 +152,7 @@ public sealed class DeathScreenActions : Component
     {
         if (!offersContinue) return;
         GameManager.Instance.continueScore = RunScore;
+        GameManager.Instance.continueCoins = RunCoins;
         if (AdmobObj.instance is not { } ads) return;
         ads.RemoveBanner();
         // The continue is a run of the same mode.

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Core;
 
 namespace Lumadrop.Game.UI;
@@ -6,26 +7,32 @@ namespace Lumadrop.Game.UI;
 public sealed class MenuScoreBoard : Component
 {
     /// <summary>The label the balance goes to: the last started board's.</summary>
-    public static Label? CoinText;
+    private static readonly WorldStatic<Label> CoinSlot = new();
+    private static readonly WorldStatic<Label> HiScoreSlot = new();
+
+    public static Label? CoinText
+    {
+        get => CoinSlot.Value;
+        set => CoinSlot.Value = value;
+    }
 
     /// <summary>The label the best score goes to: the last started board's.</summary>
-    public static Label? HiScoreText;
+    public static Label? HiScoreText
+    {
+        get => HiScoreSlot.Value;
+        set => HiScoreSlot.Value = value;
+    }
 
     public Label? coinText;
     public Label? hiScoreText;
-
-    internal static void ResetStatics()
-    {
-        CoinText = null;
-        HiScoreText = null;
-    }
 
     protected override void OnStart()
     {
         CoinText = coinText;
         HiScoreText = hiScoreText;
         Log.Info("Menu Score Board Start Run");
-        Log.Info(GameManager.Instance.hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The best's own line, named, so a bare number in the log never has to be guessed at.
+        Log.Info("Lumadrop best " + GameManager.Instance.hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
         UpdateUI();
     }
 

@@ -59,6 +59,11 @@ public sealed class PostReaction : Component
     /// <summary>The leaderboard's answer; it may come after the screen is gone, and then shows nothing.</summary>
     public void Show(bool posted) => Show(posted ? PostedText : FailedText, posted ? UiKit.Green : UiKit.Rage);
 
+    /// <summary>A post that reached the board, said in the caller's words (which board).</summary>
+    public void ShowPosted(string text) => Show(text, UiKit.Green);
+
+    public void ShowFailed(string text) => Show(text, UiKit.Rage);
+
     /// <summary>A press with no score to post still answers, so it does not read as a dead button.</summary>
     public void ShowNothingToPost() => Show(NoBestText, UiKit.Accent);
 

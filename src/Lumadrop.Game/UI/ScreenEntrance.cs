@@ -2,7 +2,8 @@ namespace Lumadrop.Game.UI;
 
 /// <summary>
 /// Brings a screen in instead of cutting to it: the veil darkens the game behind and the card rises into place.
-/// Presses wait until it has arrived, so a touch still held from the game never lands on a button in motion.
+/// The card takes presses only where it is drawn, and none while it moves, so a touch still held from the game never
+/// lands on a button in motion; its buttons work from the first frame they are drawn in their place.
 /// </summary>
 public sealed class ScreenEntrance : Component
 {
@@ -17,7 +18,7 @@ public sealed class ScreenEntrance : Component
     public Image? veil;
     public UIRect? card;
 
-    /// <summary>A clear element over the screen that takes presses while the screen comes in.</summary>
+    /// <summary>A clear element over the card that takes its presses while it moves.</summary>
     public Entity? shield;
 
     private Color _veilColour;
@@ -53,9 +54,15 @@ public sealed class ScreenEntrance : Component
         for (var t = 0f; t < seconds; t += Time.DeltaTime)
         {
             Apply(t);
+            if (Entering && (card is null || card.Position == _cardPosition)) Arrive();
             yield return Wait.NextFrame;
         }
         Apply(seconds);
+        Arrive();
+    }
+
+    private void Arrive()
+    {
         shield?.SetActive(false);
         Entering = false;
     }
@@ -67,6 +74,8 @@ public sealed class ScreenEntrance : Component
         var k = Math.Clamp((t - cardDelay) / (seconds - cardDelay), 0f, 1f);
         // Ease out: quick at first, settling into place.
         var left = 1f - k;
-        card.Position = _cardPosition + new Vector2(0f, rise * left * left * left);
+        var offset = rise * left * left * left;
+        // Drawn on whole pixels: within half of one it is drawn in its place, and is there.
+        card.Position = _cardPosition + new Vector2(0f, offset < 0.5f ? 0f : offset);
     }
 }

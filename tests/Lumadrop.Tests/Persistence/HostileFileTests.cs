@@ -129,7 +129,7 @@ public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
         var random = new Random(14);
         var entries = Enumerable.Range(0, 5000).Select(i => new
         {
-            name = i % 7 == 0 ? "\u202E" + new string('x', 400) + "\n\u0007" : "p" + i,
+            name = i % 7 == 0 ? "\u202E" + i + new string('x', 400) + "\n\u0007" : "p" + i,
             score = (long)random.Next(1_000_000),
             time = DateTimeOffset.UnixEpoch,
         }).ToList();

@@ -45,7 +45,7 @@ public class LeaderboardFileTests
         var board = new LeaderboardFile(path);
         var random = new Random(7);
         var scores = Enumerable.Range(0, 130).Select(_ => (long)random.Next(0, 1000)).ToList();
-        foreach (var s in scores) Assert.True(board.Add(new LeaderboardEntry("p", s, T0)));
+        for (var i = 0; i < scores.Count; i++) Assert.True(board.Add(new LeaderboardEntry("p" + i, scores[i], T0)));
 
         var best = scores.OrderByDescending(s => s).Take(LeaderboardFile.Capacity).ToList();
         Assert.Equal(best, board.Entries.Select(e => e.Score));
@@ -57,6 +57,49 @@ public class LeaderboardFileTests
         Assert.True(board.Add(new LeaderboardEntry("top", 5000, T0)));
         Assert.Equal(LeaderboardFile.Capacity, new LeaderboardFile(path).Entries.Count);
         Assert.Equal("top", new LeaderboardFile(path).Entries[0].Name);
+    }
+
+    [Theory]
+    [InlineData(30, "ann 30 1", true)]
+    [InlineData(20, "ann 20 0", false)] // a tie keeps the earlier report
+    [InlineData(5, "ann 20 0", false)]
+    public void A_player_keeps_one_row_with_their_best(long later, string row, bool rewritten)
+    {
+        var path = NewPath();
+        var board = new LeaderboardFile(path);
+        board.Add(new LeaderboardEntry("ann", 20, T0));
+        board.Add(new LeaderboardEntry("bob", 25, T0));
+        var before = File.ReadAllText(path);
+
+        Assert.True(board.Add(new LeaderboardEntry("ann", later, T0.AddMinutes(1))));
+
+        string Rows(LeaderboardFile b) =>
+            string.Join(",", b.Entries.Where(e => e.Name == "ann").Select(e => $"{e.Name} {e.Score} {(e.Time - T0).TotalMinutes}"));
+        Assert.Equal(row, Rows(board));
+        Assert.Equal(row, Rows(new LeaderboardFile(path)));
+        Assert.Equal(2, new LeaderboardFile(path).Entries.Count);
+        Assert.Equal(rewritten, before != File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_file_that_lists_a_player_twice_comes_back_with_their_best_and_is_written_back()
+    {
+        var path = NewPath();
+        File.WriteAllText(path, """
+            {"version":1,"entries":[
+              {"name":"ann","score":42,"time":"2025-06-01T12:00:00+02:00"},
+              {"name":"bob","score":100,"time":"2025-06-01T12:00:00+02:00"},
+              {"name":"ann","score":275,"time":"2025-06-01T12:00:00+02:00"},
+              {"name":"ann","score":275,"time":"2025-06-01T13:00:00+02:00"}]}
+            """);
+        var log = new DebugLog();
+
+        var board = new LeaderboardFile(path, log.Info);
+
+        Assert.Equal(["ann 275", "bob 100"], board.Entries.Select(e => $"{e.Name} {e.Score}"));
+        Assert.Equal(T0, board.Entries[0].Time);
+        Assert.Equal(["ann 275", "bob 100"], new LeaderboardFile(path).Entries.Select(e => $"{e.Name} {e.Score}"));
+        Assert.Contains(log.Lines, l => l.Text.Contains("kept each player's best (2 lower reports dropped)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -93,7 +93,22 @@ public sealed class FakeScoreServer : HttpMessageHandler
                 ? Json(HttpStatusCode.OK, $$"""{ "id": "{{id}}", "mode": "lumadrop", "status": "verified", "reason": null, "score": 40, "rank": 12, "total": 3401 }""")
                 : Json(HttpStatusCode.OK, $$"""{ "id": "{{id}}", "mode": "lumadrop", "status": "rejected", "reason": "{{Verdict}}", "score": 40, "rank": null, "total": null }""");
         }
+        if (line.StartsWith("GET /api/boards/", StringComparison.Ordinal)) return Json(HttpStatusCode.OK, Board(line));
         return Problem(HttpStatusCode.NotFound, "no such thing");
+    }
+
+    /// <summary>A board of 3,401 players: the top ten, or the player p_1 at 42nd with a neighbour each side.</summary>
+    public static string Board(string line)
+    {
+        var around = line.Contains("/around/", StringComparison.Ordinal);
+        var rows = new List<string>();
+        foreach (var rank in around ? [41, 42, 43] : Enumerable.Range(1, 10))
+        {
+            var (id, name) = rank == 42 ? ("p_1", "Ada") : ("p_x" + rank, "Player " + rank);
+            rows.Add($$"""{ "rank": {{rank}}, "playerId": "{{id}}", "name": "{{name}}", "score": {{5000 - rank * 10}}, "date": "2027-01-01T10:00:00Z", "runId": "r_{{rank}}" }""");
+        }
+        var player = around ? rows[1] : "null";
+        return $$"""{ "mode": "lumadrop", "period": "all", "total": 3401, "rows": [ {{string.Join(", ", rows)}} ], "player": {{player}} }""";
     }
 
     /// <summary>A server that is not there: every connection is refused.</summary>

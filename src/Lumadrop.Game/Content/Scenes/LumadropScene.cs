@@ -20,6 +20,7 @@ public static class LumadropScene
         if (catalogue.shiledEffect is { } shield) pool.Add((shield, 1));
         LumadropSceneParts.RunWorld(w, art, Patterns.MainLevel, GenerateTime, CoinRepeatTime, pool);
 
+        RunScreens.ReadyGo(w);
         var score = w.NewEntity("ScoreGenerator");
         score.Add<ScoreGenerator>();
         w.Spawn(score);

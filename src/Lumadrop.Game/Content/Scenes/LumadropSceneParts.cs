@@ -50,7 +50,7 @@ public static class LumadropSceneParts
         e.Tag = "MainCamera";
         var camera = e.Add<Camera>();
         camera.OrthographicSize = GameContent.OrthographicSize;
-        camera.Background = Color.FromHex("#1b1f3b");
+        camera.Background = Palette.Tint(Palette.Night);
         var shake = e.Add<CameraShake>();
         shake.shakeAmount = 0.08f;
         w.Spawn(e);

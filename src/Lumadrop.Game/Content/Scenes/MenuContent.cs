@@ -41,7 +41,7 @@ public static class MenuContent
         hero.Entity.Add<MenuBob>();
         hero.Entity.Add<WornSkinPicture>();
         var box = UiKit.Picture(w, canvas, "Box", art.BouncingBox, UiKit.Centre, new Vector2(196, -6), new Vector2(80, 80),
-            Color.FromHex("#e4572e"));
+            Palette.Tint(Palette.BoxRed));
         box.Entity.Add<MenuBob>().speed = 2.2f;
 
         var play = UiKit.Button(w, canvas, "Play", UiKit.Centre, new Vector2(0, 6), new Vector2(200, 56), FlowArt.AccentFrame(art),

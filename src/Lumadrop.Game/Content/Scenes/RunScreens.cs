@@ -13,6 +13,19 @@ public static class RunScreens
     /// <summary>Above the HUD and below the platform's overlays; the banner's strip at the bottom is left free.</summary>
     public const int SortOrder = 50;
 
+    /// <summary>Above the HUD and the hold buttons, below a tutorial's signs and the run screens.</summary>
+    public const int ReadyGoSortOrder = 8;
+
+    /// <summary>The "READY - GO" beat every run starts with, in the middle of the view.</summary>
+    public static void ReadyGo(World world)
+    {
+        var root = UiKit.Canvas(world, "ReadyGo", ReadyGoSortOrder);
+        var beat = root.Add<ReadyGo>();
+        beat.ready = UiKit.Label(world, root, "Ready", "READY", 40, UiKit.Centre, new Vector2(0, -40), new Vector2(400, 40), color: UiKit.Accent);
+        beat.go = UiKit.Label(world, root, "Go", "GO!", 40, UiKit.Centre, new Vector2(0, -40), new Vector2(400, 40), color: UiKit.Green);
+        world.Spawn(root);
+    }
+
     public static Entity BuildDeathScreen(World world, GameArt art, bool zovaVad = false)
     {
         var root = UiKit.Canvas(world, "DeathScreen", SortOrder);
@@ -59,9 +72,10 @@ public static class RunScreens
         post.Click += actions.PostScore;
         actions.postButton = post;
         actions.postReaction = PostReaction.Build(world, post.Entity, art.Panel, growsLeft: true);
+        actions.celebration = NewBestCelebration.Build(world, root, card, actions.hiscore.Entity.Get<UIRect>()!, GameContent.Sounds.NewBest);
 
-        // Last, so it lies over the buttons while the screen comes in.
-        var shield = UiKit.Fill(world, root, "EntranceShield");
+        // Last, so it lies over the buttons while the card comes in; over the card only, where presses are meant for it.
+        var shield = UiKit.Fill(world, card, "EntranceShield");
         var shieldImage = shield.Add<Image>();
         shieldImage.Color = Color.Clear;
         shieldImage.RaycastTarget = true;

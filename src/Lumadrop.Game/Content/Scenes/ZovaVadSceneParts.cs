@@ -89,7 +89,7 @@ public static class ZovaVadSceneParts
         foreach (var (x, y, sprite, speed) in clouds)
         {
             var cloud = w.NewEntity("Cloud").At(x, y);
-            cloud.Add<SpriteRenderer>().Configure(art.Clouds[sprite], order: -70, color: Color.FromHex("#e07a4f", 0.45f));
+            cloud.Add<SpriteRenderer>().Configure(art.Clouds[sprite], order: -70, color: Palette.Tint(ZovaVadPainter.Amber, 0.45f));
             var mover = cloud.Add<MovingObject>();
             mover.speedMult = speed;
             mover.offsetX = 8f;

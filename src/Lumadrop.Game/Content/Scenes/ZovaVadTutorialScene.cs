@@ -15,15 +15,15 @@ public static class ZovaVadTutorialScene
     public const float CoinRepeatTime = 5f;
 
     /// <summary>
-    /// One hazard at a time with long gaps, so there is time to read and to try both buttons. The stream starts once
-    /// both tap signs are answered (<see cref="HurdlesAfterSigns"/>); the first hurdle comes into view while "avoid the
-    /// hurdles" shows. Each hurdle's motion runs from its placing, so these delays also set what the player meets: the
-    /// gate rises as the runner nears it, and FAST once the vent is in view passes it between two puffs. A changed step
-    /// wants the sign-follower tests run again.
+    /// One hurdle of each kind, one at a time with long gaps, each the first of its kind with its own sign
+    /// (<see cref="HazardSigns"/>) and harmless to a runner who leaves the buttons alone. The stream starts once both
+    /// tap signs are answered (<see cref="HurdlesAfterSigns"/>); the first hurdle comes into view while "avoid the
+    /// hurdles" shows. Each hurdle's motion runs from its placing, so these delays also decide what an idle runner
+    /// meets: a changed step wants the sign-follower tests run again.
     /// </summary>
     public static readonly (string Shape, float Delay)[] TutorialLevel =
     [
-        (Patterns.Rest, 2.5f), ("Gate", 4f), ("WalkerCrate", 4f), ("Vent", 8f),
+        (Patterns.Rest, 2.5f), ("FirstGate", 4f), ("FirstWalker", 4f), ("FirstVent", 8f),
     ];
 
     public static void Build(World w)
@@ -45,7 +45,11 @@ public static class ZovaVadTutorialScene
         var root = UiKit.Canvas(w, "TutorialZovaVad", TutorialScene.SortOrder);
         var tutorial = root.Add<TutorialZovaVad>();
         tutorial.avoidHurdles = TutorialScene.Instruction(w, art, root, "AvoidHurdles", "AVOID THE HURDLES",
-            "Meet each gate open, slow down for a walker, speed past a vent");
+            "Each new one comes with a sign that says how to pass it");
+        var signs = root.Add<HazardSigns>();
+        signs.gateSign = HurdleSign(w, art, root, "GateSign", "MEET IT OPEN", "A gate: hold SLOW or FAST to reach it while it is up");
+        signs.walkerSign = HurdleSign(w, art, root, "WalkerSign", "HOLD SLOW", "A walker: slow the world and it backs into its crate");
+        signs.ventSign = HurdleSign(w, art, root, "VentSign", "WAIT FOR THE PUFF, THEN GO", "A vent: hold SLOW until it puffs, then hold FAST");
         tutorial.collectCoins = TutorialScene.Instruction(w, art, root, "CollectCoins", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.TutorialCompleteText = TutorialScene.Complete(w, art, root);
         tutorial.tapRight = TapSign(w, art, root, "TapRight", TutorialNames.Tapright, parts.Fast, "TAP FAST",
@@ -53,6 +57,19 @@ public static class ZovaVadTutorialScene
         tutorial.tapLeft = TapSign(w, art, root, "TapLeft", TutorialNames.Tapleft, parts.Slow, "TAP SLOW",
             "Hold it, or the Left arrow, to slow the world down", Key.Left);
         return root;
+    }
+
+    /// <summary>
+    /// A hurdle's sign in the middle of the view, clear of the instructions at the top: what to do in the big letters,
+    /// which hurdle it is in the small ones.
+    /// </summary>
+    private static Entity HurdleSign(World w, GameArt art, Entity root, string name, string title, string line)
+    {
+        var e = UiKit.Panel(w, root, name, UiKit.Centre, new Vector2(0, -22), new Vector2(440, 62), art.Panel);
+        UiKit.Label(w, e, "Title", title, 20, UiKit.Top, new Vector2(0, 10), new Vector2(420, 20), color: UiKit.Accent);
+        UiKit.Label(w, e, "Line", line, 10, UiKit.Top, new Vector2(0, 40), new Vector2(420, 10));
+        e.SetActive(false);
+        return e;
     }
 
     /// <summary>
@@ -74,12 +91,11 @@ public static class ZovaVadTutorialScene
         // The button's own place, a little larger, so a tap on its rim counts too.
         var target = UiKit.Element(w, sign, "Target", buttonRect.Anchor, buttonRect.Position - new Vector2(4 * towardsMiddle, -4),
             buttonRect.Size + new Vector2(8, 8), buttonRect.Pivot);
+        // Invisible: the button itself shows lit under it.
         var face = target.Add<Image>();
-        face.Sprite = art.ButtonFrame;
-        face.SliceBorder = UiKit.SliceBorder;
-        face.SliceScale = 2;
-        face.Color = UiKit.Accent with { A = 0.55f };
+        face.Color = Color.Clear;
         face.RaycastTarget = true;
+        sign.Add<LightsHoldButton>().button = button;
         target.Add<TutorialButtons>().name = targetName;
         target.Add<TapTargetLatch>();
         target.Add<TapFade>().fades = [sign];

@@ -24,9 +24,10 @@ public sealed class GameSounds
         ButtonClick = Effect(nameof(ButtonClick), SoundEffects.ButtonClick, 0.45f);
         Purchase = Effect(nameof(Purchase), SoundEffects.Purchase, 0.7f);
         Refuse = Effect(nameof(Refuse), SoundEffects.Refuse, 0.6f);
+        NewBest = Effect(nameof(NewBest), SoundEffects.NewBest, 0.7f);
 
         Musics = [MainMenuMusic, LumadropMusic, SlowManMusic, RageModeMusic, GameOverMusic];
-        Effects = [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick, Purchase, Refuse];
+        Effects = [CoinTake, BoxCollide, Distroy, GameOver, ButtonClick, Purchase, Refuse, NewBest];
         All = [.. Musics, .. Effects];
     }
 
@@ -62,6 +63,9 @@ public sealed class GameSounds
 
     /// <summary>The shop said no: not enough coins, or nothing left to buy.</summary>
     public AudioClip Refuse { get; }
+
+    /// <summary>A run beat the best.</summary>
+    public AudioClip NewBest { get; }
 
     public IReadOnlyList<AudioClip> Musics { get; }
     public IReadOnlyList<AudioClip> Effects { get; }

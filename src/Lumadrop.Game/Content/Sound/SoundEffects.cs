@@ -120,5 +120,26 @@ public static class SoundEffects
         return buffer;
     }
 
+    /// <summary>A short fanfare: a quick rising run into a held chord, over the game-over notes' fall.</summary>
+    public static float[] NewBest(int sampleRate)
+    {
+        var lead = new Instrument
+        {
+            Wave = Waveform.Square, Duty = 0.25f, Envelope = new(0.003f, 0.08f, 0.6f, 0.2f), Cutoff = 5000f,
+            VibratoDepth = 0.2f, VibratoDelay = 0.1f, VibratoRate = 6f,
+        };
+        var under = new Instrument { Wave = Waveform.Triangle, Envelope = new(0.004f, 0.1f, 0.8f, 0.2f), Volume = 0.7f };
+        var buffer = new float[Samples(1.0f, sampleRate)];
+        ReadOnlySpan<string> run = ["G5", "C6", "E6", "G6"];
+        for (var i = 0; i < run.Length; i++)
+        {
+            var hold = i == run.Length - 1 ? 0.45f : 0.06f;
+            Synth.AddNote(buffer, sampleRate, Samples(0.08f * i, sampleRate), hold, lead, Synth.MidiToHz(Pitch.Parse(run[i])));
+        }
+        foreach (var note in (ReadOnlySpan<string>)["C4", "G4"])
+            Synth.AddNote(buffer, sampleRate, Samples(0.24f, sampleRate), 0.45f, under, Synth.MidiToHz(Pitch.Parse(note)));
+        return buffer;
+    }
+
     private static int Samples(float seconds, int sampleRate) => (int)MathF.Ceiling(seconds * sampleRate);
 }

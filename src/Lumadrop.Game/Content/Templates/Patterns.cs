@@ -1,6 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -176,8 +177,8 @@ public static class Patterns
 
         var dust = w.NewEntity("Dust").At(0f, -0.4f).Under(box);
         var p = dust.Add<ParticleSystem2D>().Configure(burst: 12, speed: (0.6f, 1.8f), size: (0.06f, 0.12f), life: (0.35f, 0.7f), gravity: 2f, order: 16);
-        p.StartColor = Color.FromHex("#8b5a3c");
-        p.StartColorB = Color.FromHex("#c9a27e");
+        p.StartColor = Palette.Tint(Palette.GroundTop);
+        p.StartColorB = Palette.Tint(Palette.Dust);
         p.Direction = 90f;
         p.Spread = 75f;
         p.PlayOnActivate = true;

@@ -1,6 +1,7 @@
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.ZovaVad;
 using Lumadrop.Game.ObstacleStream;
+using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Content;
 
@@ -72,16 +73,17 @@ public static class ZovaVadPatterns
         new("GateRun", 3.5f, [Gate(0f, -2.3f), Gate(1.6f, -2.57f), Gate(3.2f, -2.84f)]),
         new("WalkerVent", 3.9f, [Walker(0f), Crate(1.4f), Vent(3.6f, 0f)]),
         new("Gauntlet", 7.6f, [Gate(0f, -2.8f), Vent(2.6f, 0.5f), Swing(7.4f)]),
+        // The tutorial's first meeting with each hurdle, harmless to a runner who leaves the buttons alone: the gate is
+        // up as the normal pace reaches it, the walker's crate is close enough for it to back into on its own, and the
+        // vent is between two puffs.
+        new("FirstGate", 0.5f, [Gate(0f, FirstGateStart)]),
+        new("FirstWalker", 1.5f, [Walker(0f), Crate(FirstWalkerCrate)]),
+        new("FirstVent", 0.5f, [Vent(0f, FirstVentPhase)]),
     ];
 
-    /// <summary>The main level: one hazard at a time, then two, then three, with shorter gaps; it loops.</summary>
-    public static readonly (string Shape, float Delay)[] MainLevel =
-    [
-        ("Gate", 2.5f), ("Vent", 2.5f), ("Gate", 2.5f), ("WalkerCrate", 2.6f), ("Vent", 2.4f), ("Swing", 2.8f),
-        ("TwinGates", 2.6f), ("WalkerCrate", 2.4f), ("TwinVents", 2.4f), ("WalkerGate", 2.8f), ("SwingGate", 3.2f),
-        ("GateVent", 2.6f), ("TwoWalkers", 2.8f), ("GateRun", 2.6f), ("WalkerVent", 2.6f), ("Gauntlet", 3.8f),
-        ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("SwingGate", 3.1f), ("Gauntlet", 3.7f),
-    ];
+    public const float FirstGateStart = -2.5f;
+    public const float FirstWalkerCrate = 1.1f;
+    public const float FirstVentPhase = 0.5f;
 
     /// <summary>Makes a template for every shape used by <paramref name="level"/>, and the level asset that plays them.</summary>
     public static (Dictionary<string, EntityTemplate> Templates, LevelObstacles Level) Create(World world, ZovaVadArt art,
@@ -181,8 +183,8 @@ public static class ZovaVadPatterns
         barricade.broken = art.BrokenCrate;
         var splinters = w.NewEntity("Splinters").At(0f, 0.4f).Under(crate);
         var p = splinters.Add<ParticleSystem2D>().Configure(burst: 14, speed: (1.5f, 4f), size: (0.06f, 0.14f), life: (0.3f, 0.6f), gravity: 8f, order: 15);
-        p.StartColor = Color.FromHex("#8b5a3c");
-        p.StartColorB = Color.FromHex("#c9a27e");
+        p.StartColor = Palette.Tint(Palette.GroundTop);
+        p.StartColorB = Palette.Tint(Palette.Dust);
         barricade.splinters = p;
     }
 
@@ -193,7 +195,7 @@ public static class ZovaVadPatterns
         vent.Add<SpriteRenderer>().Configure(art.Vent, order: 21);
         var geyser = vent.Add<Geyser>();
         geyser.phase = phase;
-        geyser.glowColor = Color.FromHex("#ffc914");
+        geyser.glowColor = Palette.Tint(Palette.Coin);
         var puff = w.NewEntity("Puff").Under(vent);
         puff.Add<SpriteRenderer>().Configure(art.Puff, order: 14);
         puff.Add<CircleCollider2D>().Configure(0.26f, trigger: true);

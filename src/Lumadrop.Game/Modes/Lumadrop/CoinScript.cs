@@ -39,7 +39,12 @@ public sealed class CoinScript : MovingObject
 
     protected override void OnUpdate()
     {
-        if (GameManager.Paused) return;
+        if (GameManager.Paused)
+        {
+            // A frozen world holds its coins still, spin and all.
+            if (_animation is not null) _animation.Speed = 0f;
+            return;
+        }
         var gm = GameManager.Instance;
         var dt = Time.DeltaTime;
         var t = Transform;
@@ -70,7 +75,7 @@ public sealed class CoinScript : MovingObject
     {
         if (other is null || other.Entity.Tag != "Player") return;
         var gm = GameManager.Instance;
-        gm.coins += 1;
+        gm.AddCoins(1);
         gm.sceneCoins += 1;
         if (gm.coinsText is { IsAlive: true } label) label.SetNumber(gm.coins);
         Entity.SetActive(false);

@@ -92,7 +92,7 @@ public class FallingObject : Component
         var t = Transform;
         var p = t.LocalPosition;
         var v = currentFallSpeed;
-        var newY = p.Y + dt * (v * gm.objectSpeed * (gm.speed / -3f));
+        var newY = p.Y + dt * (v * gm.objectSpeed * (gm.speed / -GameManager.BaseSpeed));
         currentFallSpeed = v + dt * gravityScale * gm.objectSpeed;
         t.LocalPosition = new Vector3(p.X, newY, p.Z);
         yPos = newY;
@@ -158,8 +158,9 @@ public class FallingObject : Component
             sound?.StopMusic();
             sound?.PlayFX(clips.gameOverSound);
             player.SendMessage(nameof(Player.ShowDeathScreen));
-            // The death screen has just moved a new best score in; this writes it at once.
-            SaveLoad.instance?.SaveGame();
+            // The run's end wrote the save in the game; in the tutorial it wrote the profile alone, and a fatal box
+            // writes the save there too.
+            if (!GameManager.SavesTheGameIn(World.Scenes.ActiveIndex)) gm.SaveGame();
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class ShieldButton : Component
             shieldAmmount?.SetNumber(assets.shieldAmmount);
             if (assets.shieldAmmount <= 0 && _button is not null) _button.Interactable = false;
         }
-        SaveLoad.instance?.SaveGame();
+        gm.SaveGame();
     }
 
     // The effect is not attached to the player: it takes the player's position once, when first placed.

@@ -8,7 +8,7 @@ namespace Lumadrop.Game.Modes.ZovaVad;
 /// </summary>
 public sealed class InputButtonScript : Component
 {
-    public const float NormalSpeed = 3f;
+    public const float NormalSpeed = GameManager.BaseSpeed;
 
     /// <summary>The world speed while the button is held; above 0, since enemies divide by the world speed.</summary>
     public float speedonHold;
@@ -24,6 +24,19 @@ public sealed class InputButtonScript : Component
 
     private bool _keyHeld;
     private bool _refusalLogged;
+    private bool _held;
+    private bool _beckoning;
+
+    /// <summary>Lit as when held, though it is not: a tutorial sign points at it.</summary>
+    public bool Beckoning
+    {
+        get => _beckoning;
+        set
+        {
+            _beckoning = value;
+            Tint(_held);
+        }
+    }
 
     protected override void OnPointerDown() => Hold();
 
@@ -55,7 +68,8 @@ public sealed class InputButtonScript : Component
 
     private void Tint(bool held)
     {
-        if (face is not null) face.Color = held ? HeldTint : Color.White;
+        _held = held;
+        if (face is not null) face.Color = held || _beckoning ? HeldTint : Color.White;
     }
 
     /// <summary>The press: the world takes the button's speed, whatever it was and whether or not the game is paused.</summary>

@@ -34,7 +34,5 @@ public class Trap : Component
         sound?.StopMusic();
         if (GameManager.HasInstance) sound?.PlayFX(GameManager.Instance.GMObjs.gameOverSound);
         player.ShowDeathScreen();
-        // The death screen has just settled the best score; this writes it at once.
-        if (GameManager.HasInstance) GameManager.Instance.Save();
     }
 }

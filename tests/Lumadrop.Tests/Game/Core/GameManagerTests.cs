@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content;
-
 namespace Lumadrop.Tests.Game.Core;
 
 public class GameManagerTests
@@ -151,33 +149,37 @@ public class GameManagerTests
         Assert.Equal(saves ? before + 2 : before + 1, gw.Store.Saves);
     }
 
-    [Fact]
-    public void Quitting_in_the_Lumadrop_scene_saves_twice_and_elsewhere_once()
+    [Theory]
+    [InlineData(SceneIndex.Lumadrop, true)]
+    [InlineData(SceneIndex.Menu, false)]
+    [InlineData(SceneIndex.LumadropTutorial, false)]
+    public void Quitting_writes_the_save_and_the_profile_once_wherever_the_game_is(int index, bool logs)
     {
-        var gw = Game(2);
-        var before = gw.Store.Saves;
+        var gw = Game(index, gm => gm.hiScoreLumadrop = 42);
+        var (saves, profiles) = (gw.Store.Saves, gw.Store.ProfileSaves);
         gw.World.Shutdown();
-        Assert.Equal(before + 2, gw.Store.Saves);
-
-        var menu = Game(1);
-        before = menu.Store.Saves;
-        menu.World.Shutdown();
-        Assert.Equal(before + 1, menu.Store.Saves);
+        Assert.Equal((saves + 1, profiles + 1), (gw.Store.Saves, gw.Store.ProfileSaves));
+        Assert.Equal(logs, gw.World.Log.Contains("LumadropSave42"));
     }
 
     [Fact]
-    public void The_run_ends_with_a_save_before_the_death_screen_and_the_pause_freezes_the_world()
+    public void The_run_ends_with_one_save_after_the_death_screen_settled_the_best_and_the_pause_freezes_the_world()
     {
         var journal = new List<string>();
         Entity? death = null;
         Player? player = null;
-        var gw = Game(2, scene: w =>
+        var gw = Game(SceneIndex.Lumadrop, scene: w =>
         {
             var p = w.NewEntity("Player");
             p.Tag = "Player";
             player = p.Add<Player>();
             death = w.NewEntity("Death");
-            death.Add<ActivationProbe>().Activated = _ => journal.Add("death shown");
+            // As the real death screen does: the best score settles as the screen shows.
+            death.Add<ActivationProbe>().Activated = _ =>
+            {
+                journal.Add("death shown");
+                GameManager.Instance.hiScoreLumadrop = 77;
+            };
             death.SetActive(false);
             player.deathScreen = death;
             w.Spawn(p);
@@ -185,7 +187,8 @@ public class GameManagerTests
         });
         gw.World.Log.Written += l => { if (l.Text == "Save Game") journal.Add("saved"); };
         player!.ShowDeathScreen();
-        Assert.Equal(["saved", "death shown"], journal);
+        Assert.Equal(["death shown", "saved"], journal);
+        Assert.Equal(77, gw.Store.Stored!.hiscore);
         Assert.True(GameManager.Paused);
         Assert.True(death!.ActiveSelf);
     }

@@ -1,74 +1,67 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Lumadrop.Game.Content;
 
 namespace Lumadrop.Tests.Game.Core;
 
-/// <summary>Every piece of state the game keeps in statics joins the one reset a new world starts with.</summary>
+/// <summary>The game's statics are a set per world: none lives outside it, and worlds never see each other's.</summary>
 public class GameStaticsTests
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     [Fact]
-    public void Every_static_the_game_writes_is_cleared_by_the_reset()
+    public void No_static_the_game_writes_lives_outside_the_per_world_slots()
     {
-        var missed = new List<string>();
-        var seen = 0;
-        foreach (var field in GameFields())
+        var fields = GameFields().ToList();
+        // The search finds the one static that must be there: the slot holding the world's set.
+        Assert.Contains(fields, f => f.DeclaringType == typeof(GameStatics));
+        var outside = fields.Where(f => f.DeclaringType != typeof(GameStatics) &&
+            (!f.IsInitOnly || f.GetValue(null) is System.Collections.IList { IsFixedSize: false, IsReadOnly: false })).Select(Name).ToList();
+        Assert.True(outside.Count == 0, "game state in a plain static, shared by every world: " + string.Join(", ", outside));
+    }
+
+    [Fact]
+    public async Task Worlds_made_on_two_threads_at_once_keep_their_own_singletons_and_pause()
+    {
+        using var bothMade = new Barrier(2);
+        GameManager Make(bool pause)
         {
-            seen++;
-            GameStatics.Reset();
-            if (!field.IsInitOnly)
-            {
-                var marker = Marker(field.FieldType, field.GetValue(null));
-                if (marker is null) continue;
-                field.SetValue(null, marker);
-                GameStatics.Reset();
-                if (Equals(field.GetValue(null), marker)) missed.Add(Name(field));
-            }
-            else if (field.GetValue(null) is System.Collections.IList { IsFixedSize: false, IsReadOnly: false } list)
-            {
-                // A kept collection is state too: the reset must empty it.
-                var element = list.GetType().IsGenericType ? list.GetType().GetGenericArguments()[0] : typeof(object);
-                list.Add(element.IsValueType ? Activator.CreateInstance(element) : null);
-                GameStatics.Reset();
-                if (list.Count != 0) missed.Add(Name(field));
-                list.Clear();
-            }
+            var world = RealGame.Launch(RealGame.NewDataDir());
+            bothMade.SignalAndWait();
+            GameManager.Paused = pause;
+            bothMade.SignalAndWait();
+            Assert.Equal(pause, GameManager.Paused);
+            Assert.Same(world, GameManager.Instance.World);
+            return GameManager.Instance;
         }
-        GameStatics.Reset();
-        Assert.True(seen > 10, "found too few statics: the search is broken");
-        Assert.True(missed.Count == 0, "not cleared by GameStatics.Reset: " + string.Join(", ", missed));
+        var paused = Task.Factory.StartNew(() => Make(true), TaskCreationOptions.LongRunning);
+        var running = Task.Factory.StartNew(() => Make(false), TaskCreationOptions.LongRunning);
+        Assert.NotSame(await paused, await running);
+    }
+
+    [Fact]
+    public void Entering_a_world_on_one_thread_switches_to_its_slots_and_leaving_brings_the_others_back()
+    {
+        var first = RealGame.Launch(RealGame.NewDataDir());
+        var firstManager = GameManager.Instance;
+        var second = RealGame.Launch(RealGame.NewDataDir());
+        GameManager.Paused = true;
+        using (GameStatics.Enter(first))
+        {
+            Assert.Same(firstManager, GameManager.Instance);
+            Assert.False(GameManager.Paused);
+            first.Tick(1f / 60);
+        }
+        Assert.Same(second, GameManager.Instance.World);
+        Assert.True(GameManager.Paused);
     }
 
     // Statics of the game's own types, events' and properties' hidden fields included; constants and the compiler's
-    // own caches aside.
+    // own caches aside, and content made once and never written (art, sound, tables), shared by every world on purpose.
     private static IEnumerable<FieldInfo> GameFields() =>
         typeof(GameStatics).Assembly.GetTypes()
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.Contains('<') && !t.IsGenericTypeDefinition)
             .SelectMany(t => t.GetFields(Statics))
-            .Where(f => !f.IsLiteral && (!f.Name.Contains('<') || f.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) && !IsContent(f));
-
-    // Art, sound and tables made once and never written: shared by every world on purpose.
-    private static bool IsContent(FieldInfo f) =>
-        f.IsInitOnly && f.GetValue(null) is not System.Collections.IList ||
-        f.IsInitOnly && f.FieldType.IsArray;
-
-    private static object? Marker(Type type, object? current)
-    {
-        if (type == typeof(bool)) return !(bool)current!;
-        if (type == typeof(int)) return 12345;
-        if (type == typeof(float)) return 12345f;
-        if (type == typeof(double)) return 12345d;
-        if (type == typeof(long)) return 12345L;
-        if (type == typeof(string)) return "marker";
-        if (typeof(Delegate).IsAssignableFrom(type))
-            return System.Linq.Expressions.Expression.Lambda(type, System.Linq.Expressions.Expression.Default(type.GetMethod("Invoke")!.ReturnType),
-                type.GetMethod("Invoke")!.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType))).Compile();
-        if (type.IsClass && !type.IsAbstract) return RuntimeHelpers.GetUninitializedObject(type);
-        if (type.IsValueType) return null;
-        throw new InvalidOperationException($"no marker for a static of type {type}: teach this test one");
-    }
+            .Where(f => !f.IsLiteral && (!f.Name.Contains('<') || f.Name.EndsWith("k__BackingField", StringComparison.Ordinal)));
 
     private static string Name(FieldInfo f) => f.DeclaringType!.Name + "." + f.Name;
 }

@@ -42,7 +42,8 @@ public class ObstacleSequencerTests
             generator.generateTime = generateTime;
             generator.levelAsset = level;
             w.Spawn(e);
-            GameManager.Instance.rageOn = rageAtStart;
+            // After the game manager's own scene-load step, which starts every scene with no rage.
+            w.Scenes.SceneLoaded += (_, _) => GameManager.Instance.rageOn = rageAtStart;
             ObjstacleGenerator.onGenerate += () => placed.Add((w.Time.Now, last));
         });
         return new Run { Game = gw, Generator = generator, Placed = placed };

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content;
-
 namespace Lumadrop.Tests.Game.Online;
 
 /// <summary>Which server the game talks to: none unless one is set, and never one that is not a plain web address.</summary>

@@ -100,6 +100,7 @@ public class GameServicesTests
         var seed = new LeaderboardFile(path);
         seed.Add(new LeaderboardEntry("bob", 300, DateTimeOffset.UnixEpoch));
         seed.Add(new LeaderboardEntry("alice", 50, DateTimeOffset.UnixEpoch));
+        seed.Add(new LeaderboardEntry("cy", 100, DateTimeOffset.UnixEpoch));
         var (game, services) = Local(board: new LeaderboardFile(path));
 
         game.Manager.hiScoreLumadrop = 120;
@@ -108,12 +109,12 @@ public class GameServicesTests
         game.Manager.PostScore();
         game.World.Spawn<MenuUIActions>("Menu").ShowLeaderboard();
 
+        // Each post beat alice's best, so her one row moved up with it.
         var expected = new[]
         {
             new LeaderboardRow(1, "alice", 500, true),
             new LeaderboardRow(2, "bob", 300, false),
-            new LeaderboardRow(3, "alice", 120, false),
-            new LeaderboardRow(4, "alice", 50, false),
+            new LeaderboardRow(3, "cy", 100, false),
         };
         var view = services.View!;
         Assert.True(view.IsOpen);
@@ -122,7 +123,7 @@ public class GameServicesTests
         var list = view.Entity.Find("Leaderboard/Card/Rows");
         var shown = Enumerable.Range(0, list.ChildCount).Select(list.GetChild).Where(r => r.ActiveSelf)
             .Select(r => $"{r.LabelAt("Rank").Text} {r.LabelAt("Name").Text} {r.FindChild("You")?.Get<Label>()?.Text}{r.LabelAt("Score").Text}");
-        Assert.Equal(["1 alice (you)500", "2 bob 300", "3 alice 120", "4 alice 50"], shown);
+        Assert.Equal(["1 alice (you)500", "2 bob 300", "3 cy 100"], shown);
 
         view.CloseButton.PerformClick();
         Assert.False(view.IsOpen);
@@ -131,7 +132,7 @@ public class GameServicesTests
         services.ReportScore(700, game.Settings.LeaderboardId, static _ => { });
         services.ShowLeaderboard();
         game.World.Tick(FlowWorld.Frame);
-        Assert.Equal(5, list.ChildCount);
+        Assert.Equal(3, list.ChildCount);
         Assert.Equal(new LeaderboardRow(1, "alice", 700, true), view.Rows[0]);
         Assert.False(view.Rows[1].Own);
     }
@@ -161,7 +162,7 @@ public class GameServicesTests
     }
 
     [Fact]
-    public void An_empty_board_says_where_its_scores_come_from_the_menu_posting_the_lumadrop_best_only()
+    public void An_empty_board_sends_the_player_to_the_menus_post_which_fills_each_modes_board()
     {
         var (game, services) = Local();
         services.ShowLeaderboard();
@@ -172,15 +173,16 @@ public class GameServicesTests
 
         view.ZovaVadTab.PerformClick();
         Assert.True(empty.Entity.ActiveSelf);
-        Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
+        Assert.Equal("No scores yet - post one from the menu!", empty.Text);
 
-        // The menu's Post fills the Lumadrop board, and the Zova Vad board stays empty as its line says.
         game.Manager.hiScoreLumadrop = 40;
+        game.Manager.hiScoreZovaVad = 12;
         game.World.Spawn<MenuUIActions>("Menu").PostScore();
         view.LumadropTab.PerformClick();
         Assert.False(empty.Entity.ActiveSelf);
+        Assert.Equal([40L], services.Board.Entries.Select(e => e.Score));
         view.ZovaVadTab.PerformClick();
-        Assert.True(empty.Entity.ActiveSelf);
-        Assert.Equal("No scores yet - post one when a run ends!", empty.Text);
+        Assert.False(empty.Entity.ActiveSelf);
+        Assert.Equal([12L], services.ZovaVadBoard.Entries.Select(e => e.Score));
     }
 }

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Content;
-
 namespace Lumadrop.Tests.Game.Services;
 
 public class HouseAdsTests

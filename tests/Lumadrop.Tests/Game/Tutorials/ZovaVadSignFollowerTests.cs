@@ -6,16 +6,17 @@ namespace Lumadrop.Tests.Game.Tutorials;
 
 /// <summary>
 /// The real Zova Vad tutorial played by new players who answer its tap signs with the arrow keys, then either leave
-/// the buttons alone or answer each hurdle as the avoid sign says, a human's reaction time after they see it: no
-/// hurdle shows before that sign, none catches an idle player right after a sign has gone, and the player who does as
+/// the buttons alone or answer each hurdle as its sign says, a human's reaction time after they see it: no hurdle
+/// shows before the avoid sign, each kind of hurdle has its sign up before the first of it reaches the runner, the
+/// first of each kind lets an idle runner through, nothing kills before its sign was shown, and the player who does as
 /// told reaches the game.
 /// </summary>
 public sealed class ZovaVadSignFollowerTests
 {
     private const float Frame = 1f / 64f;
 
-    /// <summary>Seconds a player needs to read a sign's end and act.</summary>
-    private const double ReactionAfterASign = 1.5;
+    /// <summary>A hurdle this close ahead of the runner has reached it.</summary>
+    private const float Reached = 1.5f;
 
     public enum Way
     {
@@ -25,16 +26,28 @@ public sealed class ZovaVadSignFollowerTests
         /// <summary>Reads each sign for three seconds before tapping, then touches nothing.</summary>
         LateIdle,
 
-        /// <summary>Taps each sign at once, then answers every hurdle as the avoid sign says.</summary>
+        /// <summary>Taps each sign at once, then answers every hurdle as its sign says.</summary>
         Follower,
 
-        /// <summary>Reads each sign for three seconds, then answers every hurdle as the avoid sign says.</summary>
+        /// <summary>Reads each sign for three seconds, then answers every hurdle as its sign says.</summary>
         LateFollower,
     }
 
+    private enum Hurdle { Gate, Walker, Vent, Other }
+
+    private static Hurdle KindOf(Component c) => c switch
+    {
+        TrapGate => Hurdle.Gate,
+        Geyser => Hurdle.Vent,
+        Trap { Entity.Name: "Puff" } => Hurdle.Vent,
+        Trap { Entity.Tag: Trap.EnemyTag } or Enemy => Hurdle.Walker,
+        _ => Hurdle.Other,
+    };
+
     /// <summary>How the tutorial went, in seconds from the scene's load.</summary>
-    private sealed record Outcome(string Ending, bool Finished, double? DiedAt, double AvoidShownAt, double AvoidHidAt,
-        double LastSignHidAt, double FirstHurdleInViewAt);
+    private sealed record Outcome(string Ending, bool Finished, double AvoidShownAt, double FirstHurdleInViewAt,
+        Dictionary<Hurdle, double> SignShownAt, Dictionary<Hurdle, double> FirstReachedAt, Hurdle? KilledBy,
+        bool KilledByTheFirstOfItsKind, int SmallestSignTitle);
 
     private static Outcome Follow(int seed, Way way)
     {
@@ -45,41 +58,59 @@ public sealed class ZovaVadSignFollowerTests
             w.Tick(Frame);
             var start = w.Time.Now;
             var t = w.FindFirst<TutorialZovaVad>()!;
+            var signs = w.FindFirst<HazardSigns>()!;
             var player = w.FindFirst<Player>()!;
             var input = w.ManualInput();
             var reactions = new Random(seed);
+            var follower = new ZovaSignFollower();
             var late = way is Way.LateIdle or Way.LateFollower;
             var follows = way is Way.Follower or Way.LateFollower;
             var viewRight = w.MainCamera!.ViewToWorld(new Vector2(w.ViewWidth, 0)).X;
-            var (traps, vents) = (new List<Trap>(), new List<Geyser>());
-            Entity[] signs = [t.tapRight!, t.tapLeft!, t.avoidHurdles!, t.collectCoins!];
-            var wasShown = new bool[signs.Length];
-            double avoidShown = -1, avoidHid = -1, lastHid = -1, firstInView = -1, tapSignShown = -1;
+            var (traps, vents, all) = (new List<Trap>(), new List<Geyser>(), new List<Trap>());
+            (Hurdle Kind, Entity Sign)[] hurdleSigns = [(Hurdle.Gate, signs.gateSign!), (Hurdle.Walker, signs.walkerSign!), (Hurdle.Vent, signs.ventSign!)];
+            var (signShown, firstReached) = (new Dictionary<Hurdle, double>(), new Dictionary<Hurdle, double>());
+            var firstOfKind = new Dictionary<Hurdle, Component>();
+            var smallestTitle = int.MaxValue;
+            double avoidShown = -1, firstInView = -1, tapSignShown = -1;
             var answered = 0;
             Pace held = Pace.Normal, wanted = Pace.Normal;
             double wantedSince = 0, reaction = 0;
-            Outcome End(string ending, double? diedAt = null) =>
-                new(ending, diedAt is null, diedAt, avoidShown, avoidHid, lastHid, firstInView);
+            Outcome End(string ending, Hurdle? killer = null, bool first = false) => new(ending, killer is null, avoidShown, firstInView,
+                signShown, firstReached, killer, first, smallestTitle);
 
             while (w.Time.Now - start < 60)
             {
                 var now = w.Time.Now - start;
-                if (w.Scenes.ActiveIndex == SceneIndex.ZovaVad) return End("reached the game");
-                if (player.deathScreen!.ActiveSelf) return End($"died at {now:0.00} s", now);
-                for (var i = 0; i < signs.Length; i++)
-                {
-                    if (wasShown[i] && !signs[i].ActiveSelf) lastHid = now;
-                    wasShown[i] = signs[i].ActiveSelf;
-                }
-                if (avoidShown < 0 && t.avoidHurdles!.ActiveSelf) avoidShown = now;
-                if (avoidShown >= 0 && avoidHid < 0 && !t.avoidHurdles!.ActiveSelf) avoidHid = now;
-
                 var runner = player.Transform.Position;
-                var answer = ZovaVadRuns.Answer(ZovaVadRuns.Nearest(w, runner, viewRight, traps, vents), runner);
-                if (firstInView < 0 && answer != Pace.Normal) firstInView = now;
+                if (w.Scenes.ActiveIndex == SceneIndex.ZovaVad) return End("reached the game");
+                if (player.deathScreen!.ActiveSelf)
+                {
+                    all.Clear();
+                    w.FindAll(all);
+                    Trap? killer = null;
+                    foreach (var trap in all)
+                        if (trap.Entity.ActiveInHierarchy && (killer is null || Distance(trap) < Distance(killer))) killer = trap;
+                    var kind = killer is null ? Hurdle.Other : KindOf(killer);
+                    var first = killer is not null && firstOfKind.TryGetValue(kind, out var f) &&
+                        (f == killer || f.Entity == killer.Entity.Parent || f.Entity == killer.Entity);
+                    return End($"killed by a {kind} at {now:0.00} s", kind, first);
+                }
+                foreach (var (kind, sign) in hurdleSigns)
+                    if (sign.ActiveSelf && !signShown.ContainsKey(kind))
+                    {
+                        signShown[kind] = now;
+                        smallestTitle = Math.Min(smallestTitle, sign.FindChild("Title")!.Get<Label>()!.FontSize);
+                    }
+                if (avoidShown < 0 && t.avoidHurdles!.ActiveSelf) avoidShown = now;
 
-                var sign = answered switch { 0 => t.tapRight!, 1 => t.tapLeft!, _ => null };
-                if (sign is { ActiveSelf: true })
+                var nearest = ZovaVadRuns.Nearest(w, runner, viewRight, traps, vents);
+                if (firstInView < 0 && nearest is not null) firstInView = now;
+                if (nearest is not null && nearest.Transform.Position.X - runner.X < Reached && KindOf(nearest) is var k && !firstReached.ContainsKey(k))
+                    (firstReached[k], firstOfKind[k]) = (now, nearest);
+                var answer = follower.Answer(nearest, runner, held);
+
+                var tapSign = answered switch { 0 => t.tapRight!, 1 => t.tapLeft!, _ => null };
+                if (tapSign is { ActiveSelf: true })
                 {
                     if (tapSignShown < 0) tapSignShown = now;
                     if (!late || now - tapSignShown >= 3)
@@ -96,7 +127,7 @@ public sealed class ZovaVadSignFollowerTests
                 }
                 else if (follows && answered == 2 && !GameManager.Paused)
                 {
-                    // Each change of what the sign asks for is acted on a reaction time after it can be seen.
+                    // Each change of what the signs ask for is acted on a reaction time after it can be seen.
                     if (answer != wanted)
                     {
                         (wanted, wantedSince) = (answer, now);
@@ -114,6 +145,8 @@ public sealed class ZovaVadSignFollowerTests
                     }
                 }
                 w.Tick(Frame);
+
+                float Distance(Trap trap) => Vector2.Distance(new(trap.Transform.Position.X, trap.Transform.Position.Y), new(runner.X, runner.Y));
             }
             return End("stuck in the tutorial");
         }
@@ -127,17 +160,22 @@ public sealed class ZovaVadSignFollowerTests
 
     [Theory]
     [MemberData(nameof(Players))]
-    public void No_hurdle_comes_before_the_avoid_sign_none_right_after_a_sign_and_a_follower_of_the_signs_reaches_the_game(int seed, Way way)
+    public void Each_hurdle_comes_after_its_sign_the_first_of_each_lets_an_idle_runner_through_and_a_follower_reaches_the_game(int seed, Way way)
     {
         var o = Follow(seed, way);
         Assert.True(o.AvoidShownAt >= 0, $"{o.Ending} before the avoid sign showed");
         Assert.True(o.FirstHurdleInViewAt >= o.AvoidShownAt,
             $"a hurdle in view at {o.FirstHurdleInViewAt:0.00} s, before the avoid sign showed at {o.AvoidShownAt:0.00} s");
-        if (o.DiedAt is { } died)
+        foreach (var (kind, reached) in o.FirstReachedAt)
+            Assert.True(o.SignShownAt.TryGetValue(kind, out var shown) && shown < reached,
+                $"the first {kind} reached the runner at {reached:0.00} s, its sign {(o.SignShownAt.ContainsKey(kind) ? $"showed at {o.SignShownAt[kind]:0.00} s" : "never showed")}");
+        if (o.KilledBy is { } killer)
         {
-            Assert.True(o.AvoidHidAt >= 0, $"{o.Ending} while the avoid sign showed");
-            Assert.True(died - o.LastSignHidAt >= ReactionAfterASign, $"{o.Ending}, {died - o.LastSignHidAt:0.00} s after a sign hid");
+            Assert.True(o.SignShownAt.ContainsKey(killer), $"{o.Ending}, its sign never shown");
+            if (way is Way.Idle or Way.LateIdle) Assert.False(o.KilledByTheFirstOfItsKind, $"{o.Ending}: the first of its kind");
         }
         if (way is Way.Follower or Way.LateFollower) Assert.True(o.Finished, o.Ending);
+        if (way is Way.Idle) Assert.Equal(3, o.SignShownAt.Count);
+        Assert.True(o.SmallestSignTitle >= 20, $"a hurdle sign's title is {o.SmallestSignTitle} px, too small to read at 1x");
     }
 }

@@ -85,6 +85,11 @@ public sealed class ZovaVadTutorialSceneTests
         var right = Target(rightSign);
         Assert.True(GameManager.Paused);
         Assert.True(rightSign.ActiveSelf);
+        // The button under the hand is lit, not greyed out; the other one is not.
+        var (fastFace, slowFace) = (w.FindByName("FastButton")!.Get<Image>()!, w.FindByName("SlowButton")!.Get<Image>()!);
+        var lit = fastFace.Color;
+        Assert.NotEqual(Color.White, lit);
+        Assert.Equal(Color.White, slowFace.Color);
         var title = rightSign.FindChild("Label")!.FindChild("Title")!.Get<Label>()!;
         w.Render();
         Assert.Equal(1f, TutorialSceneTests.DrawnAlpha(w, title));
@@ -104,6 +109,16 @@ public sealed class ZovaVadTutorialSceneTests
         Assert.False(GameManager.Paused);
         // The arrow was the sign's: it brought up no focus rim on the pause button.
         Assert.Null(w.Ui.Focused);
+        Assert.Equal(lit, slowFace.Color);
+        Until(w, () => !leftSign.ActiveSelf, limit: 2);
+        Assert.Equal(Color.White, slowFace.Color);
+        Assert.Equal(Color.White, fastFace.Color);
+        // Lit as a held button is lit.
+        w.ManualInput().Key(Key.Right, true);
+        w.Frames(2);
+        Assert.Equal(lit, fastFace.Color);
+        w.ManualInput().Key(Key.Right, false);
+        w.Frames(2);
 
         Until(w, () => t.TutorialCompleteText!.ActiveSelf, limit: 21);
         Until(w, () => w.Scenes.ActiveIndex != SceneIndex.ZovaVadTutorial, limit: 3);

@@ -36,7 +36,8 @@ public class MenuTests
         Assert.Same(coins, MenuScoreBoard.CoinText);
         Assert.Same(best, MenuScoreBoard.HiScoreText);
         var start = game.World.Log.Lines.ToList().FindIndex(lines, l => l.Text == "Menu Score Board Start Run");
-        Assert.Equal("321", game.World.Log.Lines[start + 1].Text);
+        // The line after it says what its number is.
+        Assert.Equal("Lumadrop best 321", game.World.Log.Lines[start + 1].Text);
         Assert.Equal("40", coins!.Text);
         Assert.Equal("321", best!.Text);
 
@@ -132,16 +133,22 @@ public class MenuTests
         Assert.Equal([$"games report {best} {game.Settings.LeaderboardId}", "games leaderboard"], game.Journal);
     }
 
-    // With no best yet a post would put a 0 on the board: nothing is sent, and the note says why.
+    // Each mode's best goes to its own board; a mode with no best yet sends nothing (a 0 on a board is no record),
+    // and the note says which board took what.
     [Theory]
-    [InlineData(true, 40, "Posted!")]
-    [InlineData(false, 40, "Could not post")]
-    [InlineData(true, 0, "Play a run first")]
-    public void A_post_from_the_menu_shows_a_short_note_of_how_it_went(bool succeeds, int best, string text)
+    [InlineData(true, 40, 0, "L40", "Lumadrop best posted")]
+    [InlineData(true, 0, 17, "Z17", "Zova Vad best posted")]
+    [InlineData(true, 40, 17, "L40 Z17", "Both bests posted")]
+    [InlineData(false, 40, 17, "L40 Z17", "Could not post")]
+    [InlineData(false, 40, 0, "L40", "Could not post")]
+    [InlineData(true, 0, 0, "", "Play a run first")]
+    public void A_post_from_the_menu_sends_each_modes_best_to_its_board_and_says_how_it_went(bool succeeds, int lumadrop,
+        int zovaVad, string sent, string text)
     {
         var game = FlowWorld.Create(withAdComponent: false);
         game.GameServices.ReportsSucceed = succeeds;
-        game.Manager.hiScoreLumadrop = best;
+        game.Manager.hiScoreLumadrop = lumadrop;
+        game.Manager.hiScoreZovaVad = zovaVad;
         var canvas = UiKit.Canvas(game.World, "Menu", 10);
         var actions = canvas.Add<MenuUIActions>();
         var post = UiKit.Button(game.World, canvas, "PostScore", UiKit.Bottom, Vector2.Zero, new Vector2(44, 44), null);
@@ -155,12 +162,49 @@ public class MenuTests
         post.PerformClick();
         Assert.True(note.ActiveSelf);
         Assert.Equal(text, note.LabelAt("Text").Text);
-        string[] sent = best > 0 ? [$"games report {best} {game.Settings.LeaderboardId}"] : [];
-        Assert.Equal(sent, game.Journal);
+        var expected = sent.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x =>
+            $"games report {x[1..]} {(x[0] == 'L' ? game.Settings.LeaderboardId : game.Settings.ZovaVadLeaderboardId)}");
+        Assert.Equal(expected, game.Journal);
         game.World.Run(PostReaction.Seconds - FlowWorld.Frame);
         Assert.True(note.ActiveSelf);
         game.World.Run(2 * FlowWorld.Frame);
         Assert.False(note.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_post_that_one_board_refuses_names_that_board()
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        var services = new AnsweringLater();
+        game.World.Services.Register<IGameServicesPlatform>(services);
+        game.Manager.hiScoreLumadrop = 40;
+        game.Manager.hiScoreZovaVad = 17;
+        var actions = game.World.Spawn<MenuUIActions>("Menu");
+        actions.postReaction = PostReaction.Build(game.World, actions.Entity, null);
+
+        actions.PostScore();
+        actions.PostScore(); // a second press before the answers: the first press's answers count for nothing
+        Assert.Equal(4, services.Answers.Count);
+        services.Answers[0](false);
+        services.Answers[1](false);
+        Assert.False(actions.postReaction.Entity.ActiveSelf);
+        services.Answers[2](true);
+        Assert.False(actions.postReaction.Entity.ActiveSelf);
+        services.Answers[3](false);
+        Assert.Equal("Could not post Zova Vad", actions.postReaction.note!.Text);
+    }
+
+    private sealed class AnsweringLater : IGameServicesPlatform
+    {
+        public List<Action<bool>> Answers { get; } = new();
+        public bool IsAuthenticated => true;
+        public void Initialize(GameServicesConfig config) { }
+        public void EnableDebugLog() { }
+        public void Activate() { }
+        public void Authenticate(Action<bool> done) => done(true);
+        public void SetPopupGravity(int gravity) { }
+        public void ReportScore(long score, string leaderboardId, Action<bool> done) => Answers.Add(done);
+        public void ShowLeaderboard() { }
     }
 
     [Fact]

@@ -27,6 +27,9 @@ public class RunScreenTests
             player.deathScreen = death;
             player.pauseScreen = pause;
         }, sceneIndex: index);
+        // A player long past a new player's advertisement-free start.
+        game.Manager.playSeconds = 3600;
+        game.Manager.deaths = 50;
         game.Ads.Reward.IsLoaded = rewardLoaded;
         game.Ads.Interstitial.IsLoaded = interstitialLoaded;
         game.Journal.Clear();
@@ -83,7 +86,7 @@ public class RunScreenTests
     }
 
     [Fact]
-    public void The_death_screen_comes_in_over_the_beat_and_a_press_waits_until_it_has_arrived()
+    public void The_death_screen_comes_in_over_the_beat_and_its_buttons_work_from_the_first_frame_they_are_in_place()
     {
         var run = GameScene(interstitialLoaded: true);
         var world = run.Game.World;
@@ -101,16 +104,40 @@ public class RunScreenTests
         run.Player.ShowDeathScreen();
         world.Tick(0.125f);
         Assert.True(card.Position.Y > rest.Y + 100);
-        world.Run(0.25f, 0.125f);
-        // Nearly in place, Retry is under the pointer already: the press is taken by the entrance all the same.
+        // Retry is still far below its place: a press there meets the veil, not a button.
         world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, 0.0625f);
         Assert.Empty(run.Game.Journal.Matching("banner hide"));
-
-        world.Run(Player.DeathBeatSeconds, 0.125f);
-        Assert.Equal(rest, card.Position);
         world.Render();
-        world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, 0.0625f);
+        var moving = restart.Rect;
+        world.Tap(moving.X + moving.Width / 2, moving.Y + 2, 0.0625f);
+        Assert.Empty(run.Game.Journal.Matching("banner hide"));
+
+        // Frame by frame: as soon as the card is drawn in its place (on whole pixels), a press on Retry restarts.
+        const float frame = 1f / 64f;
+        var frames = 0;
+        while (MathF.Round(card.Position.Y) != rest.Y)
+        {
+            world.Tick(frame);
+            Assert.True(++frames < 64, "the card never came to rest");
+        }
+        world.Render();
+        world.Tap(target.X + target.Width / 2, target.Y + target.Height / 2, frame);
         Assert.Single(run.Game.Journal.Matching("banner hide"));
+    }
+
+    [Fact]
+    public void A_coming_death_screen_takes_presses_only_where_its_card_is_drawn()
+    {
+        var run = GameScene();
+        var world = run.Game.World;
+        run.Player.ShowDeathScreen();
+        world.Tick(0.125f);
+        world.Render();
+        var card = run.Death.Find("Card").Get<UIRect>()!.Rect;
+        var ui = world.Ui;
+        // Over the card the entrance takes the press; beside it the veil lies over the game, and no button is hit.
+        Assert.Equal("EntranceShield", ui.HitUi(new Vector2(card.X + card.Width / 2, card.Y + 10))?.Name);
+        Assert.Equal("Veil", ui.HitUi(new Vector2(card.X - 20, card.Y + 10))?.Name);
     }
 
     [Fact]
@@ -124,14 +151,16 @@ public class RunScreenTests
         Assert.Empty(run.Game.Journal.Matching("interstitial"));
     }
 
+    // A tie is the same best again, not a new one: no mark and no cheer.
     [Theory]
     [InlineData(120, 100, "new :120", 120)]
-    [InlineData(100, 100, "new :100", 100)]
-    [InlineData(0, 0, "new :0", 0)]
+    [InlineData(101, 100, "new :101", 101)]
+    [InlineData(100, 100, "100", 100)]
+    [InlineData(0, 0, "0", 0)]
     [InlineData(50, 100, "50", 100)]
     [InlineData(-3, 0, "-3", 0)]
-    public void The_score_is_marked_new_when_it_reaches_the_best_which_it_then_becomes_and_the_best_always_shows(int score, int best,
-        string shown, int bestAfter)
+    public void The_score_is_marked_new_and_cheered_when_it_beats_the_best_which_it_then_becomes_and_the_best_always_shows(int score,
+        int best, string shown, int bestAfter)
     {
         var run = GameScene();
         run.Game.Manager.scoreLumadrop = score;
@@ -141,6 +170,29 @@ public class RunScreenTests
         Assert.Equal($"[best : {bestAfter}]", run.Death.LabelAt("Card/Best").Text);
         Assert.Equal(bestAfter, run.Game.Manager.hiScoreLumadrop);
         Assert.Equal(0, run.Game.Manager.scoreLumadrop);
+
+        var beat = score > best;
+        var ribbon = run.Death.Find("Card/NewBestRibbon");
+        Assert.False(ribbon.ActiveSelf);
+        run.Game.World.Run(0.75f, 0.125f);
+        Assert.Equal(beat, ribbon.ActiveSelf);
+        Assert.Equal(beat ? NewBestCelebration.SparkCount : 0, Sparks(run.Death).Count(c => c.ActiveSelf));
+        Assert.Equal(beat, run.Death.Get<NewBestCelebration>()!.Cheered);
+        // Nothing else sounds on this bare screen: a busy effect source is the fanfare.
+        Assert.NotNull(run.Death.Get<NewBestCelebration>()!.sound);
+        Assert.Equal(beat, SoundManager.instance!.fxSources.Any(f => f.IsPlaying));
+        // The sparks burn out; the ribbon stays with the screen, and a reopened screen starts bare.
+        run.Game.World.Run(1.5f, 0.125f);
+        Assert.DoesNotContain(Sparks(run.Death), c => c.ActiveSelf);
+        Assert.Equal(beat, ribbon.ActiveSelf);
+        run.Death.SetActive(false);
+        Assert.False(ribbon.ActiveSelf);
+    }
+
+    private static IEnumerable<Entity> Sparks(Entity death)
+    {
+        var card = death.Find("Card");
+        return Enumerable.Range(0, card.ChildCount).Select(card.GetChild).Where(c => c.Name == "Spark");
     }
 
     [Theory]

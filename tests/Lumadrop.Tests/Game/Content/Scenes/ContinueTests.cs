@@ -67,7 +67,10 @@ public class ContinueTests
     {
         var g = Launch(scene);
         PlayTo(g, 40);
+        g.Gm.sceneCoins += 7;
         var ended = Die(g);
+        var firstCoins = int.Parse(g.Death.LabelAt("Card/Coins/Value").Text);
+        Assert.True(firstCoins >= 7);
         Assert.Equal(ended, g.Best);
         var continueButton = g.Death.Find("Card/Continue");
         Assert.True(continueButton.ActiveSelf);
@@ -85,10 +88,13 @@ public class ContinueTests
         g.World.Run(0.625f, Frame);
         Assert.False(g.Gm.invincible);
 
-        // Its death goes by the usual best-score rule and offers no second continue.
+        // Its death goes by the usual best-score rule, shows the whole run's coins and offers no second continue.
+        g.Gm.sceneCoins += 3;
+        var sinceContinue = g.Gm.sceneCoins;
         var total = Die(g);
         Assert.True(total > ended);
         Assert.Equal("new :" + total, g.Death.LabelAt("Card/Score").Text);
+        Assert.Equal((firstCoins + sinceContinue).ToString(), g.Death.LabelAt("Card/Coins/Value").Text);
         Assert.False(g.Death.Find("Card/Continue").ActiveSelf);
         Assert.True(g.Death.Find("Card/ContinueUsed").ActiveSelf);
 
@@ -98,7 +104,9 @@ public class ContinueTests
         Assert.False(g.Player.isContinue);
         Assert.False(g.Gm.invincible);
         Assert.InRange(g.Score, 0, 5);
+        var freshCoins = g.Gm.sceneCoins;
         Die(g);
+        Assert.Equal(freshCoins.ToString(), g.Death.LabelAt("Card/Coins/Value").Text);
         Assert.True(g.Death.Find("Card/Continue").ActiveSelf);
         Assert.False(g.Death.Find("Card/ContinueUsed").ActiveSelf);
     }

@@ -31,7 +31,7 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
     }
 
     private static readonly string[] MusicNames = ["MainMenuMusic", "LumadropMusic", "SlowManMusic", "RageModeMusic", "GameOverMusic"];
-    private static readonly string[] EffectNames = ["CoinTake", "BoxCollide", "Distroy", "GameOver", "ButtonClick", "Purchase", "Refuse"];
+    private static readonly string[] EffectNames = ["CoinTake", "BoxCollide", "Distroy", "GameOver", "ButtonClick", "Purchase", "Refuse", "NewBest"];
 
     public static TheoryData<string> Music => new(MusicNames);
 
@@ -129,6 +129,7 @@ public sealed class GameSoundsTests(SoundFixture fixture) : IClassFixture<SoundF
     [InlineData("Distroy", 0.0f, 0.08f, 0.3f, 0.38f, false)]
     [InlineData("GameOver", 0.02f, 0.16f, 0.24f, 0.38f, false)]
     [InlineData("GameOver", 0.24f, 0.38f, 0.46f, 0.7f, false)]
+    [InlineData("NewBest", 0.005f, 0.06f, 0.165f, 0.22f, true)]
     public void Effects_move_in_pitch_the_way_they_should(string name, float a0, float a1, float b0, float b1, bool rises)
     {
         var clip = Clip(name);

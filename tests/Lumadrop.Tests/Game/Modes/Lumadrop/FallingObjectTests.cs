@@ -22,13 +22,14 @@ public class FallingObjectTests
         public int Played(string clip) => Audio.OneShots.Count(c => c.Name == clip);
     }
 
-    private static Scene Build(bool canBounce, Vector3 boxAt, float fallSpeed = 0f, float gravityScale = 0f, bool camera = false)
+    private static Scene Build(bool canBounce, Vector3 boxAt, float fallSpeed = 0f, float gravityScale = 0f, bool camera = false,
+        int sceneIndex = SceneIndex.Lumadrop)
     {
         var audio = new RecordingAudioOut();
         PlayerProbe player = null!;
         FallingObject box = null!;
         Entity effect = null!, cam = null!;
-        var gw = GameTestWorld.Create(audio: audio, content: (c, _) => LumadropScene.Clips(c), scene: w =>
+        var gw = GameTestWorld.Create(audio: audio, sceneIndex: sceneIndex, content: (c, _) => LumadropScene.Clips(c), scene: w =>
         {
             LumadropScene.Catalogue.destroyParts = LumadropScene.DestroyParts(w);
             LumadropScene.Pool(w);
@@ -180,6 +181,17 @@ public class FallingObjectTests
         Assert.False(s.Dust.ActiveSelf);
     }
 
+    [Fact]
+    public void In_the_tutorial_a_fatal_box_writes_the_save_that_the_run_end_leaves_to_the_game_scenes()
+    {
+        var s = Build(canBounce: false, Away, sceneIndex: SceneIndex.LumadropTutorial);
+        var saves = s.Game.Store.Saves;
+        s.T.Position = new Vector3(0.25f, 0.25f, 0f);
+        s.Game.World.Tick(0.25f);
+        Assert.Equal(1, s.Player.Deaths);
+        Assert.Equal(saves + 1, s.Game.Store.Saves);
+    }
+
     public static TheoryData<bool, bool, bool, bool, string> Contacts => new()
     {
         // rage, shield, bouncing box (not yet bounced), invincible, outcome
@@ -189,8 +201,8 @@ public class FallingObjectTests
         { false, true, true, false, "death, shield lost" },
         { false, true, true, true, "death, shield lost" },
         { false, false, true, true, "nothing" },
-        { false, false, true, false, "death, saved" },
-        { false, false, false, false, "death, saved" },
+        { false, false, true, false, "death" },
+        { false, false, false, false, "death" },
     };
 
     [Theory]
@@ -225,8 +237,8 @@ public class FallingObjectTests
         Assert.Equal(outcome == "burst, shield spent" ? 1 : 0, s.Player.ShieldDowns);
         Assert.Equal(shield && (rage || outcome == "nothing"), gm.shieldOn);
         Assert.Equal(outcome != "death, shield lost", s.ShieldEffect.ActiveSelf);
-        // Only a fatal hit without a shield saves from the box.
-        Assert.Equal(saves + (outcome == "death, saved" ? 1 : 0), s.Game.Store.Saves);
+        // In the game the box writes nothing: the run's end is the player base's to write, once.
+        Assert.Equal(saves, s.Game.Store.Saves);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class GateTrapEnemyTests
         gw.World.Log.Verbose = true;
         gw.World.Frames(10);
         Assert.Equal(lines + 10, gw.World.Log.Lines.Count);
-        Assert.Equal((1f / 3f - 0.3f).ToString(System.Globalization.CultureInfo.InvariantCulture), gw.World.Log.Lines[^1].Text);
+        Assert.Equal("walker pace " + (1f / 3f - 0.3f).ToString(System.Globalization.CultureInfo.InvariantCulture), gw.World.Log.Lines[^1].Text);
         var lines2 = gw.World.Log.Lines;
         Assert.Same(lines2[^2].Text, lines2[^1].Text);
     }
@@ -143,8 +143,8 @@ public class GateTrapEnemyTests
         Assert.Equal(ends, GameManager.Paused);
         Assert.Equal(ends, death.ActiveSelf);
         Assert.Equal(removed, !body.ActiveSelf);
-        // The end of a run saves (once before the death screen settles the best, once after).
-        Assert.Equal(ends ? saves + 2 : saves, gw.Store.Saves);
+        // The end of a run saves once, after the death screen settled the best.
+        Assert.Equal(ends ? saves + 1 : saves, gw.Store.Saves);
         Assert.True(trap.Entity.ActiveSelf);
     }
 
@@ -164,7 +164,7 @@ public class GateTrapEnemyTests
         player.Transform.Position = Vector3.Zero;
         var saves = gw.Store.Saves;
         w.Frames(2);
-        Assert.Equal(saves + 2, gw.Store.Saves);
+        Assert.Equal(saves + 1, gw.Store.Saves);
 
         // A trap met while the pause screen stands the world still does not end the run either.
         var gw2 = ZovaRig.Create();

@@ -1,0 +1,3 @@
+namespace Lumadrop.Server.Api;
+
+public sealed record AroundReply(string Mode, string Period, long Total, IReadOnlyList<BoardRowReply> Rows, BoardRowReply? Player);

@@ -1,0 +1,3 @@
+namespace Lumadrop.Server.Api;
+
+public sealed record RenameReply(string Id, string Name);

@@ -1,0 +1,3 @@
+namespace Lumadrop.Server.Api;
+
+public sealed record RunAccepted(string Id, string Status);

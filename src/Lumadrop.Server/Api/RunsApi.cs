@@ -1,0 +1,108 @@
+using System.Buffers;
+using Lumadrop.Persistence;
+using Lumadrop.Server.Runs;
+using Lumadrop.Server.Store;
+using Lumadrop.Server.Verification;
+using Microsoft.Extensions.Options;
+
+namespace Lumadrop.Server.Api;
+
+/// <summary>POST /api/runs takes a run in for re-running; GET /api/runs/{id} and /replay tell and give it back.</summary>
+public static class RunsApi
+{
+    public const string Pending = "pending";
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var runs = app.MapGroup("/api/runs");
+        runs.MapPost("", PostAsync).RequireRateLimiting(RateLimits.Posts);
+        runs.MapGet("/{id}", StateAsync).RequireRateLimiting(RateLimits.Reads);
+        runs.MapGet("/{id}/replay", ReplayAsync).RequireRateLimiting(RateLimits.Reads);
+    }
+
+    private static async Task<IResult> PostAsync(HttpContext http, RunIntake intake, IScoreStore store, PlayerPostLimiter players,
+        RunQueueSignal signal, TimeProvider time, IOptions<ServerOptions> options, CancellationToken cancel)
+    {
+        // Every bound before any work: a declared size first, then the bytes as they come, then the claimed length.
+        if (http.Request.ContentLength is { } declared && intake.CheckSize(declared) is { } declaredTooBig)
+            return Problems.Of(declaredTooBig.Status, declaredTooBig.Reason);
+        var (body, readRefusal) = await ReadBoundedAsync(http.Request, intake, options.Value.MaxBodyBytes, cancel);
+        if (body is null) return Problems.Of(readRefusal!.Status, readRefusal.Reason);
+        var (run, refusal) = intake.Read(body);
+        if (run is null) return Problems.Of(refusal!.Status, refusal.Reason);
+
+        var (player, wrong) = await PlayersApi.CheckAsync(store, run.PlayerId, run.PlayerSecret, cancel);
+        if (player is null) return wrong!;
+        if (!players.TryTake(player.Id, out var wait))
+            return Problems.RetryLater(http, StatusCodes.Status429TooManyRequests, "too many runs from this player", wait);
+
+        var name = PlayerNames.Clean(run.PlayerName);
+        if (name.Length > 0 && name != player.Name) await store.RenameAsync(player.Id, name, cancel);
+
+        var id = PlayerSecrets.NewRunId();
+        var queued = new NewRun(id, player.Id, run.Mode, run.Score, run.Coins, run.Steps, run.Stored,
+            time.GetUtcNow().ToUnixTimeMilliseconds());
+        if (!await store.TryQueueAsync(queued, options.Value.QueueLimit, cancel))
+            return Problems.RetryLater(http, StatusCodes.Status503ServiceUnavailable, "the queue of runs to re-run is full",
+                TimeSpan.FromSeconds(30));
+        signal.RunArrived();
+        return Results.Accepted($"/api/runs/{id}", new RunAccepted(id, Pending));
+    }
+
+    private static async Task<(byte[]? Body, RunIntake.Refusal? Refusal)> ReadBoundedAsync(HttpRequest request, RunIntake intake,
+        int bound, CancellationToken cancel)
+    {
+        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            using var body = new MemoryStream();
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
+            {
+                if (body.Length + read > bound) return (null, intake.CheckSize(body.Length + read));
+                body.Write(chunk, 0, read);
+            }
+            if (request.ContentLength is { } declared && body.Length < declared)
+                return (null, new RunIntake.Refusal(StatusCodes.Status400BadRequest, "truncated body"));
+            return (body.ToArray(), null);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? intake.CheckSize(long.MaxValue)
+                : new RunIntake.Refusal(StatusCodes.Status400BadRequest, "truncated body"));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+    }
+
+    private static async Task<IResult> StateAsync(string id, IScoreStore store, CancellationToken cancel)
+    {
+        var run = await store.FindRunAsync(id, cancel);
+        if (run is null) return Problems.Of(StatusCodes.Status404NotFound, "no such run");
+        long? rank = null, total = null;
+        if (run.Status == RunStatus.Verified)
+        {
+            var standing = await store.AroundAsync(run.Mode, BoardPeriod.AllTime, run.PlayerId, 0, cancel);
+            (rank, total) = (standing.Player?.Rank, standing.Total);
+        }
+        return Results.Ok(new RunStateReply(run.Id, run.Mode, Name(run.Status), run.Reason, run.Score, rank, total));
+    }
+
+    private static async Task<IResult> ReplayAsync(string id, IScoreStore store, CancellationToken cancel)
+    {
+        var record = await store.ReplayAsync(id, cancel);
+        return record is null
+            ? Problems.Of(StatusCodes.Status404NotFound, "no such run")
+            : Results.File(record, "application/json", $"lumadrop-{id}.json");
+    }
+
+    public static string Name(RunStatus status) => status switch
+    {
+        RunStatus.Verified => "verified",
+        RunStatus.Rejected => "rejected",
+        _ => Pending,
+    };
+}

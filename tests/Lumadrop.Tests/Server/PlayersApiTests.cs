@@ -1,0 +1,45 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Lumadrop.Tests.Server;
+
+public sealed class PlayersApiTests
+{
+    [Fact]
+    public async Task Names_change_only_with_the_secret_and_are_cleaned_by_the_games_rules()
+    {
+        using var host = new ServerHost();
+        var ada = await host.NewPlayerAsync("  Ada\u0000\u202E  ");
+        Assert.Equal("Ada", (await host.Store.FindPlayerAsync(ada.Id, default))?.Name);
+        Assert.NotEqual(ada.Secret, Convert.ToBase64String((await host.Store.FindPlayerAsync(ada.Id, default))!.SecretHash));
+
+        using var client = host.CreateClient();
+        var wrong = await client.PutAsJsonAsync($"/api/players/{ada.Id}/name", new { secret = "guess", name = "Mallory" });
+        Assert.Equal(HttpStatusCode.Forbidden, wrong.StatusCode);
+        var empty = await client.PutAsJsonAsync($"/api/players/{ada.Id}/name", new { secret = ada.Secret, name = "\u200B\u0007" });
+        Assert.Equal(HttpStatusCode.BadRequest, empty.StatusCode);
+        Assert.Equal("Ada", (await host.Store.FindPlayerAsync(ada.Id, default))?.Name);
+
+        var renamed = await client.PutAsJsonAsync($"/api/players/{ada.Id}/name",
+            new { secret = ada.Secret, name = "Ada   Lovelace of the very long name club" });
+        Assert.Equal(HttpStatusCode.OK, renamed.StatusCode);
+        var name = (await renamed.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("name").GetString();
+        Assert.Equal("Ada Lovelace of the very", name);
+        Assert.Equal(name, (await host.Store.FindPlayerAsync(ada.Id, default))?.Name);
+    }
+
+    [Fact]
+    public async Task A_player_made_without_a_name_gets_one_and_a_secret_that_works()
+    {
+        using var host = new ServerHost();
+        using var client = host.CreateClient();
+        var made = await client.PostAsync("/api/players", null);
+        Assert.Equal(HttpStatusCode.Created, made.StatusCode);
+        var body = await made.Content.ReadFromJsonAsync<JsonElement>();
+        var player = (body.GetProperty("id").GetString()!, body.GetProperty("secret").GetString()!);
+        Assert.Equal("Player", body.GetProperty("name").GetString());
+        Assert.StartsWith("p_", player.Item1, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.Accepted, (await host.PostRunAsync(ServerHost.Record(player, 10))).StatusCode);
+    }
+}
