@@ -51,7 +51,9 @@ public sealed class RealWindowTests : IDisposable
         if (display is null) return;
         var log = _dir.File("game.log");
         using var game = display.StartGame("--data-dir", Data, "--log", log);
+        // Shown, and the save read: the game is playing.
         await game.WaitForLogLine(log, GameHost.FirstFrameLine);
+        await game.WaitForLogLine(log, "No save game file");
         Assert.False(File.Exists(Path.Combine(Data, "Lumadrop.save")));
 
         display.Kill();
