@@ -66,13 +66,14 @@ using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
 try
 {
     host.Show();
-    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene);
+    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.FrameStats);
 }
 finally
 {
     // The game saves in its quit steps; they run once, however the loop ended. Quitting waits for their writes.
     launch.World.Shutdown();
     if (!launch.SaveRecording()) Console.Error.WriteLine($"Lumadrop: the recording {launch.RecordPath} could not be written.");
+    if (!launch.SaveFrameStats()) Console.Error.WriteLine($"Lumadrop: the frame stats {launch.FrameStatsPath} could not be written.");
     launch.Dispose();
     host.Dispose();
 }

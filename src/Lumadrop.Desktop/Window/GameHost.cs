@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Lumadrop.Desktop.Drawing;
@@ -79,7 +80,7 @@ public sealed class GameHost : IDisposable
     /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a
     /// scripted screenshot could not be written. The caller has started the world and shuts it down.
     /// </summary>
-    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame)
+    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame, FrameStats? stats = null)
     {
         var clock = new FixedStep(Step);
         var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
@@ -110,7 +111,10 @@ public sealed class GameHost : IDisposable
             input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
-            driver.Run(script is null ? clock.Advance((float)frameSeconds) : 1);
+            var steps = script is null ? clock.Advance((float)frameSeconds) : 1;
+            var stepStart = Stopwatch.GetTimestamp();
+            driver.Run(steps);
+            var drawStart = Stopwatch.GetTimestamp();
             if (world.QuitRequested) break;
 
             if (input.TakeFullscreenToggle())
@@ -154,6 +158,8 @@ public sealed class GameHost : IDisposable
                 shown = true;
                 world.Log.Info(FirstFrameLine);
             }
+
+            stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart).TotalSeconds, redraw);
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;
