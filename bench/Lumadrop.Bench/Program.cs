@@ -11,6 +11,7 @@ string last = which switch
     "zovavad" => ZovaVadBench.Run(),
     "io" => IoFramesBench.Run(),
     "render" => RenderBench.Run(),
+    "retry" => RetryBench.Run(),
     "pixels" => PixelCheck.Run(args.Length > 1 ? args[1] : null),
     "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 9, args.Length > 2 ? args[2] : null),
     StartupBench.BareChild => StartupBench.RunBareWindow(args[1]),
@@ -24,4 +25,4 @@ string last = which switch
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : last.Contains("FAILED", StringComparison.Ordinal) ? 1 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|pixels [shots folder]|startup [runs [game]]|idle [rounds [game]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|retry|pixels [shots folder]|startup [runs [game]]|idle [rounds [game]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]";
