@@ -62,9 +62,11 @@ public static class ZovaVadRuns
     /// </summary>
     public sealed record Run(double Seconds, double FirstInView, string KilledBy, double KillerInViewFor);
 
-    public static Run Play(ZovaStrategy strategy, int seed, double limit = 120) =>
+    /// <summary>A run with the world seeded by <paramref name="seed"/>; its level follows <paramref name="levelSeed"/> when given.</summary>
+    public static Run Play(ZovaStrategy strategy, int seed, double limit = 120, int? levelSeed = null) =>
         DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
+            if (levelSeed is { } s) ZovaVadLevelSeeds.Of(world).SetNext(s);
             world.Scenes.Load(SceneIndex.ZovaVad);
             world.Tick(Frame);
             return Drive(world, input, strategy, seed, limit);

@@ -19,8 +19,6 @@ public sealed record WorldRow(int Rank, string PlayerId, string Name, long Score
 /// <summary>GET /api/boards/{mode}: the rows asked for, the board's size, and (around a player) the player's own row.</summary>
 public sealed record WorldBoard(string Mode, string Period, int Total, List<WorldRow> Rows, WorldRow? Player = null);
 
-internal sealed record NameChange(string Secret, string Name);
-
 internal sealed record Problem(string? Title, string? Detail);
 
 // Strict: a field missing or null where the game needs one makes the answer garbage, not a half-filled record.
@@ -30,7 +28,6 @@ internal sealed record Problem(string? Title, string? Detail);
 [JsonSerializable(typeof(PostedRun))]
 [JsonSerializable(typeof(RunStatus))]
 [JsonSerializable(typeof(WorldBoard))]
-[JsonSerializable(typeof(NameChange))]
 [JsonSerializable(typeof(Problem))]
 internal sealed partial class ApiJson : JsonSerializerContext
 {

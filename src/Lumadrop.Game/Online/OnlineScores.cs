@@ -1,3 +1,4 @@
+using Lumadrop.Game.Runs;
 using Lumadrop.Game.Services;
 using Lumadrop.Persistence;
 
@@ -12,6 +13,9 @@ public sealed class OnlineScores : IWorldScores, IDisposable
 {
     public const string LumadropMode = "lumadrop";
     public const string ZovaVadMode = "zovavad";
+
+    /// <summary>Said before the verdict of a run sent after a restart: "Kept run - Verified: #12 of 3,401".</summary>
+    public const string KeptRunPrefix = "Kept run - ";
 
     private readonly ScoreApi _api;
     private readonly RunKeeper _keeper;
@@ -28,6 +32,8 @@ public sealed class OnlineScores : IWorldScores, IDisposable
         _identity = identity;
         _inbox = inbox;
         Outbox = new RunOutbox(api, shelf, writer, inbox, world.Log, identity, name);
+        var local = world.Services.Find<IGameServicesPlatform>() as LocalGameServices;
+        Outbox.Unattended = note => local?.Toast(KeptRunPrefix + note.Text);
         Boards = new WorldBoardLoader(api, inbox, Outbox.ServerLog, () => PlayerId);
         Outbox.Load();
     }
@@ -56,7 +62,32 @@ public sealed class OnlineScores : IWorldScores, IDisposable
 
     public WorldBoardPage Board(bool zovaVad, bool week) => Boards.Board(zovaVad, week);
 
-    public void Watch(WorldBoardRow row, Action<string> failed) => failed("Watching is not available");
+    /// <summary>Downloads the row's run, checks it is a run this game can play, and hands it to the window.</summary>
+    public void Watch(WorldBoardRow row, Action<string> failed)
+    {
+        if (_world.Services.Find<IReplayScreen>() is not { } screen)
+        {
+            failed("no window to play it in");
+            return;
+        }
+        var api = _api;
+        _inbox.Run(async () =>
+        {
+            var reply = await api.GetReplay(row.RunId).ConfigureAwait(false);
+            if (!reply.Ok) return (null, reply.Cause);
+            if (!RunRecordJson.TryRead(reply.Value, out var run, out var error)) return (null, error ?? "not a run");
+            if (run!.Version != ContentVersion.Current) return (null, "the run is from another version of the game");
+            return ((RunRecord?)run, "");
+        }, outcome =>
+        {
+            if (outcome.Item1 is { } run) screen.Play(run, row.Name, row.Score);
+            else
+            {
+                _world.Log.Info($"Run {row.RunId} not played: {outcome.Item2}");
+                failed(outcome.Item2);
+            }
+        });
+    }
 
     /// <summary>Takes what came back from the network and the disk, and sends what is due.</summary>
     public void Tick()

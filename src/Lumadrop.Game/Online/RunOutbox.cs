@@ -267,12 +267,17 @@ public sealed class RunOutbox
         Tell(run, run.ServerRunId is null ? PostNote.Waiting : PostNote.Checking);
     }
 
-    private static void Tell(Outgoing run, PostNote note)
+    private void Tell(Outgoing run, PostNote note)
     {
         if (run.Told == note) return;
         run.Told = note;
-        run.Note?.Invoke(note);
+        if (run.Note is not null) run.Note(note);
+        // A run kept from an earlier session has nobody waiting on it: its verdict is said once, wherever the player is.
+        else if (note.Kind is PostNoteKind.Verified or PostNoteKind.Refused) Unattended?.Invoke(note);
     }
+
+    /// <summary>Hears the verdicts of runs nobody is waiting on (those kept from an earlier session).</summary>
+    public Action<PostNote>? Unattended { get; set; }
 
     private void Keep(Outgoing run)
     {

@@ -51,12 +51,6 @@ public sealed class ScoreApi : IDisposable
         Send(() => new HttpRequestMessage(HttpMethod.Post, "api/players"), MaxSmallBytes, ApiJson.Default.NewPlayer,
             static p => p.Id.Length > 0 && p.Secret.Length > 0 && PlayerIds.IsWellFormed(p.Id));
 
-    public Task<ApiReply<bool>> SetName(string playerId, string secret, string name) =>
-        Send(() => new HttpRequestMessage(HttpMethod.Put, $"api/players/{Uri.EscapeDataString(playerId)}/name")
-        {
-            Content = Json(new NameChange(secret, name), ApiJson.Default.NameChange),
-        }, MaxSmallBytes, static _ => true);
-
     /// <param name="body">The run as JSON with its player (secret included).</param>
     public Task<ApiReply<PostedRun>> PostRun(byte[] body) =>
         Send(() => new HttpRequestMessage(HttpMethod.Post, "api/runs") { Content = Json(body) }, MaxSmallBytes, ApiJson.Default.PostedRun,

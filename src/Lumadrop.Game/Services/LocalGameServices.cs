@@ -93,6 +93,9 @@ public sealed class LocalGameServices : IGameServicesPlatform
         return name.Length > 0 ? name : PlayerNames.Clean(_systemUser);
     }
 
+    /// <summary>A short note at the pop-up position, over whatever screen is showing.</summary>
+    public void Toast(string text) => EnsureView().Toast(text);
+
     public void SetPopupGravity(int gravity) => PopupGravity = gravity;
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)

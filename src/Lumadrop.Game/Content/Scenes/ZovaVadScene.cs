@@ -8,7 +8,10 @@ public static class ZovaVadScene
 
     public static void Build(World w)
     {
-        ZovaVadSceneParts.RunWorld(w, ZovaVadPatterns.MainLevel, GenerateTime, CoinRepeatTime);
+        var seed = ZovaVadLevelSeeds.Of(w).Take(w);
+        var (opening, middle) = ZovaVadLevels.Pick(seed);
+        w.Log.Info($"Zova Vad level: opening {opening + 1}, middle {middle + 1} (seed {seed})");
+        ZovaVadSceneParts.RunWorld(w, ZovaVadLevels.For(seed), GenerateTime, CoinRepeatTime);
         RunScreens.ReadyGo(w);
         ZovaVadSceneParts.ScoreAndMusic(w);
     }

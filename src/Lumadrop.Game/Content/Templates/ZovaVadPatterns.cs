@@ -85,15 +85,6 @@ public static class ZovaVadPatterns
     public const float FirstWalkerCrate = 1.1f;
     public const float FirstVentPhase = 0.5f;
 
-    /// <summary>The main level: one hazard at a time, then two, then three, with shorter gaps; it loops.</summary>
-    public static readonly (string Shape, float Delay)[] MainLevel =
-    [
-        ("Gate", 2.5f), ("Vent", 2.5f), ("Gate", 2.5f), ("WalkerCrate", 2.6f), ("Vent", 2.4f), ("Swing", 2.8f),
-        ("TwinGates", 2.6f), ("WalkerCrate", 2.4f), ("TwinVents", 2.4f), ("WalkerGate", 2.8f), ("SwingGate", 3.2f),
-        ("GateVent", 2.6f), ("TwoWalkers", 2.8f), ("GateRun", 2.6f), ("WalkerVent", 2.6f), ("Gauntlet", 3.8f),
-        ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("SwingGate", 3.1f), ("Gauntlet", 3.7f),
-    ];
-
     /// <summary>Makes a template for every shape used by <paramref name="level"/>, and the level asset that plays them.</summary>
     public static (Dictionary<string, EntityTemplate> Templates, LevelObstacles Level) Create(World world, ZovaVadArt art,
         (string Shape, float Delay)[] level, float generateTime, PatternLane lane)

@@ -67,6 +67,9 @@ public sealed class RunOutboxTests : IDisposable
         var up = new FakeScoreServer();
         var next = OnlineGame.Launch(_dir.Path, up);
         next.Until(() => Waiting().Length == 0 && next.Scores.Outbox.Count == 0, "the kept run's verdict");
+        // Nobody waits on a kept run: its verdict is said once, over whatever screen shows.
+        Assert.Equal(OnlineScores.KeptRunPrefix + "Verified: #12 of 3,401",
+            ((LocalGameServices)next.World.Services.Get<IGameServicesPlatform>()).View!.ToastText);
         next.Quit();
 
         Assert.Equal(["POST /api/players", "POST /api/runs", "GET /api/runs/r_1"], up.Lines.Where(l => !l.Contains("/boards/")));

@@ -1,9 +1,10 @@
+using Lumadrop.Game.Content;
 using Lumadrop.Scripted;
 
 namespace Lumadrop.Tests.Game.Modes.ZovaVad;
 
 /// <summary>
-/// The opening of the real Zova Vad level, played by scripted players: whatever ends a run has been in view for at
+/// The opening of every real Zova Vad level, played by scripted players: whatever ends a run has been in view for at
 /// least a human's reaction time, and a player who reads the gates, vents and swings gets through the whole opening
 /// with a quick hand or a slow one.
 /// </summary>
@@ -14,13 +15,27 @@ public sealed class ZovaVadOpeningTests
 
     private const double HumanReaction = 0.5;
 
-    public static TheoryData<int, ZovaStrategy> Players() => SeedTable.ForEvery<ZovaStrategy>(4);
+    public static TheoryData<int, ZovaStrategy> Players()
+    {
+        var rows = new TheoryData<int, ZovaStrategy>();
+        for (var level = 0; level < ZovaVadLevels.Levels.Length; level++)
+            foreach (var strategy in ZovaVadRuns.Strategies) rows.Add(level, strategy);
+        return rows;
+    }
+
+    /// <summary>The first seed whose run plays the level.</summary>
+    public static int SeedOf(int level)
+    {
+        var seed = 1;
+        while (ZovaVadLevels.Pick(seed) != ZovaVadLevels.Levels[level]) seed++;
+        return seed;
+    }
 
     [Theory]
     [MemberData(nameof(Players))]
-    public void Nothing_ends_a_run_unseen_and_a_player_who_reads_the_hazards_gets_through_the_opening(int seed, ZovaStrategy strategy)
+    public void Nothing_ends_a_run_unseen_and_a_player_who_reads_the_hazards_gets_through_the_opening(int level, ZovaStrategy strategy)
     {
-        var run = ZovaVadRuns.Play(strategy, seed, Opening);
+        var run = ZovaVadRuns.Play(strategy, seed: 1, Opening, levelSeed: SeedOf(level));
         if (run.KilledBy != "")
             Assert.True(run.KillerInViewFor >= HumanReaction,
                 $"{strategy}: the {run.KilledBy} that ended the run at {run.Seconds:0.00} s had been in view {run.KillerInViewFor:0.00} s");

@@ -1,0 +1,76 @@
+namespace Lumadrop.Game.Content;
+
+/// <summary>
+/// The Zova Vad levels: an opening of lone hurdles, a middle of pairs, then the long late stretch, the three laid end
+/// to end for the sequencer, which loops them. Which opening and which middle a run plays follows from its seed alone,
+/// so a run re-played from its record meets the same hurdles.
+/// </summary>
+public static class ZovaVadLevels
+{
+    /// <summary>Lone hurdles, about 15 s: each shows on its own what it asks for. Each starts with another hurdle.</summary>
+    public static readonly (string Shape, float Delay)[][] Openings =
+    [
+        [("Gate", 2.5f), ("Vent", 2.5f), ("Gate", 2.5f), ("WalkerCrate", 2.6f), ("Vent", 2.4f), ("Swing", 2.8f)],
+        [("Vent", 2.5f), ("Gate", 2.5f), ("WalkerCrate", 2.6f), ("Vent", 2.4f), ("Swing", 2.8f), ("Gate", 2.5f)],
+        [("WalkerCrate", 2.6f), ("Vent", 2.4f), ("Swing", 2.8f), ("Gate", 2.5f), ("Vent", 2.5f), ("Gate", 2.5f)],
+        [("Vent", 2.4f), ("Swing", 2.8f), ("Gate", 2.5f), ("Vent", 2.5f), ("Gate", 2.5f), ("WalkerCrate", 2.6f)],
+    ];
+
+    /// <summary>Two hurdles at a time, about 13 s.</summary>
+    public static readonly (string Shape, float Delay)[][] Middles =
+    [
+        [("TwinGates", 2.6f), ("WalkerCrate", 2.4f), ("TwinVents", 2.4f), ("WalkerGate", 2.8f), ("SwingGate", 3.2f)],
+        [("WalkerCrate", 2.4f), ("TwinVents", 2.4f), ("WalkerGate", 2.8f), ("SwingGate", 3.2f), ("TwinGates", 2.6f)],
+        [("WalkerGate", 2.8f), ("SwingGate", 3.2f), ("TwinGates", 2.6f), ("WalkerCrate", 2.4f), ("TwinVents", 2.4f)],
+    ];
+
+    /// <summary>
+    /// The openings and middles that go together: in each, a player who reads the hurdles gets through the first 30 s
+    /// with a quick hand and with a slow one (the opening tests play every one). Some joins leave a slow hand no way
+    /// past and are left out.
+    /// </summary>
+    public static readonly (int Opening, int Middle)[] Levels = [(0, 0), (0, 1), (0, 2), (1, 0), (2, 0), (2, 1), (3, 0), (3, 1)];
+
+    /// <summary>Three hurdles at a time with shorter gaps, the same for every run.</summary>
+    public static readonly (string Shape, float Delay)[] Late =
+    [
+        ("GateVent", 2.6f), ("TwoWalkers", 2.8f), ("GateRun", 2.6f), ("WalkerVent", 2.6f), ("Gauntlet", 3.8f),
+        ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("SwingGate", 3.1f), ("Gauntlet", 3.7f),
+    ];
+
+    /// <summary>The opening and the middle a run of this seed plays.</summary>
+    public static (int Opening, int Middle) Pick(int seed)
+    {
+        // A small integer hash, so that nearby seeds spread over every pairing.
+        var h = unchecked((uint)seed * 0x9E3779B1u);
+        h ^= h >> 15;
+        h = unchecked(h * 0x85EBCA77u);
+        h ^= h >> 13;
+        return Levels[(int)(h % (uint)Levels.Length)];
+    }
+
+    /// <summary>The whole level of a run of this seed.</summary>
+    public static (string Shape, float Delay)[] For(int seed)
+    {
+        var (opening, middle) = Pick(seed);
+        return Of(opening, middle);
+    }
+
+    public static (string Shape, float Delay)[] Of(int opening, int middle) => [.. Openings[opening], .. Middles[middle], .. Late];
+
+    /// <summary>The first hurdle a run of this seed meets.</summary>
+    public static string FirstShape(int seed) => Openings[Pick(seed).Opening][0].Shape;
+
+    /// <summary>
+    /// A seed for the next run that starts with another hurdle than the run of <paramref name="previous"/>: seeds are
+    /// drawn until one does, so two runs in a row never start alike.
+    /// </summary>
+    public static int NextSeed(Func<int> draw, int? previous)
+    {
+        while (true)
+        {
+            var seed = draw();
+            if (previous is not { } p || FirstShape(seed) != FirstShape(p)) return seed;
+        }
+    }
+}
