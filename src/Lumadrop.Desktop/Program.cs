@@ -79,7 +79,7 @@ DisplayLoss.Watch(() =>
 try
 {
     host.Show();
-    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.Watch);
+    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.Watch, launch.FrameStats);
 }
 finally
 {
@@ -93,6 +93,7 @@ static void Quit(Launch launch)
     if (launch.World.HasEnded) return;
     launch.World.Shutdown();
     if (!launch.SaveRecording()) Console.Error.WriteLine($"Lumadrop: the recording {launch.RecordPath} could not be written.");
+    if (!launch.SaveFrameStats()) Console.Error.WriteLine($"Lumadrop: the frame stats {launch.FrameStatsPath} could not be written.");
     launch.Dispose();
 }
 
