@@ -31,10 +31,14 @@ public sealed class HostInput : IInputSource
     /// <summary>The window's input as last read.</summary>
     public InputState Real { get; set; }
 
-    /// <summary>Tells whether the window has the focus; losing it acts as one press of the back key.</summary>
+    /// <summary>
+    /// Tells whether the window has the focus; losing it acts as one press of the back key, except under a play
+    /// script: when a window gets and loses the focus depends on the desktop and its load, and a script's run must
+    /// be the same every time.
+    /// </summary>
     public void ReportFocus(bool focused)
     {
-        if (_seenFocus && _focused && !focused) ReportBriefPress(Key.Escape);
+        if (_script is null && _seenFocus && _focused && !focused) ReportBriefPress(Key.Escape);
         _focused = focused;
         _seenFocus = true;
     }

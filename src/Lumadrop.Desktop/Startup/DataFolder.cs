@@ -1,3 +1,5 @@
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Desktop.Startup;
 
 /// <summary>Makes the data folder ready before the game starts, and says in one sentence why it cannot be.</summary>
@@ -20,13 +22,17 @@ public static class DataFolder
             {
                 Directory.CreateDirectory(dir);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 return $"the data folder {dir} cannot be made: there is no permission to write in {parent ?? dir}.";
             }
         }
         return null;
     }
+
+    /// <summary>The one sentence a second start on a folder in use reads.</summary>
+    public static string InUseNotice(string dir) =>
+        $"another Lumadrop is already playing from the data folder {dir}; close it first, or give this one a folder of its own with --data-dir.";
 
     /// <summary>The one sentence a player reads when progress cannot be kept.</summary>
     public static string ReadOnlyNotice(string dir) => $"the data folder {dir} is read-only: the game plays, but progress will not be saved.";
@@ -47,7 +53,7 @@ public static class DataFolder
                 FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return false;
         }

@@ -51,6 +51,11 @@ public sealed class Launch : IDisposable
     public ScriptPlayer? Player { get; }
     public string? RecordPath { get; }
 
+    public string? FrameStatsPath { get; private init; }
+
+    /// <summary>Each frame's times, when <c>--frame-stats</c> asked for them.</summary>
+    public FrameStats? FrameStats { get; private init; }
+
     /// <summary>Plays the runs the game asks to watch, in the window.</summary>
     public WatchHost? Watch => World.Services.Find<IReplayScreen>() as WatchHost;
 
@@ -74,7 +79,7 @@ public sealed class Launch : IDisposable
             {
                 logFile = new LogFileSink(full);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 return new Launch($"the log file {full} cannot be written.");
             }
@@ -86,6 +91,12 @@ public sealed class Launch : IDisposable
             logFile?.Dispose();
             return new Launch($"the recording {recordPath} cannot be written.");
         }
+        var statsPath = options.FrameStatsFile is null ? null : Path.GetFullPath(options.FrameStatsFile, startDirectory);
+        if (statsPath is not null && !TryWrite(statsPath, ""))
+        {
+            logFile?.Dispose();
+            return new Launch($"the frame stats file {statsPath} cannot be written.");
+        }
 
         var platform = new DesktopPlatform(os, dataDir, AppVersion.Of(typeof(LumadropGame).Assembly));
         var player = script is null ? null : new ScriptPlayer(script, GameHost.Step, GameHost.ViewWidth, GameHost.ViewHeight);
@@ -94,7 +105,7 @@ public sealed class Launch : IDisposable
         // A script replays the same run every time unless told otherwise.
         var seed = options.Seed ?? script?.Seed ?? (script is null ? Random.Shared.Next() : 1);
         // Saves and analytics are written on a thread of their own, so no frame waits for the disk.
-        var writer = new BackgroundFileWriter();
+        var writer = new BackgroundFileWriter(TimeProvider.System);
         RaylibAudioOut? audio;
         string noAudio;
         using (new QuietStandardError()) audio = RaylibAudioOut.TryOpen(out noAudio);
@@ -116,8 +127,9 @@ public sealed class Launch : IDisposable
                 Seed = seed,
             }, wallClock: static () => DateTimeOffset.Now, writer: writer);
             runs.Attach(world);
-            // A script's run must not depend on how fast this machine renders sound; it plays clips rendered on demand instead.
-            if (script is null) world.Services.Register(contentMaking);
+            // The splash waits for the sound being rendered: how many steps that takes depends on this machine and its
+            // load. A script's run, and a recording made to be played as one, must not: they render clips on demand.
+            if (script is null && recorder is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);
             world.Services.Register<IReplayScreen>(watch);
             world.Start(0);
@@ -143,7 +155,11 @@ public sealed class Launch : IDisposable
         if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
         var launch = new Launch(world, input, player, recorder, recordPath, seed, options.Scene ?? script?.Scene,
-            platform.Version, audio, writer, logFile);
+            platform.Version, audio, writer, logFile)
+        {
+            FrameStatsPath = statsPath,
+            FrameStats = statsPath is null ? null : new FrameStats(),
+        };
         if (launch.FirstScene is { } scene && !world.Scenes.Exists(scene))
         {
             launch.Dispose();
@@ -162,7 +178,7 @@ public sealed class Launch : IDisposable
         {
             text = File.ReadAllText(Path.GetFullPath(playFile, startDirectory));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return $"cannot read the play script: {e.Message}";
         }
@@ -174,6 +190,9 @@ public sealed class Launch : IDisposable
     /// <summary>Writes the recording, if one was asked for; false when it could not be written.</summary>
     public bool SaveRecording() => _recorder is null || TryWrite(RecordPath!, _recorder.ToScript(_seed, FirstScene, _version));
 
+    /// <summary>Writes the frame times, if they were asked for; false when they could not be written.</summary>
+    public bool SaveFrameStats() => FrameStats is null || TryWrite(FrameStatsPath!, FrameStats.ToCsv());
+
     private static bool TryWrite(string path, string text)
     {
         try
@@ -181,7 +200,7 @@ public sealed class Launch : IDisposable
             File.WriteAllText(path, text);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return false;
         }

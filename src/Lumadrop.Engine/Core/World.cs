@@ -8,9 +8,13 @@ public sealed class WorldOptions
     public IPlatform? Platform { get; init; }
     public int Seed { get; init; } = 1;
 
+    /// <summary>The game's view in virtual pixels, named once: the window, the worlds and the painted sky share it.</summary>
+    public const int GameViewWidth = 640;
+    public const int GameViewHeight = 360;
+
     /// <summary>The game view's size in virtual pixels.</summary>
-    public int ViewWidth { get; init; } = 640;
-    public int ViewHeight { get; init; } = 360;
+    public int ViewWidth { get; init; } = GameViewWidth;
+    public int ViewHeight { get; init; } = GameViewHeight;
 }
 
 /// <summary>
@@ -83,6 +87,9 @@ public sealed class World
     internal ContactSystem Physics { get; }
     internal UiSystem Ui { get; }
     internal Renderer2D Renderer { get; }
+
+    /// <summary>Particle buffers between effects, kept across scene loads.</summary>
+    internal ParticleBuffers ParticleBuffers { get; } = new();
 
     internal int NextInstanceId() => ++_nextId;
 

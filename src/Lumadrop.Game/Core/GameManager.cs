@@ -127,6 +127,9 @@ public sealed class GameManager : Component
         invincible = false;
         Instance.speed = BaseSpeed;
         objectSpeedMult = 0.75f;
+        // The fall factor starts at its normal value too: left as the last scene's frames made it (a death screen's
+        // hold, a menu's wait), the first frame's falling would depend on what came before the run.
+        objectSpeed = objectSpeedMult;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart
         // binds its labels (their TextUI is set only at their start).
