@@ -35,6 +35,12 @@ public static class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 
+    /// <summary>
+    /// At most how wide a line of the pixel font is: its widest glyphs take 5 of its pixels and a spacing of 1, at a
+    /// pixel per 10 of the size.
+    /// </summary>
+    public static float TextWidth(string text, int fontSize) => text.Length * 6f * MathF.Max(1f, fontSize / 10f);
+
     /// <summary>A built (not yet spawned) root that covers the view: a canvas of the given order.</summary>
     public static Entity Canvas(World world, string name, int sortOrder)
     {
