@@ -357,3 +357,32 @@ public class RunScreenTests
         Assert.False(loneButton.Interactable);
     }
 }
+
+/// <summary>The cheer for a new best in the real game, with the advertisements of a death.</summary>
+public sealed class NewBestCheerTests
+{
+    [Fact]
+    public void An_interstitial_over_the_death_screen_puts_the_cheer_off_until_it_is_closed()
+    {
+        const float frame = 1f / 64;
+        var w = RealGame.Launch(RealGame.NewDataDir());
+        var gm = GameManager.Instance;
+        gm.lumadropTut = true;
+        gm.playSeconds = 3600;
+        gm.deaths = 50;
+        var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
+        w.Scenes.Load(SceneIndex.Lumadrop);
+        w.Run(3f, frame);
+        gm.scoreLumadrop = gm.hiScoreLumadrop + 10;
+        w.FindWithTag("Player")!.Get<Player>()!.ShowDeathScreen();
+        var cheer = w.FindFirst<NewBestCelebration>()!;
+        w.Run(2f, frame);
+        Assert.True(ads.FullScreenOnScreen);
+        Assert.False(cheer.Cheered);
+
+        ads.CloseFullScreen();
+        w.Run(0.125f, frame);
+        Assert.True(cheer.Cheered);
+        Assert.True(cheer.ribbon!.ActiveSelf);
+    }
+}
