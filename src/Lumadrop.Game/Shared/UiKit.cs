@@ -153,8 +153,12 @@ public static class UiKit
         }
         if (caption is not null)
         {
-            var left = icon is null ? 6f : 14 + iconSize;
-            Label(world, e, "Caption", caption, fontSize, Centre, new Vector2((left - 6) / 2, -1), new Vector2(size.X - left - 6, size.Y),
+            // The caption keeps clear of the frame's rim on both sides (a long word would otherwise run onto it),
+            // and starts just right of the icon.
+            var rim = frame is null ? 0f : SliceBorder * image.SliceScale;
+            var right = rim + 2;
+            var left = icon is null ? right : 12 + iconSize;
+            Label(world, e, "Caption", caption, fontSize, Centre, new Vector2((left - right) / 2, -1), new Vector2(size.X - left - right, size.Y),
                 TextAlign.Center, captionColor);
         }
         return button;

@@ -189,6 +189,32 @@ public class RunScreenTests
         Assert.False(ribbon.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_caption_on_the_run_screens_fits_inside_its_buttons_frame()
+    {
+        var run = GameScene();
+        run.Player.ShowDeathScreen();
+        run.Pause.SetActive(true);
+        run.Game.World.Run(1f);
+        run.Game.World.Render();
+        var buttons = new List<Button>();
+        run.Game.World.FindAll(buttons);
+        var checkedCaptions = new List<string>();
+        foreach (var b in buttons)
+        {
+            if (b.Entity.FindChild("Caption")?.Get<Label>() is not { } caption || b.TargetImage is not { Sprite: not null } frame) continue;
+            var rim = UiKit.SliceBorder * frame.SliceScale;
+            var r = b.Entity.Get<UIRect>()!.Rect;
+            var c = caption.Entity.Get<UIRect>()!.Rect;
+            Assert.True(c.X >= r.X + rim && c.X + c.Width <= r.X + r.Width - rim, $"{caption.Text}'s box {c} reaches the rim of {r}");
+            Assert.True(UiKit.TextWidth(caption.Text, caption.FontSize) <= c.Width, $"{caption.Text} is wider than its box {c}");
+            if (b.Entity.FindChild("Icon")?.Get<UIRect>() is { } icon)
+                Assert.True(icon.Rect.X + icon.Rect.Width <= c.X, $"{caption.Text} runs into its icon");
+            checkedCaptions.Add(caption.Text);
+        }
+        Assert.Superset(new HashSet<string> { "Retry", "Menu", "Post", "CONTINUE", "RESUME" }, checkedCaptions.ToHashSet());
+    }
+
     private static IEnumerable<Entity> Sparks(Entity death)
     {
         var card = death.Find("Card");
