@@ -120,6 +120,13 @@ public static class RunScreens
         UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(300, 212), art.Panel);
         UiKit.Label(world, card, "Title", "PAUSED", 30, UiKit.Top, new Vector2(0, 18), new Vector2(280, 30), color: UiKit.Accent);
+        // The sound toggle, as in the menu; the music itself waits for Resume.
+        var sound = UiKit.Button(world, card, "Sound", UiKit.TopRight, new Vector2(-10, 10), new Vector2(36, 36), art.ButtonFrame);
+        var soundIcon = UiKit.Picture(world, sound.Entity, "Icon", art.SoundOnIcon, UiKit.Centre, new Vector2(0, -1), new Vector2(16, 16));
+        var toggle = soundIcon.Entity.Add<MusicOnOff>();
+        toggle.offSprite = art.SoundOffIcon;
+        toggle.playsMusic = false;
+        sound.Click += toggle.OnClick;
 
         var resume = UiKit.Button(world, card, "Resume", UiKit.Top, new Vector2(0, 66), new Vector2(220, 52), FlowArt.AccentFrame(art),
             caption: "RESUME", icon: art.PlayIcon, captionColor: UiKit.Night);

@@ -316,6 +316,40 @@ public class RunScreenTests
         Assert.Equal(["banner show"], run.Game.Journal);
     }
 
+    [Fact]
+    public void The_pause_screens_sound_toggle_sets_the_sound_and_leaves_the_music_waiting_for_Resume()
+    {
+        var run = GameScene();
+        var gm = run.Game.Manager;
+        gm.SoundOn = true;
+        SoundManager.instance!.PlayMusic(run.Game.Catalogue.lumadropMusic);
+        run.Player.ShowPauseScreen();
+        run.Game.World.Tick(0.125f);
+        var icon = run.Pause.Find("Card/Sound/Icon").Get<Image>()!;
+        var on = icon.Sprite;
+        Assert.True(gm.SoundOn);
+
+        run.Pause.ButtonAt("Card/Sound").PerformClick();
+        Assert.False(gm.SoundOn);
+        Assert.NotSame(on, icon.Sprite);
+        run.Pause.ButtonAt("Card/Sound").PerformClick();
+        Assert.True(gm.SoundOn);
+        Assert.Same(on, icon.Sprite);
+        // Under the pause screen the music stays paused, whatever the toggle said.
+        Assert.False(run.Game.Music.IsPlaying);
+        run.Pause.ButtonAt("Card/Resume").PerformClick();
+        Assert.True(run.Game.Music.IsPlaying);
+
+        // Switched off elsewhere, the toggle shows it the next time the screen opens; opening never turns it on.
+        gm.SoundOn = false;
+        run.Player.ShowPauseScreen();
+        run.Game.World.Tick(0.125f);
+        Assert.False(gm.SoundOn);
+        Assert.NotSame(on, icon.Sprite);
+        run.Pause.ButtonAt("Card/Resume").PerformClick();
+        Assert.False(run.Game.Music.IsPlaying);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
