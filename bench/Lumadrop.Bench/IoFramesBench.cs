@@ -30,7 +30,7 @@ internal static class IoFramesBench
         // As the game runs: the art and sound made ahead (the splash waits for them), the disk work on the background writer.
         var making = GameContent.StartMaking();
         while (!making.IsDone) Thread.Sleep(1);
-        using var writer = new BackgroundFileWriter();
+        using var writer = new BackgroundFileWriter(TimeProvider.System);
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 5 },
             settingsPath: Path.Combine(dir, "none.json"), wallClock: static () => DateTimeOffset.Now, writer: writer);
         writer.Report = world.Log.Error;

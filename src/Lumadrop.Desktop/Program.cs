@@ -2,8 +2,9 @@ using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Startup;
 using Lumadrop.Desktop.Window;
 using Lumadrop.Engine;
-using Lumadrop.Game.Content;
 using Lumadrop.Game.Content.Art;
+using Lumadrop.Game.Content;
+using Lumadrop.Persistence;
 using Raylib_cs;
 
 // The composition root: reads the command line, then hands Engine and Game to the window.
@@ -66,7 +67,7 @@ using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
 try
 {
     host.Show();
-    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene);
+    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.Watch);
 }
 finally
 {
@@ -83,7 +84,7 @@ static string MakeCapturesFolder(string dataDir)
     {
         return Directory.CreateDirectory(Path.Combine(dataDir, "screenshots")).FullName;
     }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    catch (Exception e) when (AtomicFile.IsDiskError(e))
     {
         return dataDir;
     }

@@ -51,12 +51,15 @@ public sealed class BackgroundFileWriter : IFileWriter, IDisposable
     private readonly List<Job> _waiting = new();
     private readonly List<Action> _batches = new();
     private readonly Thread _thread;
+    private readonly TimeProvider _clock;
     private bool _busy;
     private bool _stopping;
 
+    /// <param name="clock">Real time, from the host: how long the finish has waited for the disk.</param>
     /// <param name="report">Takes one line for a job that failed; called on the worker thread.</param>
-    public BackgroundFileWriter(Action<string>? report = null)
+    public BackgroundFileWriter(TimeProvider clock, Action<string>? report = null)
     {
+        _clock = clock;
         Report = report;
         _thread = new Thread(Work) { IsBackground = true, Name = "Lumadrop file writer" };
         _thread.Start();
@@ -97,11 +100,11 @@ public sealed class BackgroundFileWriter : IFileWriter, IDisposable
     public void Finish()
     {
         Break();
-        var deadline = Environment.TickCount64 + (long)FinishPatience.TotalMilliseconds;
+        var start = _clock.GetTimestamp();
         lock (_gate)
             while (_waiting.Count > 0 || _busy)
             {
-                var left = TimeSpan.FromMilliseconds(deadline - Environment.TickCount64);
+                var left = FinishPatience - _clock.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero)
                 {
                     Report?.Invoke($"The disk did not take {_waiting.Count + 1} file writes in {FinishPatience.TotalSeconds:0} s; quitting without them");

@@ -49,7 +49,7 @@ public static class GuardedFile
         {
             return GuardedRead.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             problem = "it could not be opened: " + e.Message;
             return GuardedRead.Refused;
@@ -61,7 +61,7 @@ public static class GuardedFile
             {
                 return ReadBounded(handle, limit, out bytes, out problem);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 bytes = [];
                 problem = "it could not be read: " + e.Message;
@@ -85,7 +85,7 @@ public static class GuardedFile
             problem = refused ?? "";
             return refused is null ? handle : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             problem = "it could not be opened: " + e.Message;
             return null;

@@ -29,7 +29,7 @@ public static class KeptCopies
             {
                 File.Delete(PathOf(path, numbers[i]));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 // Tried again with the next damaged file.
             }

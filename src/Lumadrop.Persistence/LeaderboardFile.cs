@@ -91,7 +91,7 @@ public sealed class LeaderboardFile
             var aside = KeptCopies.KeepAside(Path);
             _log?.Invoke($"Leaderboard file is damaged ({problem}); kept it as {aside} and started a fresh one");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"Leaderboard file is damaged ({problem}) and could not be kept aside: {e.Message}");
         }
@@ -161,7 +161,7 @@ public sealed class LeaderboardFile
             AtomicFile.Write(Path, bytes, BeforeReplace);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"Leaderboard not written: {e.Message}");
             return false;

@@ -13,6 +13,12 @@ public sealed class PlayerProfile
     /// <summary>1 while the Zova Vad tutorial is still to be shown, as for a new player.</summary>
     [JsonPropertyName("firstTimeSH")] public int FirstTimeSH { get; set; } = 1;
 
+    /// <summary>Game seconds played in the run scenes, all starts together: a new player's first minutes go without interstitials.</summary>
+    [JsonPropertyName("playSeconds")] public double PlaySeconds { get; set; }
+
+    /// <summary>Runs that ended in a death, tutorials included.</summary>
+    [JsonPropertyName("deaths")] public int Deaths { get; set; }
+
     /// <summary>The player's id and secret on the score server, once it handed them out.</summary>
     [JsonPropertyName("online")] public ServerIdentity? Online { get; set; }
 }

@@ -58,7 +58,7 @@ public sealed class ProfileFile
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             problem = $"the profile could not be written: {e.Message}";
             return false;
@@ -72,7 +72,7 @@ public sealed class ProfileFile
             var aside = KeptCopies.KeepAside(Path);
             _log?.Invoke($"Profile file is unreadable ({problem}); kept it as {aside} and started a new profile");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"Profile file is unreadable ({problem}) and could not be kept aside ({e.Message}); started a new profile");
         }

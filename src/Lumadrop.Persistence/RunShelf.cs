@@ -123,7 +123,7 @@ public sealed class RunShelf
             var aside = KeptCopies.KeepAside(path);
             _log?.Invoke($"Kept run {Path.GetFileName(path)} is unreadable ({problem}); kept it as {Path.GetFileName(aside)}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"Kept run {Path.GetFileName(path)} is unreadable ({problem}) and could not be kept aside: {e.Message}");
         }

@@ -79,7 +79,7 @@ public sealed class SaveFile
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             problem = $"the save could not be written: {e.Message}";
             return false;

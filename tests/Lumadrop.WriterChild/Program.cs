@@ -7,7 +7,7 @@ if (args.Length != 1) return 2;
 var path = args[0];
 var store = new DiskSaveStore();
 store.TryLoad(path, out var start, out _);
-using var writer = new BackgroundFileWriter(Console.Error.WriteLine);
+using var writer = new BackgroundFileWriter(TimeProvider.System, Console.Error.WriteLine);
 for (var i = start.coins + 1; ; i++)
 {
     var data = new GameData { coins = i, score = i, hiscore = i * 2 };

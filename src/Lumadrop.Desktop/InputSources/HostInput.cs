@@ -31,10 +31,14 @@ public sealed class HostInput : IInputSource
     /// <summary>The window's input as last read.</summary>
     public InputState Real { get; set; }
 
-    /// <summary>Tells whether the window has the focus; losing it acts as one press of the back key.</summary>
+    /// <summary>
+    /// Tells whether the window has the focus; losing it acts as one press of the back key, except under a play
+    /// script: when a window gets and loses the focus depends on the desktop and its load, and a script's run must
+    /// be the same every time.
+    /// </summary>
     public void ReportFocus(bool focused)
     {
-        if (_seenFocus && _focused && !focused) ReportBriefPress(Key.Escape);
+        if (_script is null && _seenFocus && _focused && !focused) ReportBriefPress(Key.Escape);
         _focused = focused;
         _seenFocus = true;
     }
@@ -60,7 +64,15 @@ public sealed class HostInput : IInputSource
         return t;
     }
 
-    public InputState Sample()
+    public InputState Sample() => Take(record: true);
+
+    /// <summary>
+    /// The input for a watched run's frame: the window's and the script's, what was pressed between frames included,
+    /// but never recorded: the game's recording goes on as if the watch had not happened.
+    /// </summary>
+    public InputState SampleForWatch() => Take(record: false);
+
+    private InputState Take(bool record)
     {
         var real = Real;
         if (_anyPending)
@@ -80,7 +92,7 @@ public sealed class HostInput : IInputSource
         var alt = mixed.IsKeyHeld(Key.LeftAlt) || mixed.IsKeyHeld(Key.RightAlt);
         if (Went(Key.F11, mixed) || (alt && Went(Key.Enter, mixed))) _toggleFullscreen = true;
         _last = mixed;
-        _recorder?.Record(mixed);
+        if (record) _recorder?.Record(mixed);
         return mixed;
     }
 

@@ -1,3 +1,5 @@
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Desktop.Startup;
 
 /// <summary>Makes the data folder ready before the game starts, and says in one sentence why it cannot be.</summary>
@@ -20,7 +22,7 @@ public static class DataFolder
             {
                 Directory.CreateDirectory(dir);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (AtomicFile.IsDiskError(e))
             {
                 return $"the data folder {dir} cannot be made: there is no permission to write in {parent ?? dir}.";
             }
@@ -47,7 +49,7 @@ public static class DataFolder
                 FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             return false;
         }

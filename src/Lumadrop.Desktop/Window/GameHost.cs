@@ -4,6 +4,7 @@ using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.InputSources;
 using Lumadrop.Desktop.Scripts;
 using Lumadrop.Engine;
+using Lumadrop.Persistence;
 using Raylib_cs;
 
 namespace Lumadrop.Desktop.Window;
@@ -14,8 +15,8 @@ public sealed class GameHost : IDisposable
     public const float Step = 1f / 60f;
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
-    public const int ViewWidth = 640;
-    public const int ViewHeight = 360;
+    public const int ViewWidth = WorldOptions.GameViewWidth;
+    public const int ViewHeight = WorldOptions.GameViewHeight;
     public const string FirstFrameLine = "First frame shown";
 
     private readonly int _viewWidth;
@@ -79,7 +80,8 @@ public sealed class GameHost : IDisposable
     /// Runs until the window closes, the game quits or the script says quit. Returns the exit code: 0, or 1 when a
     /// scripted screenshot could not be written. The caller has started the world and shuts it down.
     /// </summary>
-    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame)
+    /// <param name="watch">Plays a run the game asks to watch in place of the game's own world, until the player goes back.</param>
+    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame, WatchHost? watch = null)
     {
         var clock = new FixedStep(Step);
         var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
@@ -109,8 +111,15 @@ public sealed class GameHost : IDisposable
             arrived |= RaylibInput.DrainPressedKeys(input);
             input.ReportFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
 
+            // A watched run plays as a script does, whole steps per drawn frame; the game's world waits meanwhile.
+            var session = watch?.Current(world.Log);
+            if (session is not null)
+            {
+                script?.Advance();
+                session.Frame(input.SampleForWatch());
+            }
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
-            driver.Run(script is null ? clock.Advance((float)frameSeconds) : 1);
+            else driver.Run(script is null ? clock.Advance((float)frameSeconds) : 1);
             if (world.QuitRequested) break;
 
             if (input.TakeFullscreenToggle())
@@ -121,13 +130,13 @@ public sealed class GameHost : IDisposable
 
             // After the first frame, so it shows as soon as it can; the splash hides the rest of the upload.
             if (shown) UploadAtlas(world.Log);
-            world.Render();
+            var drawn = session?.Render() ?? Rendered(world);
             // A frame like the last one is not drawn again: the view holds its pixels already.
-            var redraw = changes.Differs(world.DrawList);
+            var redraw = changes.Differs(drawn);
             if (redraw)
             {
                 Raylib.BeginTextureMode(_target);
-                _drawer.Replay(world.DrawList);
+                _drawer.Replay(drawn);
                 Raylib.EndTextureMode();
             }
 
@@ -160,6 +169,12 @@ public sealed class GameHost : IDisposable
             frameSeconds = pacer.Wait();
         }
         return failedShots == 0 ? 0 : 1;
+    }
+
+    private static DrawList Rendered(World world)
+    {
+        world.Render();
+        return world.DrawList;
     }
 
     private void Present(in Letterbox box)
@@ -225,7 +240,7 @@ public sealed class GameHost : IDisposable
                 return true;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
         }
         finally

@@ -17,6 +17,10 @@ public sealed class DebugLog
     private readonly List<LogLine> _lines = new();
     private readonly Lock _gate = new();
 
+    // Causes said once in the current scene, with how many times each came again since.
+    private readonly Dictionary<string, int> _repeats = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, int>> _ending = new();
+
     /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
     public int Capacity { get; set; } = 10_000;
 
@@ -44,6 +48,40 @@ public sealed class DebugLog
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    /// <summary>
+    /// A line that comes again and again for one cause (a save, a held-back advertisement): written the first time in
+    /// a scene, then only counted; the scene's end says how many more there were. <paramref name="text"/> may carry
+    /// details of the first time; without it the line is the cause itself.
+    /// </summary>
+    public void InfoOncePerScene(string cause, string? text = null)
+    {
+        lock (_gate)
+        {
+            if (_repeats.TryGetValue(cause, out var more))
+            {
+                _repeats[cause] = more + 1;
+                return;
+            }
+            _repeats[cause] = 0;
+        }
+        Info(text ?? cause);
+    }
+
+    /// <summary>The scene has ended: one line for each cause that came again in it, and every cause may be said afresh.</summary>
+    public void EndScene(string scene)
+    {
+        lock (_gate)
+        {
+            _ending.Clear();
+            foreach (var r in _repeats)
+                if (r.Value > 0) _ending.Add(r);
+            _repeats.Clear();
+            foreach (var (cause, more) in _ending)
+                Write(new LogLine(LogLevel.Info, $"{cause} (said {more} more {(more == 1 ? "time" : "times")} in scene {scene})"));
+            _ending.Clear();
+        }
+    }
 
     public bool Contains(string text)
     {

@@ -8,9 +8,13 @@ public sealed class WorldOptions
     public IPlatform? Platform { get; init; }
     public int Seed { get; init; } = 1;
 
+    /// <summary>The game's view in virtual pixels, named once: the window, the worlds and the painted sky share it.</summary>
+    public const int GameViewWidth = 640;
+    public const int GameViewHeight = 360;
+
     /// <summary>The game view's size in virtual pixels.</summary>
-    public int ViewWidth { get; init; } = 640;
-    public int ViewHeight { get; init; } = 360;
+    public int ViewWidth { get; init; } = GameViewWidth;
+    public int ViewHeight { get; init; } = GameViewHeight;
 }
 
 /// <summary>
@@ -165,6 +169,7 @@ public sealed class World
                 Log.Error($"{c} application-quit step failed: {e}");
             }
         }
+        if (Scenes.Active is { } last) Log.EndScene(last.Name);
         Audio.StopAll();
         HasEnded = true;
         _ownFolder?.Dispose();

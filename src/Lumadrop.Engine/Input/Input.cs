@@ -29,6 +29,12 @@ public sealed class Input
 
     public bool WasKeyPressed(Key key) => _current.IsKeyHeld(key) && !_previous.IsKeyHeld(key);
 
+    /// <summary>The back key is down: Escape or Backspace, the one place that says which keys go back.</summary>
+    public bool BackHeld => IsKeyHeld(Key.Escape) || IsKeyHeld(Key.Backspace);
+
+    /// <summary>The back key went down in this frame.</summary>
+    public bool BackPressed => WasKeyPressed(Key.Escape) || WasKeyPressed(Key.Backspace);
+
     private ulong _claimed;
 
     /// <summary>A game control takes the key for itself (true) or gives it back: the interface's focus then leaves it alone.</summary>
@@ -41,10 +47,10 @@ public sealed class Input
     /// <summary>A game control has taken the key.</summary>
     public bool IsClaimed(Key key) => (_claimed & (1UL << (int)key)) != 0;
 
-    /// <summary>A virtual button by name. "Cancel" is the back key: Escape or Backspace.</summary>
+    /// <summary>A virtual button by name. "Cancel" is the back key.</summary>
     public bool GetButton(string name) => name switch
     {
-        "Cancel" => IsKeyHeld(Key.Escape) || IsKeyHeld(Key.Backspace),
+        "Cancel" => BackHeld,
         "Submit" => IsKeyHeld(Key.Enter),
         "Jump" => IsKeyHeld(Key.Space),
         _ => false,

@@ -87,6 +87,7 @@ public sealed class SceneManager
         var (name, build) = _scenes[index];
         if (Active is { } old)
         {
+            _world.Log.EndScene(old.Name);
             // Copy the roots: destroying one removes it from the list.
             var roots = old.Roots.ToArray();
             foreach (var root in roots) _world.Lifecycle.DestroyNow(root);

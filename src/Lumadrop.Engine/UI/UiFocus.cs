@@ -4,7 +4,8 @@ namespace Lumadrop.Engine;
 /// Lets the keyboard and a gamepad drive every screen's buttons: the arrows move a visible focus to the nearest
 /// button that way, Tab (Shift+Tab) goes through them in reading order, Enter clicks the focused one. While a focus
 /// shows, Space (a gamepad's A) clicks it too instead of touching, unless a game control has claimed Space. Only buttons a press could reach count, so an
-/// overlay keeps the focus on itself. Nothing shows until a navigation key is pressed, and a real pointer press
+/// overlay keeps the focus on itself. A button that cannot be pressed now (too dear, nothing to watch) is still
+/// focused, so a keyboard player can read what it says; Enter on it does nothing. Nothing shows until a navigation key is pressed, and a real pointer press
 /// hides it again, so pointer players never see it.
 /// </summary>
 internal sealed class UiFocus
@@ -138,7 +139,7 @@ internal sealed class UiFocus
         for (var i = 0; i < e.ChildCount; i++) Collect(e.GetChild(i));
     }
 
-    private static bool IsUsable(Button b) => b.IsAlive && b.IsActiveAndEnabled && b.Interactable && b.Entity.Get<UIRect>() is not null;
+    private static bool IsUsable(Button b) => b.IsAlive && b.IsActiveAndEnabled && b.Entity.Get<UIRect>() is not null;
 
     /// <summary>A press on the middle of the button would reach it: nothing lies on top.</summary>
     private bool IsReachable(Button b)
@@ -170,11 +171,15 @@ internal sealed class UiFocus
         return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
+    /// <summary>The largest button that can be pressed, or the largest of all when none can.</summary>
     private Button Largest()
     {
         var best = _candidates[0];
         for (var i = 1; i < _candidates.Count; i++)
-            if (Area(_candidates[i]) > Area(best)) best = _candidates[i];
+        {
+            var c = _candidates[i];
+            if (c.Interactable != best.Interactable ? c.Interactable : Area(c) > Area(best)) best = c;
+        }
         return best;
     }
 

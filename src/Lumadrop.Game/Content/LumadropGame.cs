@@ -31,6 +31,8 @@ public static class LumadropGame
 
         var settings = PlatformServices.Register(world, art.ForServices(), settingsPath ?? DefaultSettingsPath, wallClock);
         world.Services.Register<ISaveFileStore>(new DiskSaveStore(world.Log.Info));
+        if (world.Services.Find<IAdvertisingSdk>() is HouseAds house)
+            house.OpenPromotedMode = zovaVad => LevelLoader.Open(world, zovaVad ? SceneIndex.ZovaVad : SceneIndex.Lumadrop);
         RegisterPlay(world, settings);
         return world;
     }

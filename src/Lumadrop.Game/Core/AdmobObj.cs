@@ -110,7 +110,7 @@ public sealed class AdmobObj : Component
     public bool IsRewardAvailable()
     {
         if (rewardAd is { IsLoaded: true }) return true;
-        Log.Info("No rewar avaialble");
+        Log.InfoOncePerScene("No rewar avaialble");
         return false;
     }
 

@@ -18,6 +18,14 @@ public sealed class CurrentRun
     /// <summary>The seed the world's random source was reseeded with for this part: <see cref="Seed"/> plus the part's number.</summary>
     public int SegmentSeed => unchecked(Seed + Segment);
 
+    /// <summary>
+    /// Draws a new run's seed from the world's random source, given the previous run's seed (null for the first): by
+    /// default any seed; the content may redraw, so that two runs in a row never open alike.
+    /// </summary>
+    public Func<GameRandom, int?, int> FreshSeed { get; set; } = static (random, _) => random.NextSeed();
+
+    private bool _hadRun;
+
     /// <summary>A game scene is being played (from its build to its end).</summary>
     public bool IsPlaying { get; private set; }
 
@@ -48,7 +56,8 @@ public sealed class CurrentRun
         }
         else
         {
-            Seed = _nextSeed ?? world.Random.NextSeed();
+            Seed = _nextSeed ?? FreshSeed(world.Random, _hadRun ? Seed : null);
+            _hadRun = true;
             _nextSeed = null;
             Segment = 0;
         }

@@ -24,7 +24,10 @@ public sealed class GameManager : Component
     }
 
     public Entity? InGameUI;
-    public float speed = 3f;
+    /// <summary>The world's speed when nothing speeds it up: a run's start, a rage's end, a release of Zova Vad's hold.</summary>
+    public const float BaseSpeed = 3f;
+
+    public float speed = BaseSpeed;
     public float objectSpeed = 1f;
     public float objectSpeedMult = 0.75f;
     public int scoreLumadrop;
@@ -53,6 +56,10 @@ public sealed class GameManager : Component
     public Entity? shieldEffect;
     public bool DoctorSkinnEquipped;
     public int sceneCoins;
+    /// <summary>Game seconds played in the run scenes since the first start (kept in the profile).</summary>
+    public double playSeconds;
+    /// <summary>Runs ended by a death since the first start (kept in the profile).</summary>
+    public int deaths;
 
     private IGameServicesPlatform? _gameServices;
     private GameSettings _settings = new();
@@ -64,6 +71,9 @@ public sealed class GameManager : Component
     }
 
     public GMObjs GMObjs => gmObjs;
+
+    /// <summary>Adds to the coin balance, stopping at the largest balance instead of wrapping: every gain of coins comes here.</summary>
+    public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
 
     public bool SoundOn { get; set; }
 
@@ -80,7 +90,7 @@ public sealed class GameManager : Component
         }
         playerAssets = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAssets;
         gmObjs = World.Assets.Load<GMObjs>(GMObjs.Key) ?? gmObjs;
-        speed = 3f;
+        speed = BaseSpeed;
         _settings = World.Services.Find<GameSettings>() ?? _settings;
         _gameServices = World.Services.Find<IGameServicesPlatform>();
         if (_gameServices is { IsAuthenticated: false } gs)
@@ -115,8 +125,11 @@ public sealed class GameManager : Component
         rageOn = false;
         shieldOn = false;
         invincible = false;
-        Instance.speed = 3f;
+        Instance.speed = BaseSpeed;
         objectSpeedMult = 0.75f;
+        // The fall factor starts at its normal value too: left as the last scene's frames made it (a death screen's
+        // hold, a menu's wait), the first frame's falling would depend on what came before the run.
+        objectSpeed = objectSpeedMult;
         if (World.FindWithTag("Player") is { } player) localPlayer = player.Get<Player>() is { IsLumadropPlayer: true } lumadrop ? lumadrop : null;
         // The new HUD shows the coins and the best from its first frame, not the template's texts until LateStart
         // binds its labels (their TextUI is set only at their start).
@@ -159,6 +172,7 @@ public sealed class GameManager : Component
 
     protected override void OnUpdate()
     {
+        if (!Paused && SceneIndex.IsPlayed(World.Scenes.ActiveIndex)) playSeconds += Time.DeltaTime;
         if (Paused || !Input.GetButton("Cancel")) return;
         World.FindWithTag("Player")?.Get<Player>()?.ShowPauseScreen();
     }

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Services;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Core;
@@ -76,6 +77,7 @@ public class Player : Component
     {
         // First, while the run's score and coins are as it ended them: the death screen settles and clears them.
         if (World.Services.Find<CurrentRun>() is { IsPlaying: true } run) run.End();
+        GameManager.Instance.deaths++;
         GameManager.Paused = true;
         Entity.Get<HitBeat>()?.Play();
         deathScreen?.SetActive(true);
@@ -88,9 +90,14 @@ public class Player : Component
     {
         // The screen may have been left in the meantime; the advertisements belong to the death screen only.
         if (AdmobObj.instance is not { } ads || deathScreen is { ActiveInHierarchy: false }) return;
-        ads.ShowInterstitial();
+        var settings = World.Services.Find<GameSettings>() ?? DefaultSettings;
+        if (NewPlayerAds.HoldBack(GameManager.Instance, settings, World.Scenes.ActiveIndex) is { } reason)
+            Log.InfoOncePerScene("[ads] interstitial held back for " + reason.Cause, "[ads] interstitial held back for " + reason.Text);
+        else ads.ShowInterstitial();
         ads.ShowBanner();
     }
+
+    private static readonly GameSettings DefaultSettings = new();
 
     /// <summary>
     /// The world already stood still when the pause screen opened (a tutorial sign waiting for the player): resuming

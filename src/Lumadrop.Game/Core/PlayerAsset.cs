@@ -30,12 +30,16 @@ public sealed class PlayerAsset
         return null;
     }
 
-    /// <summary>The skin the player wears: the shop lets one be worn at a time.</summary>
+    /// <summary>
+    /// The skin the player wears, the one lookup the player, the menu, the profile and run records share: the last
+    /// owned skin marked equipped (the shop lets one be worn at a time; content may mark more, and the later wins).
+    /// </summary>
     public Item? WornSkin()
     {
+        Item? worn = null;
         foreach (var owned in shopItems)
-            if (owned.type == ShopItemType.Skin && owned.equipped) return owned;
-        return null;
+            if (owned.type == ShopItemType.Skin && owned.equipped) worn = owned;
+        return worn;
     }
 
     public Item? GetItem(string name)

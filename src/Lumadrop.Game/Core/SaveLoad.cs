@@ -88,7 +88,8 @@ public sealed class SaveLoad : Component
         var log = World.Log;
         _writer!.Queue(() =>
         {
-            if (store.TrySave(path, data, out var problem)) log.Info("Save Game");
+            // Saved at every death and purchase: once a scene says it, the scene's end counts the rest.
+            if (store.TrySave(path, data, out var problem)) log.InfoOncePerScene("Save Game");
             else log.Error("Save Game failed: " + problem);
         }, path);
         // A save is a natural break: analytics gathered so far go with it.
@@ -102,10 +103,12 @@ public sealed class SaveLoad : Component
         var gm = GameManager.Instance;
         var profile = new PlayerProfile
         {
-            WornSkin = WornSkin(gm.GMObjs)?.name,
+            WornSkin = gm.playerAssets.WornSkin()?.name,
             HiScoreZovaVad = gm.hiScoreZovaVad,
             FirstTimeSH = gm.firstTimeSH,
             Online = OnlineIdentity,
+            PlaySeconds = gm.playSeconds,
+            Deaths = gm.deaths,
         };
         var store = _store;
         var path = ProfilePath;
@@ -169,6 +172,9 @@ public sealed class SaveLoad : Component
         var gm = GameManager.Instance;
         gm.hiScoreZovaVad = profile.HiScoreZovaVad;
         gm.firstTimeSH = profile.FirstTimeSH;
+        // A hand-edited profile may say anything; what is not a count counts as none.
+        gm.playSeconds = double.IsFinite(profile.PlaySeconds) && profile.PlaySeconds > 0 ? profile.PlaySeconds : 0;
+        gm.deaths = Math.Max(0, profile.Deaths);
         OnlineIdentity = profile.Online;
         // Only an owned skin can be worn; every other skin comes off.
         var owned = gm.playerAssets.shopItems;
@@ -177,12 +183,5 @@ public sealed class SaveLoad : Component
             if (item.type != ShopItemType.Skin) continue;
             item.equipped = profile.WornSkin is { } worn && string.Equals(item.name, worn, StringComparison.Ordinal) && owned.Contains(item);
         }
-    }
-
-    private static Item? WornSkin(GMObjs catalogue)
-    {
-        foreach (var item in catalogue.shopItems)
-            if (item.type == ShopItemType.Skin && item.equipped) return item;
-        return null;
     }
 }

@@ -12,4 +12,9 @@ public static class SceneIndex
 
     /// <summary>The scene plays a run of a mode, one that can be kept, posted and re-run: the two game scenes, no tutorial.</summary>
     public static bool IsRun(int index) => index is Lumadrop or ZovaVad;
+
+    /// <summary>A scene where the player plays: either mode or either tutorial.</summary>
+    public static bool IsPlayed(int index) => index is Lumadrop or LumadropTutorial or ZovaVadTutorial or ZovaVad;
+
+    public static bool IsTutorial(int index) => index is LumadropTutorial or ZovaVadTutorial;
 }

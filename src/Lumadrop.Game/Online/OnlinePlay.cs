@@ -1,3 +1,4 @@
+using Lumadrop.Game.Runs;
 using Lumadrop.Game.Services;
 using Lumadrop.Persistence;
 
@@ -21,6 +22,7 @@ public static class OnlinePlay
         var shelf = new RunShelf(world.Platform.DataDirectory, world.Log.Info);
         var keeper = new RunKeeper(shelf, writer, world.Log, inbox);
         world.Services.Register(keeper);
+        world.Services.Register<IRunSink>(new KeepingRunSink(keeper));
 
         var address = serverOverride ?? settings.ScoreServer;
         if (string.IsNullOrEmpty(address)) return null;

@@ -1,3 +1,4 @@
+using Lumadrop.Game.Runs;
 using Lumadrop.Game.Services;
 using Lumadrop.Persistence;
 
@@ -61,7 +62,32 @@ public sealed class OnlineScores : IWorldScores, IDisposable
 
     public WorldBoardPage Board(bool zovaVad, bool week) => Boards.Board(zovaVad, week);
 
-    public void Watch(WorldBoardRow row, Action<string> failed) => failed("Watching is not available");
+    /// <summary>Downloads the row's run, checks it is a run this game can play, and hands it to the window.</summary>
+    public void Watch(WorldBoardRow row, Action<string> failed)
+    {
+        if (_world.Services.Find<IReplayScreen>() is not { } screen)
+        {
+            failed("no window to play it in");
+            return;
+        }
+        var api = _api;
+        _inbox.Run(async () =>
+        {
+            var reply = await api.GetReplay(row.RunId).ConfigureAwait(false);
+            if (!reply.Ok) return (null, reply.Cause);
+            if (!RunRecordJson.TryRead(reply.Value, out var run, out var error)) return (null, error ?? "not a run");
+            if (run!.Version != ContentVersion.Current) return (null, "the run is from another version of the game");
+            return ((RunRecord?)run, "");
+        }, outcome =>
+        {
+            if (outcome.Item1 is { } run) screen.Play(run, row.Name, row.Score);
+            else
+            {
+                _world.Log.Info($"Run {row.RunId} not played: {outcome.Item2}");
+                failed(outcome.Item2);
+            }
+        });
+    }
 
     /// <summary>Takes what came back from the network and the disk, and sends what is due.</summary>
     public void Tick()

@@ -52,6 +52,12 @@ public sealed record GameSettings
     /// <summary>Frequency capping: a rewarded advertisement starts the same gap, so no interstitial follows one right away.</summary>
     public bool InterstitialGapAfterReward { get; init; } = true;
 
+    /// <summary>A new player sees no interstitial until they have played this many game seconds (counted across starts)...</summary>
+    public float NewPlayerAdFreeSeconds { get; init; } = 600f;
+
+    /// <summary>...nor before this death of theirs (the fifth may show one), whichever comes later.</summary>
+    public int NewPlayerAdFreeDeaths { get; init; } = 5;
+
     /// <summary>
     /// The settings in the file, with the defaults for what it leaves out. A missing or malformed file gives the
     /// defaults and a debug line; the game never stops for its settings.
@@ -110,6 +116,10 @@ public sealed record GameSettings
             InterstitialGapSeconds = float.IsFinite(InterstitialGapSeconds) && InterstitialGapSeconds >= 0
                 ? InterstitialGapSeconds
                 : d.InterstitialGapSeconds,
+            NewPlayerAdFreeSeconds = float.IsFinite(NewPlayerAdFreeSeconds) && NewPlayerAdFreeSeconds >= 0
+                ? NewPlayerAdFreeSeconds
+                : d.NewPlayerAdFreeSeconds,
+            NewPlayerAdFreeDeaths = NewPlayerAdFreeDeaths >= 0 ? NewPlayerAdFreeDeaths : d.NewPlayerAdFreeDeaths,
         };
     }
 }

@@ -45,6 +45,21 @@ public sealed class HouseAds : IAdvertisingSdk
     /// <summary>Frequency capping: a rewarded advertisement starts the interstitial gap too.</summary>
     public bool InterstitialGapAfterReward { get; set; }
 
+    /// <summary>
+    /// Opens a mode (true: Zova Vad): the advertisements promote the mode the player is not in, and a tap on one's
+    /// body does what it says. Set by the game; without it a tap closes nothing and opens nothing.
+    /// </summary>
+    public Action<bool>? OpenPromotedMode { get; set; }
+
+    /// <summary>Follows an advertisement's call to action: closes the full-screen one on screen, then opens the mode it promotes.</summary>
+    public void FollowPromotion(bool zovaVad)
+    {
+        if (OpenPromotedMode is not { } open) return;
+        _world.Log.Info(zovaVad ? "[ads] promotion tapped: opening Zova Vad" : "[ads] promotion tapped: opening Lumadrop");
+        CloseFullScreen();
+        open(zovaVad);
+    }
+
     /// <summary>Game time of the last interstitial and of the last rewarded advertisement shown; NaN before the first.</summary>
     private double _lastInterstitial = double.NaN;
     private double _lastReward = double.NaN;
@@ -127,7 +142,7 @@ public sealed class HouseAds : IAdvertisingSdk
         if (Current is not null) return false;
         if (ad is HouseInterstitial && InterstitialCapped)
         {
-            _world.Log.Info("[ads] interstitial held back by frequency capping");
+            _world.Log.InfoOncePerScene("[ads] interstitial held back by frequency capping");
             return false;
         }
         if (ad is HouseInterstitial) _lastInterstitial = Now;

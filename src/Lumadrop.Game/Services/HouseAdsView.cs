@@ -43,11 +43,12 @@ public sealed class HouseAdsView : Component
         var strip = banner.Add<Image>();
         strip.Color = UiKit.Night;
         strip.RaycastTarget = true;
+        banner.Add<AdTap>().Tapped = view.FollowPromotion;
         UiKit.Element(world, banner, "Edge", UiKit.Top, Vector2.Zero, new Vector2(w, 1)).Add<Image>().Color = UiKit.Accent;
         AdTag(world, banner, new Vector2(6, 0), UiKit.Left);
         UiKit.Picture(world, banner, "Logo", art?.Logo, UiKit.Left, new Vector2(34, 0), new Vector2(100, 20));
         view._bannerPromo = UiKit.Label(world, banner, "Promo", "", 20, UiKit.Left, new Vector2(148, 0), new Vector2(170, 20), TextAlign.Left, UiKit.Accent);
-        view._bannerLine = UiKit.Label(world, banner, "Soon", "", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(160, 10), TextAlign.Right);
+        view._bannerLine = UiKit.Label(world, banner, "Soon", "", 10, UiKit.Right, new Vector2(-12, 0), new Vector2(170, 10), TextAlign.Right);
         banner.SetActive(false);
         view._banner = banner;
 
@@ -55,13 +56,15 @@ public sealed class HouseAdsView : Component
         var inter = UiKit.Fill(world, root, "Interstitial");
         UiKit.Veiled(world, inter, UiKit.Night with { A = 0.94f });
         var card = UiKit.Panel(world, inter, "Card", UiKit.Centre, new Vector2(0, -8), new Vector2(420, 250), art?.Panel);
+        card.Get<Image>()!.RaycastTarget = true;
+        card.Add<AdTap>().Tapped = view.FollowPromotion;
         AdTag(world, card, new Vector2(10, 10), UiKit.TopLeft);
         UiKit.Picture(world, card, "Logo", art?.Logo, UiKit.Top, new Vector2(0, 26), new Vector2(200, 40));
         view._headline = UiKit.Label(world, card, "Headline", "", 30, UiKit.Top, new Vector2(0, 84), new Vector2(400, 30), color: UiKit.Accent);
         view._line1 = UiKit.Label(world, card, "Line1", "", 10, UiKit.Top, new Vector2(0, 132), new Vector2(400, 10));
         view._line2 = UiKit.Label(world, card, "Line2", "", 10, UiKit.Top, new Vector2(0, 148), new Vector2(400, 10));
         view.Promote(zovaVad: true);
-        UiKit.Label(world, card, "Soon", "Now in the mode select", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
+        UiKit.Label(world, card, "Soon", "Tap here to play it now", 20, UiKit.Bottom, new Vector2(0, -28), new Vector2(400, 20), color: UiKit.Green);
         view.InterstitialClose = CloseButton(world, card, art, ads);
         BackKeyCloses(inter, ads);
         inter.SetActive(false);
@@ -119,13 +122,15 @@ public sealed class HouseAdsView : Component
         return button;
     }
 
+    private void FollowPromotion() => _ads.FollowPromotion(_promotesZovaVad ?? PromotesZovaVad);
+
     // The promotion is for the mode the player is not in.
     private void Promote(bool zovaVad)
     {
         if (_promotesZovaVad == zovaVad) return;
         _promotesZovaVad = zovaVad;
         _bannerPromo.Text = zovaVad ? "Try Zova Vad!" : "Try Lumadrop!";
-        _bannerLine.Text = zovaVad ? "The second mode - play it now" : "Slow the boxes - play it now";
+        _bannerLine.Text = zovaVad ? "The second mode - tap to play" : "Slow the boxes - tap to play";
         _headline.Text = zovaVad ? "Try Zova Vad!" : "Try Lumadrop!";
         _line1.Text = zovaVad ? "Hold SLOW or FAST to set the pace of the world." : "Hold anywhere to slow the falling boxes.";
         _line2.Text = zovaVad ? "Meet the gates open, let walkers back into crates." : "Grab the coins, burst boxes with a rage.";

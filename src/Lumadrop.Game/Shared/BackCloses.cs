@@ -30,8 +30,8 @@ public sealed class BackCloses : Component
     protected override void OnUpdate()
     {
         // The press that showed the overlay is not one that closes it.
-        if ((Input.WasKeyPressed(Key.Escape) || Input.WasKeyPressed(Key.Backspace)) && Time.FrameCount != _shownFrame && OnTop()) _armed = true;
-        if (!_armed || onRelease && (Input.IsKeyHeld(Key.Escape) || Input.IsKeyHeld(Key.Backspace))) return;
+        if (Input.BackPressed && Time.FrameCount != _shownFrame && OnTop()) _armed = true;
+        if (!_armed || onRelease && Input.BackHeld) return;
         _armed = false;
         if (onBack is { } back) back();
         else Entity.SetActive(false);

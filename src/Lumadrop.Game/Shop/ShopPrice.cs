@@ -15,7 +15,4 @@ public static class ShopPrice
         if (item.type == ShopItemType.Upgrade) p = p * item.currentLevel * item.priceMultiplier;
         return p < 0 ? 0 : p > int.MaxValue ? int.MaxValue : (int)p;
     }
-
-    /// <summary>A balance plus an amount, stopping at the largest balance instead of wrapping.</summary>
-    public static int AddCoins(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 }

@@ -152,7 +152,7 @@ public sealed class ShopUI : Component
     public void AddCoins()
     {
         var gm = GameManager.Instance;
-        gm.coins = ShopPrice.AddCoins(gm.coins, 1000);
+        gm.AddCoins(1000);
         UpdateUI();
     }
 

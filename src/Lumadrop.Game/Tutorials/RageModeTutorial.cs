@@ -71,12 +71,11 @@ public sealed class RageModeTutorial : Component
     {
         if (_button is not null) _button.Interactable = false;
         var gm = GameManager.Instance;
-        gm.rageOn = true;
+        Rage.Begin(gm);
         // The player's clamp brings this to the top speed on its next frame.
         gm.speed = 6f;
         StartRoutine(nameof(RageRoutine));
         if (_skinRenderer is not null) _skinRenderer.Sprite = gm.GMObjs.angryPlayer;
-        SoundManager.instance?.PlayMusic(gm.GMObjs.rageModeClip);
         if (tutorialLumadrop is not null) tutorialLumadrop.rageModeUsing = true;
         // The tutorial froze the world when the pick-up was touched.
         GameManager.Paused = false;
@@ -93,11 +92,8 @@ public sealed class RageModeTutorial : Component
             yield return Wait.Seconds(RageStepSeconds);
         }
         var gm = GameManager.Instance;
-        gm.speed = 3f;
-        gm.rageOn = false;
+        Rage.End(gm);
         if (_skinRenderer is not null) _skinRenderer.Sprite = gm.GMObjs.normalPlayer;
-        // The Zova Vad music, as after a rage in the game.
-        SoundManager.instance?.PlayMusic(gm.GMObjs.slowManMusic);
         if (_playerCollider is not null) _playerCollider.Enabled = false;
         flashing = true;
         Invoke(nameof(EnablePlayerCol), 1f);

@@ -15,7 +15,7 @@ public sealed class SignBackPauses : Component
 
     protected override void OnUpdate()
     {
-        if (BackPressed()) OpenPause();
+        if (Input.BackPressed) OpenPause();
     }
 
     /// <summary>Opens the pause screen over the sign while it holds the world; once it has been answered, play's own way works.</summary>
@@ -25,6 +25,4 @@ public sealed class SignBackPauses : Component
         if (_player.pauseScreen is { ActiveInHierarchy: true } || _player.deathScreen is { ActiveInHierarchy: true }) return;
         _player.ShowPauseScreen();
     }
-
-    private bool BackPressed() => Input.WasKeyPressed(Key.Escape) || Input.WasKeyPressed(Key.Backspace);
 }

@@ -31,7 +31,8 @@ public sealed class MenuScoreBoard : Component
         CoinText = coinText;
         HiScoreText = hiScoreText;
         Log.Info("Menu Score Board Start Run");
-        Log.Info(GameManager.Instance.hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The best's own line, named, so a bare number in the log never has to be guessed at.
+        Log.Info("Lumadrop best " + GameManager.Instance.hiScoreLumadrop.ToString(System.Globalization.CultureInfo.InvariantCulture));
         UpdateUI();
     }
 

@@ -54,11 +54,16 @@ public sealed class MenuUIActions : Component
         if (zovaVad) _gameServices?.ReportScore(gm.hiScoreZovaVad, _settings.ZovaVadLeaderboardId, ok => OnScorePosted(round, "Zova Vad", ok));
         // With a score server each mode's best kept run goes to its world board; the note then says how it went there.
         if (_world is null) return;
-        if (lumadrop) _world.PostBest(zovaVad: false, ShowNote);
-        if (zovaVad) _world.PostBest(zovaVad: true, ShowNote);
+        // With both modes going, each note names its mode: the two share one note over the button.
+        var both = lumadrop && zovaVad;
+        if (lumadrop) _world.PostBest(zovaVad: false, note => ShowNote(round, both ? "Lumadrop: " : "", note));
+        if (zovaVad) _world.PostBest(zovaVad: true, note => ShowNote(round, both ? "Zova Vad: " : "", note));
     }
 
-    private void ShowNote(PostNote note) => postReaction?.Show(note);
+    private void ShowNote(int round, string mode, PostNote note)
+    {
+        if (round == _round) postReaction?.Show(note with { Text = mode + note.Text });
+    }
 
     private void OnScorePosted(int round, string mode, bool success)
     {

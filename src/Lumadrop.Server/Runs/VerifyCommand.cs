@@ -1,3 +1,5 @@
+using Lumadrop.Persistence;
+
 namespace Lumadrop.Server.Runs;
 
 /// <summary>
@@ -27,7 +29,7 @@ public static class VerifyCommand
             }
             body = File.ReadAllBytes(args[0]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             errors.WriteLine($"cannot read {args[0]}: {e.Message}");
             return 2;

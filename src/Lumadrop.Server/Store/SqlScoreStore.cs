@@ -69,7 +69,34 @@ public abstract class SqlScoreStore : IScoreStore
             PRIMARY KEY (mode, period)
         );
         """,
+        $"""
+        CREATE TABLE score_buckets (
+            mode TEXT NOT NULL,
+            period BIGINT NOT NULL,
+            level SMALLINT NOT NULL,
+            bucket INTEGER NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (mode, period, level, bucket)
+        );
+        {RebuildBucketsSql}
+        """,
     ];
+
+    /// <summary>
+    /// How many players' bests fall in each score bucket: at level L a bucket holds the scores that agree on all but
+    /// their lowest 4·L bits. A rank then sums at most 15 sibling buckets a level instead of counting every better row.
+    /// </summary>
+    public const string RebuildBucketsSql = $"""
+        DELETE FROM score_buckets;
+        WITH levels (level) AS (VALUES (0), (1), (2), (3), (4), (5), (6), (7))
+        INSERT INTO score_buckets (mode, period, level, bucket, players)
+        SELECT mode, period, level, score >> (4 * level), count(*)
+        FROM bests, levels
+        GROUP BY mode, period, level, score >> (4 * level);
+        """;
+
+    private const int BucketLevels = 8;
+    private const int BucketBits = 4;
 
     /// <summary>The schema version this build writes.</summary>
     public int LatestVersion => Migrations().Count;
@@ -219,34 +246,110 @@ public abstract class SqlScoreStore : IScoreStore
     }
 
     // A player's best on a board: the first run onto it adds a row (and one to the board's size), a later one
-    // replaces it only with a higher score, so an equal score keeps the earlier run's place.
+    // replaces it only with a higher score, so an equal score keeps the earlier run's place. The score buckets follow.
     private static async Task PlaceAsync(DbConnection connection, DbTransaction transaction, string mode, long period,
         string playerId, int score, long at, string runId, CancellationToken cancel)
     {
         (string, object?)[] row = [("mode", mode), ("period", period), ("player", playerId), ("minus", -score),
             ("score", score), ("at", at), ("run", runId)];
-        await using var insert = Sql(connection, transaction,
+        await using (var insert = Sql(connection, transaction,
             """
             INSERT INTO bests (mode, period, player_id, minus_score, score, achieved_at, run_id)
             VALUES (@mode, @period, @player, @minus, @score, @at, @run)
             ON CONFLICT (mode, period, player_id) DO NOTHING
-            """, row);
-        if (await insert.ExecuteNonQueryAsync(cancel) == 1)
+            """, row))
         {
-            await using var grow = Sql(connection, transaction,
+            if (await insert.ExecuteNonQueryAsync(cancel) == 1)
+            {
+                await using var grow = Sql(connection, transaction,
+                    """
+                    INSERT INTO board_sizes (mode, period, players) VALUES (@mode, @period, 1)
+                    ON CONFLICT (mode, period) DO UPDATE SET players = board_sizes.players + 1
+                    """, ("mode", mode), ("period", period));
+                await grow.ExecuteNonQueryAsync(cancel);
+                await MoveBucketsAsync(connection, transaction, mode, period, null, score, cancel);
+                return;
+            }
+        }
+        // The row is there: replace it only if it still holds the score just read, so two workers finishing the same
+        // player's runs at once each see the other's outcome (the loser reads again).
+        while (true)
+        {
+            int old;
+            await using (var read = Sql(connection, transaction,
+                "SELECT score FROM bests WHERE mode = @mode AND period = @period AND player_id = @player", row))
+                old = Convert.ToInt32(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+            if (old >= score) return;
+            await using var better = Sql(connection, transaction,
                 """
-                INSERT INTO board_sizes (mode, period, players) VALUES (@mode, @period, 1)
-                ON CONFLICT (mode, period) DO UPDATE SET players = board_sizes.players + 1
-                """, ("mode", mode), ("period", period));
-            await grow.ExecuteNonQueryAsync(cancel);
+                UPDATE bests SET minus_score = @minus, score = @score, achieved_at = @at, run_id = @run
+                WHERE mode = @mode AND period = @period AND player_id = @player AND score = @old
+                """, [.. row, ("old", old)]);
+            if (await better.ExecuteNonQueryAsync(cancel) != 1) continue;
+            await MoveBucketsAsync(connection, transaction, mode, period, old, score, cancel);
             return;
         }
-        await using var better = Sql(connection, transaction,
-            """
-            UPDATE bests SET minus_score = @minus, score = @score, achieved_at = @at, run_id = @run
-            WHERE mode = @mode AND period = @period AND player_id = @player AND score < @score
-            """, row);
-        await better.ExecuteNonQueryAsync(cancel);
+    }
+
+    // One statement, rows in (level, bucket) order, so concurrent finishes lock shared buckets in the same order.
+    private static async Task MoveBucketsAsync(DbConnection connection, DbTransaction transaction, string mode, long period,
+        int? from, int to, CancellationToken cancel)
+    {
+        var moves = new SortedDictionary<(int Level, int Bucket), int>();
+        for (var level = 0; level < BucketLevels; level++)
+        {
+            var shift = BucketBits * level;
+            Add(moves, (level, to >> shift), 1);
+            if (from is { } old) Add(moves, (level, old >> shift), -1);
+        }
+        var values = new System.Text.StringBuilder();
+        var parameters = new List<(string, object?)> { ("mode", mode), ("period", period) };
+        foreach (var ((level, bucket), delta) in moves)
+        {
+            if (delta == 0) continue;
+            var i = parameters.Count;
+            values.Append(values.Length == 0 ? "" : ", ").Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"(@mode, @period, @l{i}, @b{i}, @d{i})");
+            parameters.Add(($"l{i}", (short)level));
+            parameters.Add(($"b{i}", bucket));
+            parameters.Add(($"d{i}", (long)delta));
+        }
+        await using var upsert = Sql(connection, transaction,
+            $"""
+            INSERT INTO score_buckets (mode, period, level, bucket, players) VALUES {values}
+            ON CONFLICT (mode, period, level, bucket) DO UPDATE SET players = score_buckets.players + excluded.players
+            """, [.. parameters]);
+        await upsert.ExecuteNonQueryAsync(cancel);
+
+        static void Add(SortedDictionary<(int, int), int> moves, (int, int) key, int delta) =>
+            moves[key] = moves.GetValueOrDefault(key) + delta;
+    }
+
+    // Players with a higher score: at each level, the sibling buckets above the score's own. Players with the same
+    // score and an earlier run come before too.
+    private static async Task<long> RankAsync(DbConnection connection, string mode, long period, int score, long at, string runId,
+        CancellationToken cancel)
+    {
+        var ranges = new System.Text.StringBuilder();
+        var parameters = new List<(string, object?)> { ("mode", mode), ("period", period), ("minus", -score), ("at", at), ("run", runId) };
+        for (var level = 0; level < BucketLevels; level++)
+        {
+            var bucket = score >> (BucketBits * level);
+            var last = bucket | ((1 << BucketBits) - 1);
+            if (last == bucket) continue;
+            ranges.Append(ranges.Length == 0 ? "" : " OR ").Append(System.Globalization.CultureInfo.InvariantCulture,
+                $"(level = {level} AND bucket > @b{level} AND bucket <= @e{level})");
+            parameters.Add(($"b{level}", bucket));
+            parameters.Add(($"e{level}", last));
+        }
+        var better = ranges.Length == 0 ? "0" :
+            $"(SELECT coalesce(sum(players), 0) FROM score_buckets WHERE mode = @mode AND period = @period AND ({ranges}))";
+        await using var count = Sql(connection, null,
+            $"""
+            SELECT {better} + (SELECT count(*) FROM bests WHERE mode = @mode AND period = @period AND minus_score = @minus
+                               AND (achieved_at, run_id) < (@at, @run))
+            """, [.. parameters]);
+        return 1 + Convert.ToInt64(await count.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public async Task<RunView?> FindRunAsync(string id, CancellationToken cancel)
@@ -298,12 +401,8 @@ public abstract class SqlScoreStore : IScoreStore
         }
         (string, object?)[] place = [("mode", mode), ("period", period.Key), ("minus", minus), ("at", at), ("run", runId), ("span", (long)span)];
 
-        // Ranks are places in board order (higher score first, then the earlier run), so a rank is one count.
-        long rank;
-        await using (var ahead = Sql(connection, null,
-            "SELECT count(*) FROM bests WHERE mode = @mode AND period = @period AND (minus_score, achieved_at, run_id) < (@minus, @at, @run)",
-            place))
-            rank = 1 + Convert.ToInt64(await ahead.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+        // Ranks are places in board order: higher score first, then the earlier run.
+        var rank = await RankAsync(connection, mode, period.Key, -minus, at, runId, cancel);
 
         await using var above = Sql(connection, null,
             $"""

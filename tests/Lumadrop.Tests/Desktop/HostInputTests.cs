@@ -65,6 +65,16 @@ public sealed class HostInputTests
     }
 
     [Fact]
+    public void Under_a_play_script_losing_focus_presses_nothing()
+    {
+        Assert.True(PlayScript.TryParse("at 5 quit", "s", ".", out var script, out _));
+        var input = new HostInput(new ScriptPlayer(script, 1f / 60, 640, 360));
+        input.ReportFocus(true);
+        input.ReportFocus(false);
+        Assert.False(input.Sample().IsKeyHeld(Key.Escape));
+    }
+
+    [Fact]
     public void A_key_tapped_between_two_frames_is_held_for_one_step()
     {
         var input = new HostInput();

@@ -63,19 +63,41 @@ public sealed class UiFocusTests
     [InlineData("Up Right Enter", "Right")]
     [InlineData("Up Down Enter", "Below")]
     [InlineData("Up Down Up Enter", "Big")]
-    [InlineData("Up Left Enter", "Corner")]
+    [InlineData("Up Left Enter", "")] // Off is focused, to be read, but clicks nothing
+    [InlineData("Up Left Up Enter", "Corner")]
     [InlineData("Up Up Enter", "Corner")]
     [InlineData("Up Right Right Enter", "Right")]
     [InlineData("Tab Tab Enter", "Right")]
     [InlineData("Tab Tab Tab Enter", "Below")]
     [InlineData("Tab Tab Tab Tab Enter", "Corner")]
-    [InlineData("Tab Shift+Tab Enter", "Corner")]
+    [InlineData("Tab Shift+Tab Enter", "")]
+    [InlineData("Tab Shift+Tab Shift+Tab Enter", "Corner")]
     [InlineData("Tab Alt+Enter", "")]
     public void Keys_move_the_focus_to_the_button_that_way_and_enter_clicks_it(string keys, string clicked)
     {
         var (world, clicks) = Screen();
         Keys(world, keys);
         Assert.Equal(clicked, string.Join(",", clicks));
+    }
+
+    [Theory]
+    [InlineData("Up Left", "Off")]
+    [InlineData("Tab Shift+Tab", "Off")]
+    [InlineData("Tab Tab Tab Tab Tab", "Off")]
+    public void A_button_that_cannot_be_pressed_now_is_focused_all_the_same(string keys, string focused)
+    {
+        var (world, _) = Screen();
+        Keys(world, keys);
+        Assert.Equal(focused, world.Ui.Focused?.Entity.Name);
+    }
+
+    [Fact]
+    public void The_first_key_shows_the_focus_on_the_largest_button_that_can_be_pressed()
+    {
+        var (world, _) = Screen();
+        world.FindByName("Off")!.Get<UIRect>()!.Size = new Vector2(300, 80);
+        Keys(world, "Tab");
+        Assert.Equal("Big", world.Ui.Focused?.Entity.Name);
     }
 
     [Fact]

@@ -10,11 +10,16 @@ public class FileWriterTests
     {
         private readonly ManualResetEventSlim _go = new();
         private readonly ManualResetEventSlim _holding = new();
-        public readonly BackgroundFileWriter Writer = new();
+        public readonly BackgroundFileWriter Writer;
         public readonly List<string> Done = new();
+        public readonly List<string> Reports = new();
 
-        public HeldWriter(string firstKey = "hold")
+        public HeldWriter(string firstKey = "hold", TimeProvider? clock = null)
         {
+            Writer = new BackgroundFileWriter(clock ?? TimeProvider.System, r =>
+            {
+                lock (Reports) Reports.Add(r);
+            });
             Writer.Queue(() =>
             {
                 _holding.Set();
@@ -68,7 +73,7 @@ public class FileWriterTests
     {
         var dir = TempDirectory.NewPath("writer");
         Directory.CreateDirectory(dir);
-        var writer = new BackgroundFileWriter();
+        var writer = new BackgroundFileWriter(TimeProvider.System);
         var analytics = new AnalyticsFile(Path.Combine(dir, AnalyticsFile.FileName), () => 1, writer: writer);
         var app = new FileAppAnalytics(analytics);
         var store = new DiskSaveStore();
@@ -91,11 +96,33 @@ public class FileWriterTests
         Assert.True(ran);
     }
 
+    /// <summary>Real time that runs 30 s on between any two readings: a disk that never answers, seen at once.</summary>
+    private sealed class RushingClock : TimeProvider
+    {
+        private long _now;
+
+        public override long TimestampFrequency => 1000;
+
+        public override long GetTimestamp() => Interlocked.Add(ref _now, 30_000);
+    }
+
+    [Fact]
+    public void Quitting_gives_up_on_a_disk_that_stopped_answering_after_the_patience_of_the_clock_it_was_given()
+    {
+        using var held = new HeldWriter(clock: new RushingClock());
+        held.Queue("save", 2);
+        held.Writer.Finish();
+        // The finish came back while the first job still held the worker, with the one line that says what was lost.
+        Assert.Empty(held.Done);
+        Assert.Equal("The disk did not take 2 file writes in 20 s; quitting without them", Assert.Single(held.Reports));
+        held.Release();
+    }
+
     [Fact]
     public void A_job_that_throws_is_reported_and_the_writer_goes_on()
     {
         var reports = new List<string>();
-        using var writer = new BackgroundFileWriter(r =>
+        using var writer = new BackgroundFileWriter(TimeProvider.System, r =>
         {
             lock (reports) reports.Add(r);
         });

@@ -90,7 +90,7 @@ public sealed class RunsApiTests
             Bad.TenHours => ServerHost.Record(ada, 100, steps: 10 * 3600 * 60, name: "Mallory"),
             Bad.WrongSecret => ServerHost.Record((ada.Id, "not-the-secret"), 100, name: "Mallory"),
             Bad.UnknownPlayer => ServerHost.Record(("p_000000000000000000000000", ada.Secret), 100, name: "Mallory"),
-            _ => good.Replace(ada.Id, "").Replace(ada.Secret, ""),
+            _ => WithoutPlayer(good),
         };
 
         var reply = await host.PostRunAsync(body);
@@ -168,6 +168,13 @@ public sealed class RunsApiTests
             Assert.Equal("application/problem+json", reply.Content.Headers.ContentType?.MediaType);
         else
             Assert.Equal(JsonValueKind.Null, JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("player").ValueKind);
+    }
+
+    private static string WithoutPlayer(string record)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(record)!.AsObject();
+        json.Remove("player");
+        return json.ToJsonString();
     }
 
     private static async Task<string> IdOf(HttpResponseMessage reply)

@@ -118,6 +118,51 @@ public sealed class ScoreStoreTests : IAsyncLifetime
         Assert.Equal((1L, 2L, 2L), (lastWeek.Total, thisWeek.Total, allTime.Total));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task Every_rank_is_the_place_in_board_order_as_bests_rise_and_buckets_are_rebuilt(string kind)
+    {
+        var connection = await _stores.NewDatabaseAsync(kind);
+        var store = Open(kind, connection);
+        await store.MigrateAsync(default);
+        // Scores on both sides of bucket edges (15/16, 255/256, 65535/65536), ties, zero and the largest.
+        int[] scores = [0, 0, 15, 16, 17, 255, 256, 4095, 4096, 65535, 65536, 65536, 1_000_000, int.MaxValue, 300, 16, 0];
+        var random = new Random(5);
+        for (var i = 0; i < scores.Length; i++) await store.CreatePlayerAsync(Player($"p_{i:D2}"), default);
+        var run = 0;
+        for (var i = 0; i < scores.Length; i++)
+            await VerifyAsync(store, $"r_{run++:D3}", $"p_{i:D2}", scores[i] / 2, Monday.AddMinutes(run));
+        // Half the players beat their first best, some tie it; the ranks must follow both.
+        for (var i = 0; i < scores.Length; i++)
+            await VerifyAsync(store, $"r_{run++:D3}", $"p_{i:D2}", random.Next(2) == 0 ? scores[i] : scores[i] / 2, Monday.AddMinutes(run));
+
+        await AssertRanksAsync(store, scores.Length);
+        await using (var raw = kind == TestStores.Sqlite
+            ? (System.Data.Common.DbConnection)new Microsoft.Data.Sqlite.SqliteConnection(connection)
+            : new Npgsql.NpgsqlConnection(connection))
+        {
+            await raw.OpenAsync();
+            await using var rebuild = raw.CreateCommand();
+            rebuild.CommandText = SqlScoreStore.RebuildBucketsSql;
+            await rebuild.ExecuteNonQueryAsync();
+        }
+        await AssertRanksAsync(store, scores.Length);
+    }
+
+    private static async Task AssertRanksAsync(IScoreStore store, int players)
+    {
+        var board = await store.TopAsync("lumadrop", BoardPeriod.AllTime, 100, default);
+        Assert.Equal(players, board.Rows.Count);
+        Assert.Equal(board.Rows.OrderByDescending(r => r.Score).ThenBy(r => r.Date).Select(r => r.PlayerId), board.Rows.Select(r => r.PlayerId));
+        foreach (var row in board.Rows)
+        {
+            var around = await store.AroundAsync("lumadrop", BoardPeriod.AllTime, row.PlayerId, 2, default);
+            Assert.Equal((row.PlayerId, row.Rank), (around.Player!.PlayerId, around.Player.Rank));
+            Assert.Equal(board.Rows.Skip((int)row.Rank - 3 < 0 ? 0 : (int)row.Rank - 3).Take(row.Rank < 3 ? (int)row.Rank + 2 : 5),
+                around.Rows);
+        }
+    }
+
     [Theory]
     [InlineData("2027-01-04T00:00:00Z", "2027-01-04")] // Monday itself
     [InlineData("2027-01-10T23:59:59Z", "2027-01-04")] // Sunday night

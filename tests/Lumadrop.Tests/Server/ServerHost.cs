@@ -91,7 +91,7 @@ public sealed class ServerHost : WebApplicationFactory<Program>
             start = new { staminaLevel = 0, rageLevel = 0, shields = 0, rages = 0, skin = (string?)null },
             input = Array.Empty<object>(),
             continues = Array.Empty<int>(),
-            player = new { id = player.Id, secret = player.Secret, name = name ?? "" },
+            player = new { id = player.Id, secret = player.Secret, name },
         });
 
     protected override void Dispose(bool disposing)

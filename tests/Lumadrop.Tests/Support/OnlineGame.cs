@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Lumadrop.Game.Content;
+using Lumadrop.Game.Runs;
 
 namespace Lumadrop.Tests.Support;
 
@@ -9,13 +10,15 @@ public sealed class OnlineGame
 {
     public const float Frame = 1f / 60;
 
-    private OnlineGame(World world, OnlineScores scores)
+    private OnlineGame(World world, OnlineScores scores, ManualInput input)
     {
         World = world;
         Scores = scores;
+        Input = input;
     }
 
     public World World { get; }
+    public ManualInput Input { get; }
     public OnlineScores Scores { get; }
     public RunKeeper Keeper => World.Services.Get<RunKeeper>();
 
@@ -26,13 +29,35 @@ public sealed class OnlineGame
         Directory.CreateDirectory(dataDir);
         var settings = Path.Combine(dataDir, "settings.json");
         File.WriteAllText(settings, $$"""{ "PlayerName": "{{playerName}}" }""");
-        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Seed = 1 },
+        // The run recorder sits between the input and the world, as in the window.
+        var input = new ManualInput();
+        var recorder = new RunRecorder(input);
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = recorder, Platform = new HeadlessPlatform(dataDir), Seed = 1 },
             settingsPath: settings, writer: writer);
+        recorder.Attach(world);
         var scores = OnlinePlay.Register(world, address, server, patience ?? TimeSpan.FromSeconds(2))!;
         world.Start(SceneIndex.Splash);
         OnlinePlay.Start(world);
         world.Run(4f, Frame);
-        return new OnlineGame(world, scores);
+        return new OnlineGame(world, scores, input);
+    }
+
+    /// <summary>Plays a real run of the mode from the menu, both tutorials taken as done, until it ends; returns what was kept.</summary>
+    public HeldRun PlayRun(int scene, Action<int, ManualInput> player, int maxSteps = 60 * 60 * 5)
+    {
+        var gm = GameManager.Instance;
+        gm.lumadropTut = true;
+        gm.firstTimeSH = 0;
+        var mode = scene == SceneIndex.ZovaVad ? OnlineScores.ZovaVadMode : OnlineScores.LumadropMode;
+        var before = Keeper.Latest(mode);
+        World.FindFirst<LevelLoader>()!.LevelLoad(scene);
+        for (var step = 0; step < maxSteps && Keeper.Latest(mode) == before; step++)
+        {
+            player(step, Input);
+            World.Tick(Frame);
+        }
+        Assert.True(Keeper.Latest(mode) != before, "the run did not end");
+        return Keeper.Latest(mode)!;
     }
 
     /// <summary>A finished run of the mode, as the run's end hands it over.</summary>

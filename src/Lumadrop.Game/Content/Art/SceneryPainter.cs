@@ -5,8 +5,8 @@ namespace Lumadrop.Game.Content.Art;
 /// <summary>The backdrop: sky, two hill layers, the ground strip and clouds.</summary>
 internal static class SceneryPainter
 {
-    public const int SkyWidth = 640;
-    public const int SkyHeight = 360;
+    public const int SkyWidth = WorldOptions.GameViewWidth;
+    public const int SkyHeight = WorldOptions.GameViewHeight;
     public const int StripWidth = 800;
     public const int FarHillsHeight = 120;
     public const int NearHillsHeight = 100;

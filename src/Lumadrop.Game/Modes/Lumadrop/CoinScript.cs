@@ -75,7 +75,7 @@ public sealed class CoinScript : MovingObject
     {
         if (other is null || other.Entity.Tag != "Player") return;
         var gm = GameManager.Instance;
-        gm.coins += 1;
+        gm.AddCoins(1);
         gm.sceneCoins += 1;
         if (gm.coinsText is { IsAlive: true } label) label.SetNumber(gm.coins);
         Entity.SetActive(false);

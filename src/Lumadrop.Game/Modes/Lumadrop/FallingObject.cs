@@ -92,7 +92,7 @@ public class FallingObject : Component
         var t = Transform;
         var p = t.LocalPosition;
         var v = currentFallSpeed;
-        var newY = p.Y + dt * (v * gm.objectSpeed * (gm.speed / -3f));
+        var newY = p.Y + dt * (v * gm.objectSpeed * (gm.speed / -GameManager.BaseSpeed));
         currentFallSpeed = v + dt * gravityScale * gm.objectSpeed;
         t.LocalPosition = new Vector3(p.X, newY, p.Z);
         yPos = newY;

@@ -81,7 +81,7 @@ public sealed class PlayerLumadrop : Player
         _wasFlashing = continueGrace;
 
         gm.objectSpeedMult = Math.Clamp(gm.objectSpeedMult + dt * 0.0005f, 0.75f, 1.5f);
-        gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, 3f, 5f);
+        gm.speed = Math.Clamp(gm.speed + dt * 0.0005f, GameManager.BaseSpeed, 5f);
     }
 
     protected override void OnDeactivated() => Input.Claim(Key.Space, false);
@@ -115,22 +115,14 @@ public sealed class PlayerLumadrop : Player
     public void UpdateSkin()
     {
         var gm = GameManager.Instance;
-        var owned = gm.playerAssets.shopItems;
-        if (owned.Count == 0)
+        if (gm.playerAssets.WornSkin() is not { } item)
         {
             SetDefaultSkin();
             return;
         }
-        var applied = false;
-        foreach (var item in owned)
-        {
-            if (item.type != ShopItemType.Skin || !item.equipped) continue;
-            Log.Info("Skin change");
-            if (_skinRenderer is not null) _skinRenderer.Sprite = gm.rageOn ? item.angrySkin : item.normalSkin;
-            gm.DoctorSkinnEquipped = item.name == ShopNames.DocterSkin;
-            applied = true;
-        }
-        if (!applied) SetDefaultSkin();
+        Log.Info("Skin change");
+        if (_skinRenderer is not null) _skinRenderer.Sprite = gm.rageOn ? item.angrySkin : item.normalSkin;
+        gm.DoctorSkinnEquipped = item.name == ShopNames.DocterSkin;
     }
 
     private void SetDefaultSkin()

@@ -74,12 +74,11 @@ public sealed class RageMode : Component
 
     private void BeginRage(GameManager gm)
     {
-        gm.rageOn = true;
+        Rage.Begin(gm);
         // The player's clamp brings this back to the top speed on its next frame.
         gm.speed *= 2f;
         StartRoutine(nameof(RageRoutine));
         player?.UpdateSkin();
-        SoundManager.instance?.PlayMusic(gm.GMObjs.rageModeClip);
     }
 
     // Started by name; its runs are reused, so a rage allocates nothing.
@@ -107,10 +106,8 @@ public sealed class RageMode : Component
                 Current = Wait.Seconds(0.1f);
                 return true;
             }
-            gm.speed = 3f;
-            gm.rageOn = false;
+            Rage.End(gm);
             r.player?.UpdateSkin();
-            SoundManager.instance?.PlayMusic(gm.GMObjs.slowManMusic);
             gm.invincible = true;
             r.flashing = true;
             r.Invoke(nameof(EnablePlayerCol), 1f);

@@ -34,7 +34,7 @@ public sealed class Enemy : Component
         if (!speed.Equals(_loggedSpeed))
         {
             _loggedSpeed = speed;
-            _loggedText = speed.ToString(CultureInfo.InvariantCulture);
+            _loggedText = "walker pace " + speed.ToString(CultureInfo.InvariantCulture);
         }
         Log.Info(_loggedText);
     }

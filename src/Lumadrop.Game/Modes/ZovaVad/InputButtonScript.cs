@@ -8,7 +8,7 @@ namespace Lumadrop.Game.Modes.ZovaVad;
 /// </summary>
 public sealed class InputButtonScript : Component
 {
-    public const float NormalSpeed = 3f;
+    public const float NormalSpeed = GameManager.BaseSpeed;
 
     /// <summary>The world speed while the button is held; above 0, since enemies divide by the world speed.</summary>
     public float speedonHold;

@@ -22,7 +22,7 @@ public sealed class OnlineFrameTimeTests : IDisposable
                 ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("{\"rows\": [" + new string(' ', 10 << 20) + "]}") }
                 : await server.Verifying(line, body);
         };
-        using var writer = new BackgroundFileWriter();
+        using var writer = new BackgroundFileWriter(TimeProvider.System);
         var game = OnlineGame.Launch(_dir.Path, server, writer: writer);
         var services = (LocalGameServices)game.World.Services.Get<IGameServicesPlatform>();
         services.ShowLeaderboard();

@@ -3,14 +3,112 @@ using Lumadrop.Game.Runs;
 namespace Lumadrop.Tests.Runs;
 
 /// <summary>Runs the game itself played and recorded are re-run headless and verified; changed ones are rejected for the right reason.</summary>
-public class RunVerifierTests
+public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
 {
+    private static readonly string[] PlayedOtherwise = [RunVerdict.ScoreDiffers, RunVerdict.CoinsDiffer, RunVerdict.DeathDiffers, RunVerdict.NeverEnds];
+
+    private static RunVerdict Verify(RunRecord run) => RunVerifier.Verify(run, RunLimits.Default);
+
     [Fact]
-    public void A_lumadrop_run_played_from_the_menu_verifies()
+    public void The_recorded_runs_are_real_runs_of_their_modes()
     {
-        var game = RecordedGame.Launch(seed: 3);
-        var run = game.Play(SceneIndex.Lumadrop, RunPlayers.Lumadrop);
-        var verdict = RunVerifier.Verify(run, RunLimits.Default);
-        Assert.Equal((true, null, run.Score, run.Coins, run.Steps), (verdict.Verified, verdict.Reason, verdict.Score, verdict.Coins, verdict.Steps));
+        // Otherwise the tests below would prove little: each run scores, one collects coins, the continues continue.
+        Assert.All(runs.All, r => Assert.True(r.Run.Score > 0 && r.Run.Steps > 300, r.Name));
+        Assert.Contains(runs.All, r => r.Run.Coins > 0);
+        Assert.Equal(RunModes.ZovaVad, runs.ZovaVad.Run.Mode);
+        Assert.Equal(new RunStart { StaminaLevel = 3, RageLevel = 1, Shields = 2, Rages = 1, Skin = "DocterSkin" }, runs.Doctor.Run.Start);
+        var first = runs.LumadropFirstPart;
+        var whole = runs.LumadropContinued.Run;
+        Assert.Equal([first.Steps], whole.Continues);
+        Assert.Equal(first.Seed, whole.Seed);
+        Assert.True(whole.Score > first.Score && whole.Steps > first.Steps);
+        Assert.Single(runs.ZovaVadContinued.Run.Continues);
     }
+
+    [Fact]
+    public void Every_recorded_run_verifies_with_the_claimed_score_coins_and_length()
+    {
+        Assert.All(runs.All.Select(r => r.Run).Append(runs.LumadropFirstPart), run =>
+        {
+            var verdict = Verify(run);
+            Assert.Equal(new RunVerdict(true, null, run.Score, run.Coins, run.Steps), verdict);
+        });
+    }
+
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "score plus one", RunVerdict.ScoreDiffers },
+        { "score minus one", RunVerdict.ScoreDiffers },
+        { "one coin more", RunVerdict.CoinsDiffer },
+        { "ends a second early", RunVerdict.NeverEnds },
+        { "claims a second more", RunVerdict.DeathDiffers },
+        { "another version", RunVerdict.UnknownVersion },
+        { "stamina level 9", RunVerdict.StartNotAllowed },
+        { "a skin the shop does not sell", RunVerdict.StartNotAllowed },
+        { "ten hours", RunVerdict.TooLong },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_changed_claim_is_rejected_for_what_was_changed(string change, string reason)
+    {
+        var run = runs.Lumadrop.Run;
+        var changed = change switch
+        {
+            "score plus one" => With(run, score: run.Score + 1),
+            "score minus one" => With(run, score: run.Score - 1),
+            "one coin more" => With(run, coins: run.Coins + 1),
+            "ends a second early" => With(run, steps: run.Steps - 60, input: run.Input.Where(c => c.Step < run.Steps - 60).ToArray()),
+            "claims a second more" => With(run, steps: run.Steps + 60),
+            "another version" => With(run, version: "0123456789abcdef"),
+            "stamina level 9" => With(run, start: run.Start with { StaminaLevel = 9 }),
+            "a skin the shop does not sell" => With(run, start: run.Start with { Skin = "GoldSkin" }),
+            _ => With(run, steps: 10 * 60 * 60 * 60),
+        };
+        var verdict = Verify(changed);
+        Assert.False(verdict.Verified);
+        Assert.Equal(reason, verdict.Reason);
+    }
+
+    [Fact]
+    public void A_changed_seed_start_state_or_input_step_plays_another_run_and_is_rejected()
+    {
+        var doctor = runs.Doctor.Run;
+        // One step of the input changed: the first hold's press comes half a second later (still before its release).
+        var press = doctor.Input.First(c => c.Kind == RunInputKind.Down);
+        var laterPress = doctor.Input.Where(c => c != press).Append(press with { Step = press.Step + 30 }).OrderBy(c => c.Step).ToArray();
+        var changed = new (string, RunRecord)[]
+        {
+            ("seed", With(doctor, seed: doctor.Seed + 1)),
+            ("no skin", With(doctor, start: doctor.Start with { Skin = null })),
+            ("a press half a second later", With(doctor, input: laterPress)),
+            ("the continue left out", With(runs.LumadropContinued.Run, continues: [])),
+        };
+        Assert.All(changed, c =>
+        {
+            var verdict = Verify(c.Item2);
+            Assert.False(verdict.Verified, c.Item1);
+            Assert.Contains(verdict.Reason, PlayedOtherwise);
+        });
+    }
+
+    [Fact]
+    public void A_replay_reads_and_writes_no_file_and_hands_no_run_on()
+    {
+        var replay = RunReplay.Create(runs.Lumadrop.Run);
+        while (replay.Advance())
+        {
+        }
+        Assert.True(replay.Ended);
+        // The death saved the game: into the replay's memory, never its folder.
+        Assert.False(Directory.Exists(replay.World.Platform.DataDirectory));
+        Assert.Null(replay.World.Services.Find<IRunSink>());
+    }
+
+    private static RunRecord With(RunRecord r, int? score = null, int? coins = null, int? steps = null, int? seed = null, string? version = null,
+        RunStart? start = null, IReadOnlyList<RunInputChange>? input = null, IReadOnlyList<int>? continues = null) => new()
+    {
+        Mode = r.Mode, Score = score ?? r.Score, Coins = coins ?? r.Coins, Steps = steps ?? r.Steps, Seed = seed ?? r.Seed,
+        Version = version ?? r.Version, Start = start ?? r.Start, Input = input ?? r.Input, Continues = continues ?? r.Continues,
+    };
 }

@@ -54,6 +54,8 @@ public class SettingsTests
               "AdsFailToLoad": true,
               "InterstitialGapSeconds": -5,
               "InterstitialGapAfterReward": false,
+              "NewPlayerAdFreeSeconds": -1,
+              "NewPlayerAdFreeDeaths": -2,
             }
             """), log);
         var d = new GameSettings();

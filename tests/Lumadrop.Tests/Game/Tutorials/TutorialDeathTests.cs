@@ -138,13 +138,18 @@ public sealed class TutorialDeathTests
     {
         var w = RealGame.Launch(RealGame.NewDataDir());
         GameManager.Instance.lumadropTut = scene != SceneIndex.LumadropTutorial;
+        // A player long past a new player's advertisement-free start.
+        GameManager.Instance.playSeconds = 3600;
+        GameManager.Instance.deaths = 50;
         var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
         w.Scenes.Load(scene);
         // Long enough for the interstitial to have loaded.
         w.Run(3f, Frame);
         w.FindWithTag("Player")!.Get<Player>()!.ShowDeathScreen();
         w.Run(1f, Frame);
-        Assert.True(ads.FullScreenOnScreen);
+        // A tutorial's death never shows one: Back goes straight to the menu.
+        var tutorial = SceneIndex.IsTutorial(scene);
+        Assert.Equal(!tutorial, ads.FullScreenOnScreen);
         var input = w.ManualInput();
         void Back()
         {
@@ -154,9 +159,12 @@ public sealed class TutorialDeathTests
             w.Frames(2);
         }
 
-        Back();
-        Assert.False(ads.FullScreenOnScreen);
-        Assert.Equal(scene, w.Scenes.ActiveIndex);
+        if (!tutorial)
+        {
+            Back();
+            Assert.False(ads.FullScreenOnScreen);
+            Assert.Equal(scene, w.Scenes.ActiveIndex);
+        }
         Back();
         Assert.Equal(SceneIndex.Menu, w.Scenes.ActiveIndex);
         Assert.True(ads.BannerOnScreen);

@@ -36,7 +36,8 @@ public class MenuTests
         Assert.Same(coins, MenuScoreBoard.CoinText);
         Assert.Same(best, MenuScoreBoard.HiScoreText);
         var start = game.World.Log.Lines.ToList().FindIndex(lines, l => l.Text == "Menu Score Board Start Run");
-        Assert.Equal("321", game.World.Log.Lines[start + 1].Text);
+        // The line after it says what its number is.
+        Assert.Equal("Lumadrop best 321", game.World.Log.Lines[start + 1].Text);
         Assert.Equal("40", coins!.Text);
         Assert.Equal("321", best!.Text);
 

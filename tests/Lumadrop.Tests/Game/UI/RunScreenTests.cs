@@ -27,6 +27,9 @@ public class RunScreenTests
             player.deathScreen = death;
             player.pauseScreen = pause;
         }, sceneIndex: index);
+        // A player long past a new player's advertisement-free start.
+        game.Manager.playSeconds = 3600;
+        game.Manager.deaths = 50;
         game.Ads.Reward.IsLoaded = rewardLoaded;
         game.Ads.Interstitial.IsLoaded = interstitialLoaded;
         game.Journal.Clear();

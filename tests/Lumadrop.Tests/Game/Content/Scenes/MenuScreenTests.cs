@@ -63,6 +63,8 @@ public class MenuScreenTests
     {
         var world = RealGame.Launch(RealGame.NewDataDir());
         GameManager.Instance.lumadropTut = true;
+        GameManager.Instance.playSeconds = 3600;
+        GameManager.Instance.deaths = 50;
         world.Scenes.Load(SceneIndex.Lumadrop);
         world.Frames(180);
         var ads = (HouseAds)world.Services.Find<IAdvertisingSdk>()!;

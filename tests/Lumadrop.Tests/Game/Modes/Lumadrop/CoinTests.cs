@@ -138,4 +138,14 @@ public class CoinTests
         var particles = sparkles.Get<ParticleSystem2D>()!;
         Assert.True(particles.ParticleCount > 0);
     }
+
+    [Fact]
+    public void A_coin_taken_at_the_largest_balance_keeps_it_there()
+    {
+        var s = Build(new Vector3(-3f, 3.25f, 0f));
+        s.Gm.coins = int.MaxValue;
+        s.Game.World.Tick(0.25f);
+        Assert.False(s.Coin.Entity.ActiveSelf);
+        Assert.Equal(int.MaxValue, s.Gm.coins);
+    }
 }

@@ -54,7 +54,7 @@ public class GateTrapEnemyTests
         gw.World.Log.Verbose = true;
         gw.World.Frames(10);
         Assert.Equal(lines + 10, gw.World.Log.Lines.Count);
-        Assert.Equal((1f / 3f - 0.3f).ToString(System.Globalization.CultureInfo.InvariantCulture), gw.World.Log.Lines[^1].Text);
+        Assert.Equal("walker pace " + (1f / 3f - 0.3f).ToString(System.Globalization.CultureInfo.InvariantCulture), gw.World.Log.Lines[^1].Text);
         var lines2 = gw.World.Log.Lines;
         Assert.Same(lines2[^2].Text, lines2[^1].Text);
     }

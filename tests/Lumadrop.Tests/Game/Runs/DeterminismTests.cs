@@ -1,0 +1,87 @@
+using Lumadrop.Game.Runs;
+
+namespace Lumadrop.Tests.Runs;
+
+/// <summary>
+/// A run's outcome depends on its record alone: the re-run is the recorded world step for step, on a loaded machine
+/// and side by side with others, whatever was played before the run and however slowly the content was made.
+/// </summary>
+public class DeterminismTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
+{
+    private static ulong[] Replay(RunRecord run)
+    {
+        var replay = RunReplay.Create(run);
+        var hashes = new List<ulong>(run.Steps);
+        while (replay.Advance())
+            using (GameStatics.Enter(replay.World))
+                hashes.Add(WorldHash.Of(replay.World));
+        return hashes.ToArray();
+    }
+
+    [Fact]
+    public void A_replay_is_the_recorded_world_at_every_step()
+    {
+        Assert.All(runs.All, r => Assert.Equal(r.Hashes, Replay(r.Run)));
+    }
+
+    [Fact]
+    public async Task Replays_side_by_side_on_a_loaded_machine_give_the_same_world_at_every_step()
+    {
+        using var stop = new CancellationTokenSource();
+        // Busy threads, one per core, so the replays below fight for the machine.
+        var load = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => Task.Factory.StartNew(() =>
+        {
+            var x = 0UL;
+            while (!stop.IsCancellationRequested) x = x * 6364136223846793005UL + 1;
+            return x;
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        try
+        {
+            var all = runs.All.ToArray();
+            var jobs = Enumerable.Range(0, 4).SelectMany(_ => all).ToArray();
+            var replayed = new ulong[jobs.Length][];
+            Parallel.For(0, jobs.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount * 2 },
+                i => replayed[i] = Replay(jobs[i].Run));
+            for (var i = 0; i < jobs.Length; i++) Assert.Equal(jobs[i].Hashes, replayed[i]);
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await Task.WhenAll(load);
+        }
+    }
+
+    private sealed class SlowStartUp : IBackgroundWork
+    {
+        private int _asked;
+
+        public float Progress => Math.Min(1f, _asked / 600f);
+        public bool IsDone => ++_asked > 600;
+    }
+
+    [Fact]
+    public void A_run_plays_alike_whatever_was_played_before_it_and_however_slowly_the_content_was_made()
+    {
+        const int seed = 424242;
+        var fresh = RecordedGame.Launch(seed: 11);
+        var first = fresh.Play(SceneIndex.Lumadrop, RunPlayers.Lumadrop, seed);
+
+        var later = RecordedGame.Launch(seed: 12, startUp: new SlowStartUp());
+        later.World.Frames(10 * 60);
+        later.Play(SceneIndex.ZovaVad, RunPlayers.ZovaVad);
+        later.BackToMenu();
+        // A Lumadrop run left by its pause screen in the middle of a rage and its invincible second.
+        later.World.FindFirst<LevelLoader>()!.LevelLoad(SceneIndex.Lumadrop);
+        later.World.Frames(300);
+        later.Gm.rageOn = true;
+        later.Gm.invincible = true;
+        later.World.FindWithTag("Player")!.Get<Player>()!.ShowPauseScreen();
+        later.World.Tick(RecordedGame.Frame);
+        later.World.FindFirst<PauseScreenActions>()!.Back();
+        later.World.Frames(90);
+        var second = later.Play(SceneIndex.Lumadrop, RunPlayers.Lumadrop, seed);
+
+        Assert.Equal(fresh.StepHashes, later.StepHashes);
+        Assert.Equal(RunRecordJson.Write(first, includeSecret: false), RunRecordJson.Write(second, includeSecret: false));
+    }
+}
