@@ -51,6 +51,8 @@ public static class LumadropGame
 
         FlowScenes.Register(world, art, settings);
         var run = CurrentRun.Of(world);
+        // Zova Vad's level follows the run's seed: a fresh seed never opens like the run before it.
+        run.FreshSeed = static (random, previous) => ZovaVadLevels.NextSeed(random.NextSeed, previous);
         world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", w => BuildRun(w, run, Content.LumadropScene.Build));
         world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
         world.Scenes.Register(SceneIndex.ZovaVadTutorial, "ZovaVadTutorial", Content.ZovaVadTutorialScene.Build);
