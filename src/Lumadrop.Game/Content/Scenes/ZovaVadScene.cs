@@ -10,8 +10,8 @@ public static class ZovaVadScene
 
     public static void Build(World w)
     {
-        // Its run's, taken just before this build: the same on a continue, so the level does not change under it.
-        var seed = CurrentRun.Of(w).Seed;
+        // The run's own seed (its part's, after a continue): a re-run of its record meets the same hurdles.
+        var seed = CurrentRun.Of(w).SegmentSeed;
         var (opening, middle) = ZovaVadLevels.Pick(seed);
         w.Log.Info($"Zova Vad level: opening {opening + 1}, middle {middle + 1} (seed {seed})");
         ZovaVadSceneParts.RunWorld(w, ZovaVadLevels.For(seed), GenerateTime, CoinRepeatTime);
