@@ -68,16 +68,15 @@ public class GameManagerTests
     [Fact]
     public void Every_scene_load_resets_pause_speeds_and_scene_coins_and_only_the_first_scene_hides_its_HUD()
     {
-        var gw = Game(2);
+        var gw = Game(SceneIndex.Lumadrop);
         var gm = gw.Manager;
-        Assert.False(gm.InGameUI!.Get<Canvas>()!.Enabled && gw.World.Scenes.ActiveIndex == 0);
-        Assert.True(gm.InGameUI.Get<Canvas>()!.Enabled);
+        Assert.True(gm.InGameUI!.Get<Canvas>()!.Enabled);
         GameManager.Paused = true;
         gm.speed = 4.5f;
         gm.objectSpeedMult = 1.2f;
         gm.sceneCoins = 9;
-        gw.World.Scenes.Load(0);
-        gw.World.Tick(1f / 60);
+        gw.World.Scenes.Load(SceneIndex.Splash);
+        gw.World.Tick(0.125f);
         Assert.False(GameManager.Paused);
         Assert.Equal(3f, gm.speed);
         Assert.Equal(0.75f, gm.objectSpeedMult);
