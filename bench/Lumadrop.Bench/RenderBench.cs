@@ -1,22 +1,31 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Window;
+using Lumadrop.Game.Content;
 using Raylib_cs;
 
 namespace Lumadrop.Bench;
 
 /// <summary>
-/// The peak scene drawn through our renderer (recording the draw list and the desktop drawer replaying it) against
-/// bare Raylib-cs calls replaying that very list, frame by frame in turn. The game's logic runs outside both timings.
+/// The peak scene drawn through our renderer (recording the draw list and the desktop drawer replaying it) against a
+/// floor: plain Raylib-cs calls drawing that very list from the same atlas, as a hand-written program would. Both
+/// sides end with raylib's batch flushed and glFinish, so the GPU's work counts too; they take turns frame by frame.
+/// Then the same with four times the sprites. The game's logic runs outside every timing.
 /// </summary>
-internal static class RenderBench
+internal static unsafe class RenderBench
 {
     private const int Frames = 1200;
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     public static string Run()
     {
         if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is { } problem)
             return "render: needs a display: " + problem;
+        if (!OperatingSystem.IsLinux()) return "render: glFinish is called through Linux's libGL";
         var input = new ManualInput();
         var world = PeakScene.Create(input);
         var hands = new ScriptedHands(world, input);
@@ -25,66 +34,146 @@ internal static class RenderBench
         Raylib.SetTargetFPS(0);
         var target = Raylib.LoadRenderTexture(640, 360);
         var drawer = new RaylibDrawer();
-        var bare = new BareReplay();
+        var atlas = SpriteAtlas.Pack(drawer.Font, [.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]);
+        while (!atlas.UploadStep(512)) { }
+        drawer.Use(atlas);
+        var floor = new AtlasFloor(atlas);
+        var crowd = new DrawList();
 
-        void Logic()
+        void Finish()
         {
-            hands.Next();
-            world.Tick(PeakScene.Frame);
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
         }
         void Ours()
         {
             world.Render();
-            BeginView(target);
+            Raylib.BeginTextureMode(target);
             drawer.Replay(world.DrawList);
-            EndView(target);
+            Raylib.EndTextureMode();
+            Finish();
         }
-        void Bare()
+        void Floor(DrawList list)
         {
-            BeginView(target);
-            bare.Replay(world.DrawList);
-            EndView(target);
+            Raylib.BeginTextureMode(target);
+            floor.Replay(list);
+            Raylib.EndTextureMode();
+            Finish();
         }
-        var ours = new List<double>(Frames);
-        var raw = new List<double>(Frames);
+        void OursCrowd()
+        {
+            Raylib.BeginTextureMode(target);
+            drawer.Replay(crowd);
+            Raylib.EndTextureMode();
+            Finish();
+        }
+        var peak = (Ours: new List<double>(Frames), Floor: new List<double>(Frames));
+        var four = (Ours: new List<double>(Frames), Floor: new List<double>(Frames));
+        var switches = 0;
         void Frame(int i)
         {
-            Logic();
+            hands.Next();
+            world.Tick(PeakScene.Frame);
             // Each side goes first every other frame, so neither always meets a warm or a cold pipeline.
             if (i % 2 == 0)
             {
-                ours.Add(Measure.Time(Ours));
-                raw.Add(Measure.Time(Bare));
+                peak.Ours.Add(Measure.Time(Ours));
+                peak.Floor.Add(Measure.Time(() => Floor(world.DrawList)));
             }
             else
             {
-                raw.Add(Measure.Time(Bare));
-                ours.Add(Measure.Time(Ours));
+                peak.Floor.Add(Measure.Time(() => Floor(world.DrawList)));
+                peak.Ours.Add(Measure.Time(Ours));
             }
+            switches = Math.Max(switches, drawer.TextureSwitches);
+            Crowd(world.DrawList, crowd, 4);
+            if (i % 2 == 0)
+            {
+                four.Ours.Add(Measure.Time(OursCrowd));
+                four.Floor.Add(Measure.Time(() => Floor(crowd)));
+            }
+            else
+            {
+                four.Floor.Add(Measure.Time(() => Floor(crowd)));
+                four.Ours.Add(Measure.Time(OursCrowd));
+            }
+            // Shown, untimed, so the window goes on like a game's.
+            Raylib.BeginDrawing();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 640, -360), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
         }
         var n = 0;
         Measure.Settle(() => Frame(n++));
-        ours.Clear();
-        raw.Clear();
+        peak.Ours.Clear();
+        peak.Floor.Clear();
+        four.Ours.Clear();
+        four.Floor.Clear();
+        switches = 0;
         for (var i = 0; i < Frames; i++) Frame(i);
 
         var commands = world.DrawList.Count;
+        var sprites = Count(world.DrawList, DrawKind.Sprite);
         // Textures go before the window: without its context, unloading them crashes.
         drawer.Dispose();
-        bare.Dispose();
+        floor.Dispose();
+        atlas.Dispose();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
-        var o = Spread.Of(ours);
-        var b = Spread.Of(raw);
-        Console.WriteLine($"ours (recording and replay of {commands} commands) {o.Show("ms", 1e-6, "0.000")}; bare replay of the same list {b.Show("ms", 1e-6, "0.000")}");
+        var (o, f) = (Spread.Of(peak.Ours), Spread.Of(peak.Floor));
+        var (o4, f4) = (Spread.Of(four.Ours), Spread.Of(four.Floor));
+        Console.WriteLine($"peak: {commands} commands ({sprites} sprites), ours (recording and replay) {o.Show("ms", 1e-6, "0.000")}; floor {f.Show("ms", 1e-6, "0.000")}");
+        Console.WriteLine($"4x the sprites: ours (replay) {o4.Show("ms", 1e-6, "0.000")}; floor {f4.Show("ms", 1e-6, "0.000")}");
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"render: {o.Median * 1e-6:0.000} ms median, {o.P99 * 1e-6:0.000} ms p99, {o.Median / b.Median:0.00} x bare Raylib");
+            $"render: {o.Median * 1e-6:0.000} ms vs floor {f.Median * 1e-6:0.000} ms, {o.Median / f.Median:0.00} x; at 4x the sprites {o4.Median * 1e-6:0.000} vs {f4.Median * 1e-6:0.000} ms, {o4.Median / f4.Median:0.00} x; at most {switches} texture switches a frame (goal 4)");
     }
 
-    /// <summary>The draw list replayed as a plain Raylib-cs program would draw it: sprites, rectangles, texts, clips.</summary>
-    private sealed class BareReplay : IDisposable
+    private static int Count(DrawList list, DrawKind kind)
     {
-        private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+        var n = 0;
+        foreach (ref readonly var c in list.Commands)
+            if (c.Kind == kind) n++;
+        return n;
+    }
+
+    // The list with every sprite drawn <paramref name="times"/> times, each copy a little further right and down.
+    private static void Crowd(DrawList from, DrawList into, int times)
+    {
+        into.Clear();
+        into.Background = from.Background;
+        foreach (ref readonly var c in from.Commands)
+        {
+            for (var k = 0; k < (c.Kind == DrawKind.Sprite ? times : 1); k++)
+            {
+                ref var copy = ref into.Add(c.Kind);
+                copy = c;
+                copy.X += 3 * k;
+                copy.Y += 2 * k;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The draw list as a plain Raylib-cs program would draw it from one atlas: a source rectangle per sprite,
+    /// raylib's rectangles (from the atlas's white block), raylib's text drawing with the font's glyphs in the atlas
+    /// and each label's text encoded once, clips as scissors. No cutting of long texts, no alignment, no nesting.
+    /// </summary>
+    private sealed class AtlasFloor : IDisposable
+    {
+        private readonly SpriteAtlas _atlas;
+        private readonly Font _font;
+        private readonly Dictionary<(Label, int), byte[]> _encoded = [];
+
+        public AtlasFloor(SpriteAtlas atlas)
+        {
+            _atlas = atlas;
+            var raylib = Raylib.GetFontDefault();
+            var slot = atlas.Font;
+            // raylib's own font with its glyphs' rectangles moved to where the atlas holds them.
+            var recs = (Rectangle*)NativeMemory.Alloc((nuint)(raylib.GlyphCount * sizeof(Rectangle)));
+            for (var i = 0; i < raylib.GlyphCount; i++)
+                recs[i] = raylib.Recs[i] with { X = raylib.Recs[i].X + slot.X, Y = raylib.Recs[i].Y + slot.Y };
+            _font = raylib with { Texture = slot.Texture, Recs = recs };
+        }
 
         public void Replay(DrawList list)
         {
@@ -96,15 +185,16 @@ internal static class RenderBench
                 var rl = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
                 switch (c.Kind)
                 {
-                    case DrawKind.Sprite when c.Sprite is not null:
-                        Raylib.DrawTexturePro(TextureOf(c.Sprite), new Rectangle(c.SrcX, c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH),
+                    case DrawKind.Sprite when c.Sprite is not null && _atlas.TryFind(c.Sprite, out var at):
+                        Raylib.DrawTexturePro(at.Texture, new Rectangle(at.X + c.SrcX, at.Y + c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH),
                             new Rectangle(c.X, c.Y, c.Width, c.Height), new Vector2(c.OriginX, c.OriginY), c.Rotation, rl);
                         break;
                     case DrawKind.Rect:
                         Raylib.DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), rl);
                         break;
                     case DrawKind.Text when c.Text is not null:
-                        Raylib.DrawText(c.Text.Text, (int)c.X, (int)c.Y, c.FontSize, rl);
+                        fixed (byte* text = Encoded(c.Text, c.TextLength))
+                            Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2((int)c.X, (int)c.Y), c.FontSize, c.FontSize / 10, rl);
                         break;
                     case DrawKind.ClipBegin:
                         Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
@@ -116,40 +206,16 @@ internal static class RenderBench
             }
         }
 
-        private Texture2D TextureOf(Sprite s)
+        private byte[] Encoded(Label label, int length)
         {
-            if (!_textures.TryGetValue(s, out var tex)) _textures[s] = tex = Upload(s);
-            return tex;
+            if (_encoded.TryGetValue((label, label.Version), out var bytes)) return bytes;
+            var chars = label.Chars[..Math.Clamp(length, 0, label.Chars.Length)];
+            bytes = new byte[Encoding.UTF8.GetByteCount(chars) + 1];
+            Encoding.UTF8.GetBytes(chars, bytes);
+            _encoded[(label, label.Version)] = bytes;
+            return bytes;
         }
 
-        public void Dispose()
-        {
-            foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        }
-    }
-
-    private static void BeginView(RenderTexture2D target)
-    {
-        Raylib.BeginDrawing();
-        Raylib.BeginTextureMode(target);
-    }
-
-    private static void EndView(RenderTexture2D target)
-    {
-        Raylib.EndTextureMode();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 640, -360), new Rectangle(0, 0, 1280, 720), default, 0, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
-    }
-
-    private static unsafe Texture2D Upload(Sprite s)
-    {
-        fixed (Color32* p = s.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Point);
-            return tex;
-        }
+        public void Dispose() => NativeMemory.Free(_font.Recs);
     }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Lumadrop.Server;
 using Lumadrop.Server.Runs;
 
@@ -7,7 +8,18 @@ if (args.Length > 0 && args[0] == VerifyCommand.Name)
     return VerifyCommand.Run(args[1..], intake, Console.Out, Console.Error);
 }
 
-ServerApp.Build(args).Run();
+WebApplication app;
+try
+{
+    app = ServerApp.Build(args);
+}
+catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+{
+    // A database that cannot be opened or migrated is the usual cause: one line says which and why.
+    Console.Error.WriteLine($"Lumadrop.Server cannot start: {e.Message}");
+    return 1;
+}
+app.Run();
 return 0;
 
 /// <summary>The entry point, visible to the in-process tests' host.</summary>

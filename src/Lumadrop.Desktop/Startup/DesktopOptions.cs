@@ -16,6 +16,7 @@ public sealed class DesktopOptions
           --seed N         seed the game's random numbers (default: random; with --play the script's seed, else 1)
           --server URL     post runs to the score server at URL (http or https) and show its world boards
           --verbose        also write the chatty per-frame lines (each walker's pace)
+          --frame-stats FILE  write each frame's step and draw time to FILE (CSV, microseconds) at quit
           --help           show this text
         """;
 
@@ -25,6 +26,7 @@ public sealed class DesktopOptions
     public string? LogFile { get; private set; }
     public string? RecordFile { get; private set; }
     public int? Seed { get; private set; }
+    public string? FrameStatsFile { get; private set; }
 
     /// <summary>The score server's address, normalised; it takes the place of the settings' <c>ScoreServer</c>.</summary>
     public string? Server { get; private set; }
@@ -58,7 +60,7 @@ public sealed class DesktopOptions
                     if (inline is not null) return Fail(out error, "--verbose takes no value");
                     options.Verbose = true;
                     continue;
-                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed" or "--server":
+                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed" or "--server" or "--frame-stats":
                     break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}'");
@@ -83,6 +85,10 @@ public sealed class DesktopOptions
                 case "--log":
                     if (options.LogFile is not null) return Fail(out error, "--log given twice");
                     options.LogFile = value;
+                    break;
+                case "--frame-stats":
+                    if (options.FrameStatsFile is not null) return Fail(out error, "--frame-stats given twice");
+                    options.FrameStatsFile = value;
                     break;
                 case "--record":
                     if (options.RecordFile is not null) return Fail(out error, "--record given twice");

@@ -51,6 +51,11 @@ public sealed class Launch : IDisposable
     public ScriptPlayer? Player { get; }
     public string? RecordPath { get; }
 
+    public string? FrameStatsPath { get; private init; }
+
+    /// <summary>Each frame's times, when <c>--frame-stats</c> asked for them.</summary>
+    public FrameStats? FrameStats { get; private init; }
+
     /// <summary>Plays the runs the game asks to watch, in the window.</summary>
     public WatchHost? Watch => World.Services.Find<IReplayScreen>() as WatchHost;
 
@@ -85,6 +90,12 @@ public sealed class Launch : IDisposable
         {
             logFile?.Dispose();
             return new Launch($"the recording {recordPath} cannot be written.");
+        }
+        var statsPath = options.FrameStatsFile is null ? null : Path.GetFullPath(options.FrameStatsFile, startDirectory);
+        if (statsPath is not null && !TryWrite(statsPath, ""))
+        {
+            logFile?.Dispose();
+            return new Launch($"the frame stats file {statsPath} cannot be written.");
         }
 
         var platform = new DesktopPlatform(os, dataDir, AppVersion.Of(typeof(LumadropGame).Assembly));
@@ -144,7 +155,11 @@ public sealed class Launch : IDisposable
         if (!canSave) world.Log.Info(DataFolder.ReadOnlyNotice(dataDir));
 
         var launch = new Launch(world, input, player, recorder, recordPath, seed, options.Scene ?? script?.Scene,
-            platform.Version, audio, writer, logFile);
+            platform.Version, audio, writer, logFile)
+        {
+            FrameStatsPath = statsPath,
+            FrameStats = statsPath is null ? null : new FrameStats(),
+        };
         if (launch.FirstScene is { } scene && !world.Scenes.Exists(scene))
         {
             launch.Dispose();
@@ -174,6 +189,9 @@ public sealed class Launch : IDisposable
 
     /// <summary>Writes the recording, if one was asked for; false when it could not be written.</summary>
     public bool SaveRecording() => _recorder is null || TryWrite(RecordPath!, _recorder.ToScript(_seed, FirstScene, _version));
+
+    /// <summary>Writes the frame times, if they were asked for; false when they could not be written.</summary>
+    public bool SaveFrameStats() => FrameStats is null || TryWrite(FrameStatsPath!, FrameStats.ToCsv());
 
     private static bool TryWrite(string path, string text)
     {

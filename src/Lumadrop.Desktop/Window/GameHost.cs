@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Lumadrop.Desktop.Drawing;
@@ -81,7 +82,8 @@ public sealed class GameHost : IDisposable
     /// scripted screenshot could not be written. The caller has started the world and shuts it down.
     /// </summary>
     /// <param name="watch">Plays a run the game asks to watch in place of the game's own world, until the player goes back.</param>
-    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame, WatchHost? watch = null)
+    /// <param name="stats">Takes each frame's times, for <c>--frame-stats</c>.</param>
+    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame, WatchHost? watch = null, FrameStats? stats = null)
     {
         var clock = new FixedStep(Step);
         var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
@@ -119,7 +121,10 @@ public sealed class GameHost : IDisposable
                 session.Frame(input.SampleForWatch());
             }
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
-            else driver.Run(script is null ? clock.Advance((float)frameSeconds) : 1);
+            var steps = session is not null ? 0 : script is null ? clock.Advance((float)frameSeconds) : 1;
+            var stepStart = Stopwatch.GetTimestamp();
+            if (session is null) driver.Run(steps);
+            var drawStart = Stopwatch.GetTimestamp();
             if (world.QuitRequested) break;
 
             if (input.TakeFullscreenToggle())
@@ -163,6 +168,8 @@ public sealed class GameHost : IDisposable
                 shown = true;
                 world.Log.Info(FirstFrameLine);
             }
+
+            stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart).TotalSeconds, redraw);
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;

@@ -8,7 +8,8 @@ public abstract class Component : EngineObject
 {
     private Entity? _entity;
     private bool _enabled = true;
-    internal readonly List<RoutineState> Routines = new();
+    // Made with the first routine: most components never start one, and a scene makes hundreds of components.
+    internal List<RoutineState>? Routines;
 
     protected Component()
     {
@@ -143,6 +144,7 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines()
     {
+        if (Routines is null) return;
         for (var i = Routines.Count - 1; i >= 0; i--) Routines[i].IsRunning = false;
         Routines.Clear();
     }

@@ -88,6 +88,9 @@ public sealed class World
     internal UiSystem Ui { get; }
     internal Renderer2D Renderer { get; }
 
+    /// <summary>Particle buffers between effects, kept across scene loads.</summary>
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     internal int NextInstanceId() => ++_nextId;
 
     /// <summary>How many entities this world has made so far, templates' instances included.</summary>

@@ -1,16 +1,22 @@
 namespace Lumadrop.Engine;
 
-/// <summary>A small particle effect: a burst on play and an optional steady emission, simulated in world space.</summary>
+/// <summary>
+/// A small particle effect: a burst on play and an optional steady emission, simulated in world space. Its particles
+/// live in a buffer borrowed from the world when it first emits and given back when it goes inactive, so the many
+/// effects of a scene that never play hold nothing, and a scene loaded again reuses the buffers of the one it replaced.
+/// </summary>
 public sealed class ParticleSystem2D : WorldDrawable
 {
-    private struct Particle
+    internal struct Particle
     {
         public Vector2 Position, Velocity;
         public float Age, Life, Size;
         public Color Color;
     }
 
-    private Particle[] _particles = new Particle[48];
+    private Particle[] _particles = [];
+    private int _capacity = 48;
+    private ParticleBuffers? _lender;
     private int _alive;
     private float _emitCarry;
     private float _playTime;
@@ -52,9 +58,16 @@ public sealed class ParticleSystem2D : WorldDrawable
 
     public int MaxParticles
     {
-        get => _particles.Length;
-        set => _particles = new Particle[Math.Max(1, value)];
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            GiveBackBuffer();
+        }
     }
+
+    /// <summary>The buffer the particles live in; empty while none was needed.</summary>
+    internal Particle[] Buffer => _particles;
 
     public bool IsPlaying { get; private set; }
 
@@ -84,6 +97,15 @@ public sealed class ParticleSystem2D : WorldDrawable
         base.Unregister();
         _alive = 0;
         IsPlaying = false;
+        GiveBackBuffer();
+    }
+
+    private void GiveBackBuffer()
+    {
+        _alive = 0;
+        if (_particles.Length == 0) return;
+        _lender?.Return(_particles);
+        _particles = [];
     }
 
     protected override void OnUpdate()
@@ -120,6 +142,7 @@ public sealed class ParticleSystem2D : WorldDrawable
 
     private void Emit()
     {
+        if (_particles.Length == 0) _particles = (_lender ??= World.ParticleBuffers).Rent(_capacity);
         if (_alive == _particles.Length) return;
         var r = Random;
         var origin = Transform.Position;

@@ -69,7 +69,7 @@ internal sealed class RoutineRunner
         state.Body = body;
         state.IsRunning = true;
         state.ReportedBareNumber = false;
-        owner.Routines.Add(state);
+        (owner.Routines ??= []).Add(state);
         _routines.Add(state);
         var handle = new Routine(state);
         Step(state);
@@ -144,7 +144,7 @@ internal sealed class RoutineRunner
                 _routines[w++] = r;
                 continue;
             }
-            r.Owner?.Routines.Remove(r);
+            r.Owner?.Routines?.Remove(r);
             (r.Body as ReusableRoutine)?.Release();
             r.Owner = null;
             r.Body = null;

@@ -41,6 +41,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--server 127.0.0.1:5080", "--server needs an http or https address")]
     [InlineData("--server http://user:pw@scores.example", "--server needs an http or https address: it carries a user name")]
     [InlineData("--server http://a --server http://b", "--server given twice")]
+    [InlineData("--frame-stats a.csv --frame-stats=b.csv", "--frame-stats given twice")]
+    [InlineData("--frame-stats", "--frame-stats needs a value")]
     public void Refuses_mistakes_with_a_reason(string line, string reason)
     {
         Assert.False(DesktopOptions.TryParse(Split(line), out _, out var error));
@@ -82,7 +84,15 @@ public sealed class DesktopOptionsTests
     [InlineData("--seed")]
     [InlineData("--help")]
     [InlineData("--verbose")]
+    [InlineData("--frame-stats")]
     public void Usage_lists_every_option(string option) => Assert.Contains(option + " ", DesktopOptions.Usage);
+
+    [Fact]
+    public void Frame_stats_are_asked_for_by_file()
+    {
+        Assert.True(DesktopOptions.TryParse(Split("--frame-stats=out/frames.csv"), out var o, out _));
+        Assert.Equal("out/frames.csv", o.FrameStatsFile);
+    }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

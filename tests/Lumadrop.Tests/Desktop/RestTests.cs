@@ -110,3 +110,23 @@ public sealed class RestTests
         Assert.Equal([16.0], time.Sleeps);
     }
 }
+
+public sealed class FrameStatsTests
+{
+    [Fact]
+    public void Frame_times_read_back_as_written_past_the_first_growth()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < 5000; i++) stats.Add(i % 3, i * 0.5e-6, 0.25e-3, drawn: i % 2 == 0);
+        var rows = FrameStats.Parse(stats.ToCsv());
+        Assert.Equal(5000, rows.Count);
+        Assert.Equal((1, 2.0, 250.0, true), rows[4]);
+        Assert.Equal((1, 2499.5, 250.0, false), rows[4999]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("frame,ms\n1,2\n")]
+    [InlineData("frame,steps,step_us,draw_us,drawn\n0,1,2.5\n")]
+    public void What_is_not_a_frame_stats_file_is_refused(string text) => Assert.Throws<FormatException>(() => FrameStats.Parse(text));
+}

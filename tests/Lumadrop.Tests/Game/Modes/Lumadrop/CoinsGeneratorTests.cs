@@ -35,7 +35,8 @@ public class CoinsGeneratorTests
             var g = w.Spawn<CoinsGenerator>("Coins");
             g.coin = coin;
             g.generatePoint = point.Transform;
-            GameManager.Instance.objectSpeed = 0f;
+            // After the game manager's scene-load step, which starts the fall factor at its normal value.
+            w.Scenes.SceneLoaded += (_, _) => GameManager.Instance.objectSpeed = 0f;
         });
         // Coins stay where they appear; the first one drifted for a frame before this.
         gw.Manager.speed = 0f;

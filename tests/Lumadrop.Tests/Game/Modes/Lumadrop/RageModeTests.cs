@@ -141,7 +141,7 @@ public class RageModeTests
         // The colour follows the fill the frame found, before the rage drained it further.
         var f = s.Bar.FillAmount;
         s.Tick();
-        Assert.Equal(new Color(1f - f, f, 0f, 1f), s.Bar.Color);
+        Assert.Equal(Palette.Gauge(f), s.Bar.Color);
 
         s.Until(() => !gm.rageOn);
         Assert.Equal(3f, gm.speed, 3);
