@@ -11,7 +11,7 @@ namespace Lumadrop.Bench;
 /// skilled scripted player and recorded by the game's own recorder, then verified over and over as the score server
 /// does. Real time is the floor: a run of five minutes re-run at 300x takes a second.
 /// </summary>
-internal static class ReplayBench
+internal static class RerunBench
 {
     private const float Step = RunReplay.Step;
     private const double SkilledSeconds = 300;
@@ -31,7 +31,7 @@ internal static class ReplayBench
             var run = Enumerable.Range(1, Seeds).Select(seed => Record(mode, seed)).MaxBy(r => r.Steps)!;
             var gameSeconds = run.Steps * (double)Step;
             var verdict = RunVerifier.Verify(run, RunLimits.Default);
-            if (!verdict.Verified) return $"replay: FAILED, the recorded {mode} run was rejected: {verdict.Reason}";
+            if (!verdict.Verified) return $"rerun: FAILED, the recorded {mode} run was rejected: {verdict.Reason}";
             RunVerifier.Verify(run, RunLimits.Default);
             var times = new List<double>();
             for (var i = 0; i < Timed; i++)
@@ -39,7 +39,7 @@ internal static class ReplayBench
                 var clock = Stopwatch.StartNew();
                 var again = RunVerifier.Verify(run, RunLimits.Default);
                 times.Add(clock.Elapsed.TotalSeconds);
-                if (!again.Verified) return $"replay: FAILED, the {mode} run was rejected when re-run again: {again.Reason}";
+                if (!again.Verified) return $"rerun: FAILED, the {mode} run was rejected when re-run again: {again.Reason}";
             }
             var spread = Spread.Of(times);
             var multiple = gameSeconds / spread.Median;
@@ -47,7 +47,7 @@ internal static class ReplayBench
                 $"{mode}: a {gameSeconds / 60:0.0} min run ({run.Steps} steps, score {run.Score}, {run.Input.Count} input changes) re-run in {spread.Show("s", 1, "0.000")}: {multiple:0}x real time, {spread.Median / run.Steps * 1e6:0.0} us a step"));
             figures.Add(string.Create(CultureInfo.InvariantCulture, $"{mode} {multiple:0}x ({gameSeconds / 60:0.0} min in {spread.Median:0.00} s)"));
         }
-        return "replay on one core, as a multiple of real time (goal 300x): " + string.Join(", ", figures);
+        return "rerun on one core, as a multiple of real time (goal 300x): " + string.Join(", ", figures);
     }
 
     /// <summary>A run of the mode played from the game's start by a skilled player for five minutes, then let go to its end.</summary>
