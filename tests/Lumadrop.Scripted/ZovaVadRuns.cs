@@ -66,7 +66,7 @@ public static class ZovaVadRuns
     public static Run Play(ZovaStrategy strategy, int seed, double limit = 120, int? levelSeed = null) =>
         DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
-            if (levelSeed is { } s) ZovaVadLevelSeeds.Of(world).SetNext(s);
+            if (levelSeed is { } s) CurrentRun.Of(world).SetNextSeed(s);
             world.Scenes.Load(SceneIndex.ZovaVad);
             world.Tick(Frame);
             return Drive(world, input, strategy, seed, limit);
