@@ -132,6 +132,6 @@ public sealed class PlayScriptTests
 
         Assert.Equal(refusal is null ? null : $"the play script {path} {refusal}", cost.Value.Item1);
         if (refusal is null) Assert.Equal((9, 1), (cost.Value.script!.Seed, cost.Value.script.Commands.Count));
-        Bounded.AssertWithin(cost, 2, 3L * PlayScript.MaxFileBytes, kind.ToString());
+        Bounded.AssertWithin(cost, 3L * PlayScript.MaxFileBytes, kind.ToString());
     }
 }
