@@ -28,6 +28,12 @@ if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDispla
 var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 if (DataFolder.Prepare(dataDir, chosen: options.DataDir is not null) is { } dataProblem) return Refuse(dataProblem);
+// One game per data folder, or the last to quit would write over everything the other saved. Held to the end of the
+// process; the system lets go of it however the process ends.
+using var folderLock = DataFolderLock.TryTake(dataDir, out var lockOutcome, out _);
+if (lockOutcome == FolderLockOutcome.HeldElsewhere) return Refuse(DataFolder.InUseNotice(dataDir));
+// With the lock held no write of the game can be under way here: what a crash left is cleared.
+if (lockOutcome == FolderLockOutcome.Taken) AtomicFile.RemoveLeftovers(dataDir);
 // raylib's own F12 screenshot and Ctrl+F12 recording are compiled into the shipped native library and write into
 // the working directory it sees when the window opens; starting from the data directory keeps them out of the launch
 // folder. A read-only data directory simply makes those fail.
@@ -64,6 +70,12 @@ if (host is null)
 
 // The world was made on another thread: its game statics are entered here, where it runs.
 using var gameStatics = Lumadrop.Game.Shared.GameStatics.Enter(launch.World);
+// A lost display quits like a closed window: the same steps, from inside the X library's last call, without the window.
+DisplayLoss.Watch(() =>
+{
+    launch.World.Log.Info("The display was lost: quitting");
+    Quit(launch);
+});
 try
 {
     host.Show();
@@ -71,12 +83,18 @@ try
 }
 finally
 {
-    // The game saves in its quit steps; they run once, however the loop ended. Quitting waits for their writes.
+    Quit(launch);
+    host.Dispose();
+}
+
+// The game saves in its quit steps; they run once, however the run ended. Quitting waits for their writes.
+static void Quit(Launch launch)
+{
+    if (launch.World.HasEnded) return;
     launch.World.Shutdown();
     if (!launch.SaveRecording()) Console.Error.WriteLine($"Lumadrop: the recording {launch.RecordPath} could not be written.");
     if (!launch.SaveFrameStats()) Console.Error.WriteLine($"Lumadrop: the frame stats {launch.FrameStatsPath} could not be written.");
     launch.Dispose();
-    host.Dispose();
 }
 
 static string MakeCapturesFolder(string dataDir)

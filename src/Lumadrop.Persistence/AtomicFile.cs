@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Lumadrop.Persistence;
@@ -9,8 +10,45 @@ namespace Lumadrop.Persistence;
 /// </summary>
 public static partial class AtomicFile
 {
-    /// <summary>Where the bytes wait before they replace <paramref name="path"/>; a crash may leave it behind, and the next write starts it afresh.</summary>
-    public static string TempPathFor(string path) => path + ".tmp";
+    /// <summary>How every temporary file's name ends, so a start can clear what a crash left.</summary>
+    public const string TempSuffix = ".tmp";
+
+    private static int _written;
+
+    /// <summary>
+    /// Where the bytes of one write wait before they replace <paramref name="path"/>: a name of its own for every
+    /// write, so two writers of one file (two threads, or a second game that got past the folder's lock) never write
+    /// into or rename each other's bytes. A crash may leave it behind; <see cref="RemoveLeftovers"/> clears it.
+    /// </summary>
+    public static string NewTempPathFor(string path) =>
+        string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref _written)}{TempSuffix}");
+
+    /// <summary>
+    /// Removes the temporary files crashed writes left in <paramref name="directory"/> and the folders directly in
+    /// it; returns how many. Only for a start that holds the folder's lock, when no write of the game can be under way.
+    /// </summary>
+    public static int RemoveLeftovers(string directory)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(directory).Prepend(directory))
+            {
+                // A link to a folder elsewhere is not ours to clear.
+                if (folder != directory && new DirectoryInfo(folder).LinkTarget is not null) continue;
+                foreach (var file in Directory.EnumerateFiles(folder, "*" + TempSuffix))
+                {
+                    TryDelete(file);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            // Left for the next start.
+        }
+        return removed;
+    }
 
     /// <summary>
     /// Writes <paramref name="bytes"/> as the file at <paramref name="path"/>. <paramref name="beforeReplace"/> runs with
@@ -20,11 +58,10 @@ public static partial class AtomicFile
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null, bool ownerOnly = false)
     {
-        var temp = TempPathFor(path);
+        var temp = NewTempPathFor(path);
         try
         {
-            // Made afresh, never opened: a pipe or a link left under the temporary name is removed, not written through.
-            TryDelete(temp);
+            // Made afresh, never opened: should anything stand under the name, the write fails rather than goes through it.
             using (var stream = new FileStream(temp, Options(ownerOnly)))
             {
                 stream.Write(bytes);

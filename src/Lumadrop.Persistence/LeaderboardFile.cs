@@ -26,7 +26,6 @@ public sealed class LeaderboardFile
     }
 
     public string Path { get; }
-    public string TempPath => AtomicFile.TempPathFor(Path);
 
     // Called with the temporary file's path once it is on disk, just before it replaces the board; tests act out a crash here.
     internal Action<string>? BeforeReplace { get; init; }

@@ -29,8 +29,6 @@ public sealed class SaveFile
 
     public string Path { get; }
 
-    /// <summary>Where the next save is written before it replaces the file.</summary>
-    public string TempPath => AtomicFile.TempPathFor(Path);
 
 
     /// <summary>The last look at the file found it unreadable; the next save keeps it aside first.</summary>
@@ -90,9 +88,17 @@ public sealed class SaveFile
     {
         BeforeReplace?.Invoke(tempPath);
         if (_state != State.Unreadable || !File.Exists(Path)) return;
-        var aside = KeptCopies.KeepAside(Path);
+        // Said once either way: a copy that cannot be kept must never stop the player's progress from being saved.
         _state = State.Replaceable;
-        _log?.Invoke($"Kept the unreadable save file as {aside}");
+        try
+        {
+            var aside = KeptCopies.KeepAside(Path);
+            _log?.Invoke($"Kept the unreadable save file as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"The unreadable save file could not be kept aside ({e.Message}); it is replaced by this save");
+        }
     }
 
     private SaveLoadResult Read()

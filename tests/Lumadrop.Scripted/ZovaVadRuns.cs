@@ -62,11 +62,11 @@ public static class ZovaVadRuns
     /// </summary>
     public sealed record Run(double Seconds, double FirstInView, string KilledBy, double KillerInViewFor);
 
-    /// <summary>A run with the world seeded by <paramref name="seed"/>; its level follows <paramref name="levelSeed"/> when given.</summary>
+    /// <summary>A run with the world seeded by <paramref name="seed"/>; the run's seed (and so its level) is <paramref name="levelSeed"/> when given.</summary>
     public static Run Play(ZovaStrategy strategy, int seed, double limit = 120, int? levelSeed = null) =>
         DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
-            if (levelSeed is { } s) ZovaVadLevelSeeds.Of(world).SetNext(s);
+            if (levelSeed is { } s) CurrentRun.Of(world).SetNextSeed(s);
             world.Scenes.Load(SceneIndex.ZovaVad);
             world.Tick(Frame);
             return Drive(world, input, strategy, seed, limit);

@@ -30,6 +30,10 @@ public static class DataFolder
         return null;
     }
 
+    /// <summary>The one sentence a second start on a folder in use reads.</summary>
+    public static string InUseNotice(string dir) =>
+        $"another Lumadrop is already playing from the data folder {dir}; close it first, or give this one a folder of its own with --data-dir.";
+
     /// <summary>The one sentence a player reads when progress cannot be kept.</summary>
     public static string ReadOnlyNotice(string dir) => $"the data folder {dir} is read-only: the game plays, but progress will not be saved.";
 

@@ -51,6 +51,8 @@ public static class LumadropGame
 
         FlowScenes.Register(world, art, settings);
         var run = CurrentRun.Of(world);
+        // No two runs in a row open alike: a fresh seed is drawn again while its Zova Vad opening is the last one's.
+        run.FreshSeed = static (random, previous) => ZovaVadLevels.NextSeed(() => random.Range(0, int.MaxValue), previous);
         world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop", w => BuildRun(w, run, Content.LumadropScene.Build));
         world.Scenes.Register(SceneIndex.LumadropTutorial, "LumadropTutorial", Content.TutorialScene.Build);
         world.Scenes.Register(SceneIndex.ZovaVadTutorial, "ZovaVadTutorial", Content.ZovaVadTutorialScene.Build);

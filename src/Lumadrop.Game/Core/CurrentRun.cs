@@ -19,7 +19,8 @@ public sealed class CurrentRun
     public int SegmentSeed => unchecked(Seed + Segment);
 
     /// <summary>
-    /// Draws a new run's seed from the world's random source, given the previous run's seed (null for the first): by
+    /// Draws a new run's seed from the world's random source, given the seed the last part played was built with (null
+    /// before the first run): by
     /// default any seed; the content may redraw, so that two runs in a row never open alike.
     /// </summary>
     public Func<GameRandom, int?, int> FreshSeed { get; set; } = static (random, _) => random.NextSeed();
@@ -56,7 +57,7 @@ public sealed class CurrentRun
         }
         else
         {
-            Seed = _nextSeed ?? FreshSeed(world.Random, _hadRun ? Seed : null);
+            Seed = _nextSeed ?? FreshSeed(world.Random, _hadRun ? SegmentSeed : null);
             _hadRun = true;
             _nextSeed = null;
             Segment = 0;

@@ -11,7 +11,7 @@ public sealed class ReplayBanner : Component
 {
     public const int SortOrder = 2000;
     public const string BackText = "Esc: back";
-    public const string OverText = "Replay over - Esc: back";
+    public const string OverText = "Over - Esc: back";
 
     private readonly Label[] _speeds = new Label[WatchSession.Speeds.Length];
     private readonly UIRect[] _chips = new UIRect[WatchSession.Speeds.Length];
@@ -26,7 +26,8 @@ public sealed class ReplayBanner : Component
     {
         var root = UiKit.Canvas(world, "ReplayBanner", SortOrder);
         var banner = root.Add<ReplayBanner>();
-        var strip = UiKit.Element(world, root, "Strip", UiKit.Top, new Vector2(0, 44), new Vector2(420, 20));
+        // Under the HUD's score and best, over the sky.
+        var strip = UiKit.Element(world, root, "Strip", UiKit.Top, new Vector2(0, 74), new Vector2(460, 20));
         strip.Add<Image>().Color = UiKit.PanelFill;
         var tag = UiKit.Element(world, strip, "Tag", UiKit.Left, new Vector2(2, 0), new Vector2(60, 16), UiKit.Left);
         tag.Add<Image>().Color = UiKit.Accent;
@@ -40,7 +41,7 @@ public sealed class ReplayBanner : Component
             banner._chips[i] = chip.Get<UIRect>()!;
             banner._speeds[i] = UiKit.Label(world, chip, "Text", "", 10, UiKit.Centre, Vector2.Zero, new Vector2(32, 10));
         }
-        banner._back = UiKit.Label(world, strip, "Back", BackText, 10, UiKit.Right, new Vector2(-4, 0), new Vector2(150, 10), TextAlign.Right,
+        banner._back = UiKit.Label(world, strip, "Back", BackText, 10, UiKit.Right, new Vector2(-4, 0), new Vector2(120, 10), TextAlign.Right,
             UiKit.PanelRim);
         world.Spawn(root);
         world.KeepAcrossLoads(root);

@@ -89,11 +89,15 @@ public sealed class RunOutbox
             if (waiting.Json == json)
             {
                 waiting.Note = note;
-                note?.Invoke(waiting.ServerRunId is null ? PostNote.Waiting : PostNote.Checking);
+                note?.Invoke(waiting.Told ?? PostNote.Sending);
                 return;
             }
         var run = new Outgoing { Mode = mode, Score = score, Json = json, Note = note };
-        if (!_loaded) _unloaded.Add(run);
+        if (!_loaded)
+        {
+            _unloaded.Add(run);
+            Tell(run, PostNote.Sending);
+        }
         else Add(run);
     }
 
@@ -104,7 +108,7 @@ public sealed class RunOutbox
         if (_runs.Count > RunShelf.MaxWaiting) DropLowest();
         Keep(run);
         // A server known to be away is not asked again before its time: the run waits its turn.
-        if (_serverDueAt > _now) Tell(run, PostNote.Waiting);
+        Tell(run, _serverDueAt > _now ? PostNote.Waiting : PostNote.Sending);
     }
 
     // Over the bound, the run of the lowest score goes (the oldest of equals): it is the one least worth a place.

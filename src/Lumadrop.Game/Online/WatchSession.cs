@@ -18,6 +18,11 @@ public sealed class WatchSession
     private InputState _last;
     private bool _leaving;
     private int _speedIndex;
+    private int _settleFrames;
+    private int? _stepsAtEnd;
+
+    /// <summary>Frames the world runs on after the run's end.</summary>
+    public const int SettleFrames = 90;
 
     public WatchSession(RunRecord run, string name, long score, IAudioOut? audio = null)
     {
@@ -44,8 +49,8 @@ public sealed class WatchSession
     public int PlayedScore => _replay.Score;
     public int PlayedCoins => _replay.Coins;
 
-    /// <summary>The record's steps played so far.</summary>
-    public int StepsPlayed => _replay.StepsPlayed;
+    /// <summary>The record's steps played so far; at its end, the steps the run lasted (the settling frames are not its).</summary>
+    public int StepsPlayed => _stepsAtEnd ?? _replay.StepsPlayed;
 
     /// <summary>One drawn frame: reads the player's keys and pointer, then plays <see cref="Speed"/> steps of the run.</summary>
     public void Frame(in InputState input)
@@ -60,6 +65,13 @@ public sealed class WatchSession
         if (Over) return;
         for (var i = 0; i < Speed && _replay.Advance(); i++)
         {
+        }
+        // Past its end the world runs on a little, with no input, so the death screen it ended on comes in whole.
+        if (Ended && _stepsAtEnd is null) _stepsAtEnd = _replay.StepsPlayed;
+        if (Ended && _settleFrames < SettleFrames)
+        {
+            _settleFrames++;
+            using (GameStatics.Enter(_replay.World)) _replay.World.Tick(RunReplay.Step);
         }
         _banner.Show(_speedIndex, Ended);
     }

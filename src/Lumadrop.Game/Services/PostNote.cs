@@ -2,6 +2,9 @@ namespace Lumadrop.Game.Services;
 
 public enum PostNoteKind
 {
+    /// <summary>On its way: the press is answered at once, before the server is.</summary>
+    Sending,
+
     /// <summary>The server took the run and is re-running it.</summary>
     Checking,
     Verified,
@@ -19,10 +22,12 @@ public enum PostNoteKind
 /// <summary>Where a posted run stands, in words the player reads; the kind picks the note's look.</summary>
 public readonly record struct PostNote(PostNoteKind Kind, string Text)
 {
+    public const string SendingText = "Sending...";
     public const string CheckingText = "Sent - checking...";
     public const string WaitingText = "Saved - will send when online";
     public const string NothingText = "No run kept to send";
 
+    public static PostNote Sending => new(PostNoteKind.Sending, SendingText);
     public static PostNote Checking => new(PostNoteKind.Checking, CheckingText);
     public static PostNote Waiting => new(PostNoteKind.Waiting, WaitingText);
     public static PostNote Nothing => new(PostNoteKind.Nothing, NothingText);

@@ -50,7 +50,7 @@ public sealed class PostReaction : Component
         {
             PostNoteKind.Verified => (UiKit.Green, NoteSeconds),
             PostNoteKind.Refused => (UiKit.Rage, NoteSeconds),
-            PostNoteKind.Checking => (UiKit.Accent, CheckingSeconds),
+            PostNoteKind.Checking or PostNoteKind.Sending => (UiKit.Accent, CheckingSeconds),
             _ => (UiKit.Accent, NoteSeconds),
         };
         Show(post.Text, color, seconds);

@@ -103,18 +103,20 @@ public class LeaderboardFileTests
     }
 
     [Fact]
-    public void A_crash_before_the_rename_leaves_the_old_board_readable_and_the_next_write_recovers()
+    public void A_crash_before_the_rename_leaves_the_old_board_readable_and_the_next_start_clears_its_leftover()
     {
         var path = NewPath();
         new LeaderboardFile(path).Add(new LeaderboardEntry("ann", 10, T0));
         var crashing = new LeaderboardFile(path) { BeforeReplace = _ => throw new InvalidOperationException("power cut") };
         Assert.Throws<InvalidOperationException>(() => crashing.Add(new LeaderboardEntry("bob", 20, T0)));
-        Assert.True(File.Exists(path + ".tmp"));
+        var dir = Path.GetDirectoryName(path)!;
+        Assert.Single(Directory.GetFiles(dir, "*" + AtomicFile.TempSuffix));
 
         var after = new LeaderboardFile(path);
         Assert.Equal(["ann"], after.Entries.Select(e => e.Name));
         Assert.True(after.Add(new LeaderboardEntry("cy", 30, T0)));
-        Assert.False(File.Exists(path + ".tmp"));
+        AtomicFile.RemoveLeftovers(dir);
+        Assert.Equal([path], Directory.GetFiles(dir));
         Assert.Equal(["cy", "ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
     }
 
@@ -126,7 +128,7 @@ public class LeaderboardFileTests
         var log = new DebugLog();
         var refusing = new LeaderboardFile(path, log.Info) { BeforeReplace = _ => throw new IOException("disk full") };
         Assert.False(refusing.Add(new LeaderboardEntry("bob", 20, T0)));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
         Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
         Assert.Contains(log.Lines, l => l.Text.StartsWith("Leaderboard not written", StringComparison.Ordinal));
     }

@@ -69,7 +69,7 @@ public sealed class ProfileFileTests : IDisposable
     }
 
     [Fact]
-    public void A_write_cut_short_before_the_rename_leaves_the_old_file_whole_and_the_next_write_clears_its_leftover()
+    public void A_write_cut_short_before_the_rename_leaves_the_old_file_whole_and_the_next_start_clears_its_leftover()
     {
         var path = _dir.File(ProfileFile.FileName);
         Assert.True(new ProfileFile(path).Save(new PlayerProfile { HiScoreZovaVad = 3 }, out _));
@@ -78,10 +78,11 @@ public sealed class ProfileFileTests : IDisposable
         var crashing = new ProfileFile(path) { BeforeReplace = _ => throw new InvalidOperationException("power cut") };
         Assert.Throws<InvalidOperationException>(() => crashing.Save(new PlayerProfile { HiScoreZovaVad = 9 }, out _));
         Assert.Equal(old, File.ReadAllBytes(path));
-        Assert.True(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.Single(Directory.GetFiles(_dir.Path, "*" + AtomicFile.TempSuffix));
 
         Assert.True(new ProfileFile(path).Save(new PlayerProfile { HiScoreZovaVad = 12 }, out _));
         Assert.Equal(12, new ProfileFile(path).Load().HiScoreZovaVad);
+        AtomicFile.RemoveLeftovers(_dir.Path);
         Assert.Equal([path], Directory.GetFiles(_dir.Path));
     }
 

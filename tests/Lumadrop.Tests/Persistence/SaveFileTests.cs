@@ -51,16 +51,55 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal([path], Directory.GetFiles(_dir));
     }
 
+    // Each write has a temporary name of its own; what a crash left is cleared at the next start, and only that.
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_cleared_by_the_next_save()
+    public void Temporary_files_left_by_crashes_are_cleared_at_the_next_start_and_nothing_else()
     {
         var save = SaveFile.InDirectory(_dir);
-        File.WriteAllBytes(save.TempPath, new byte[100_000]);
+        var runs = Directory.CreateDirectory(Path.Combine(_dir, "runs")).FullName;
+        var elsewhere = SaveFixtures.TempDirectory();
+        File.WriteAllText(Path.Combine(elsewhere, "theirs.tmp"), "x");
+        if (!OperatingSystem.IsWindows()) Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), elsewhere);
+        string[] leftovers = [save.Path + ".tmp", save.Path + ".4242-7.tmp", Path.Combine(runs, "best.json.1-1.tmp")];
+        foreach (var leftover in leftovers) File.WriteAllBytes(leftover, new byte[100_000]);
+        File.WriteAllText(Path.Combine(runs, "best.json"), "{}");
 
+        Assert.Equal(leftovers.Length, AtomicFile.RemoveLeftovers(_dir));
         Assert.True(save.Save(SaveFixtures.Sample(), out var problem), problem);
 
         Assert.Equal([save.Path], Directory.GetFiles(_dir));
+        Assert.Equal([Path.Combine(runs, "best.json")], Directory.GetFiles(runs));
+        Assert.True(File.Exists(Path.Combine(elsewhere, "theirs.tmp")));
         SaveFixtures.AssertSameData(SaveFixtures.Sample(), new SaveFile(save.Path).Load().Data!);
+        Directory.Delete(elsewhere, recursive: true);
+    }
+
+    // Two writers of one file (two threads here; two games once were) each finish every save, and a reader between
+    // them only ever sees a whole save.
+    [Fact]
+    public async Task Two_writers_of_one_file_never_spoil_each_others_saves_for_a_reader()
+    {
+        var path = Path.Combine(_dir, "Lumadrop.save");
+        new SaveFile(path).Save(SaveFixtures.Make(coins: 1));
+        var failures = 0;
+        var torn = 0;
+        var done = false;
+        var reader = Task.Run(() =>
+        {
+            while (!Volatile.Read(ref done))
+                if (new SaveFile(path).Load().Outcome != SaveLoadOutcome.Loaded) Interlocked.Increment(ref torn);
+        });
+        Parallel.For(0, 2, writer =>
+        {
+            var save = new SaveFile(path);
+            for (var i = 0; i < 150; i++)
+                if (!save.Save(SaveFixtures.Make(coins: writer * 1000 + i), out _)) Interlocked.Increment(ref failures);
+        });
+        Volatile.Write(ref done, true);
+        await reader;
+
+        Assert.Equal((0, 0), (failures, torn));
+        Assert.Equal([path], Directory.GetFiles(_dir));
     }
 
     [Fact]

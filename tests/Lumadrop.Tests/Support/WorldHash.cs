@@ -17,8 +17,8 @@ public static class WorldHash
             Mix(ref h, BitConverter.SingleToUInt32Bits(gm.speed));
             Mix(ref h, BitConverter.SingleToUInt32Bits(gm.objectSpeed));
             Mix(ref h, BitConverter.SingleToUInt32Bits(gm.objectSpeedMult));
-            Mix(ref h, (uint)gm.scoreLumadrop);
-            Mix(ref h, (uint)gm.scoreZovaVad);
+            // The scene's own mode's score: the other one's is left as its last run left it, and nothing here reads it.
+            Mix(ref h, (uint)(world.Scenes.ActiveIndex == SceneIndex.ZovaVad ? gm.scoreZovaVad : gm.scoreLumadrop));
             Mix(ref h, (uint)gm.sceneCoins);
             Mix(ref h, (gm.rageOn ? 1u : 0) | (gm.shieldOn ? 2u : 0) | (gm.invincible ? 4u : 0) | (GameManager.Paused ? 8u : 0));
         }

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Core;
+
 namespace Lumadrop.Game.Content;
 
 /// <summary>Scene 5, the Zova Vad game: set the world's pace with the two hold buttons and get past every hazard.</summary>
@@ -8,7 +10,8 @@ public static class ZovaVadScene
 
     public static void Build(World w)
     {
-        var seed = ZovaVadLevelSeeds.Of(w).Take(w);
+        // The run's own seed (its part's, after a continue): a re-run of its record meets the same hurdles.
+        var seed = CurrentRun.Of(w).SegmentSeed;
         var (opening, middle) = ZovaVadLevels.Pick(seed);
         w.Log.Info($"Zova Vad level: opening {opening + 1}, middle {middle + 1} (seed {seed})");
         ZovaVadSceneParts.RunWorld(w, ZovaVadLevels.For(seed), GenerateTime, CoinRepeatTime);

@@ -26,7 +26,7 @@ public sealed class RealServerTests : IDisposable
         game.Scores.PostLatest(zovaVad: false, notes.Add);
         game.Until(() => notes.Count > 0 && notes[^1].Kind is PostNoteKind.Verified or PostNoteKind.Refused, "the verdict");
 
-        Assert.Equal([PostNote.CheckingText, "Verified: #2 of 2"], notes.ConvertAll(n => n.Text));
+        Assert.Equal([PostNote.SendingText, PostNote.CheckingText, "Verified: #2 of 2"], notes.ConvertAll(n => n.Text));
         var board = await _server.GetJsonAsync("/api/boards/lumadrop?period=all&top=10");
         Assert.Equal(["Mira", "Ada"], board.GetProperty("rows").EnumerateArray().Select(r => r.GetProperty("name").GetString()));
 

@@ -27,7 +27,7 @@ public sealed class RunOutboxTests : IDisposable
         game.Until(() => notes.Count > 0 && notes[^1].Kind == PostNoteKind.Verified, "the verdict");
         game.Quit();
 
-        Assert.Equal([PostNote.CheckingText, "Verified: #12 of 3,401"], notes.ConvertAll(n => n.Text));
+        Assert.Equal([PostNote.SendingText, PostNote.CheckingText, "Verified: #12 of 3,401"], notes.ConvertAll(n => n.Text));
         Assert.Equal(["POST /api/players", "POST /api/runs", "GET /api/runs/r_1", "GET /api/runs/r_1"],
             server.Lines.Where(l => !l.Contains("/boards/")));
         using var posted = JsonDocument.Parse(server.Bodies("POST /api/runs")[0]);
@@ -55,11 +55,11 @@ public sealed class RunOutboxTests : IDisposable
 
         game.EndRun(40);
         game.Scores.PostLatest(zovaVad: false, notes.Add);
-        game.Until(() => notes.Count > 0, "the first answer");
+        game.Until(() => notes.Count > 1, "the first answer");
         game.Play(60);
         game.Quit();
 
-        Assert.Equal([PostNote.WaitingText], notes.ConvertAll(n => n.Text));
+        Assert.Equal([PostNote.SendingText, PostNote.WaitingText], notes.ConvertAll(n => n.Text));
         Assert.True(down.Count("POST /api/players") is > 3 and < 10, $"{down.Count("POST /api/players")} tries in a minute");
         Assert.Single(game.World.Log.Lines, l => l.Text.Contains("no connection"));
         Assert.Single(Waiting());
@@ -122,13 +122,13 @@ public sealed class RunOutboxTests : IDisposable
 
         game.EndRun(40);
         game.Scores.PostLatest(zovaVad: false, notes.Add);
-        game.Until(() => notes.Count > 0, "the busy answer");
+        game.Until(() => notes.Count > 1, "the busy answer");
         busy = false;
         game.Play(18);
         Assert.Equal(1, server.Count("POST /api/runs"));
         game.Until(() => notes[^1].Kind == PostNoteKind.Verified, "the verdict after the wait");
 
-        Assert.Equal([PostNote.WaitingText, PostNote.CheckingText, "Verified: #12 of 3,401"], notes.ConvertAll(n => n.Text));
+        Assert.Equal([PostNote.SendingText, PostNote.WaitingText, PostNote.CheckingText, "Verified: #12 of 3,401"], notes.ConvertAll(n => n.Text));
     }
 
     [Fact]

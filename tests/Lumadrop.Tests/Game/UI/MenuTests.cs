@@ -22,7 +22,7 @@ public class MenuTests
         game.Manager.coins = 40;
         game.Manager.hiScoreLumadrop = 321;
         Label? coins = null, best = null;
-        game.World.Scenes.Register(1, "Menu", w =>
+        game.World.Scenes.Register(SceneIndex.Menu, "Menu", w =>
         {
             var root = w.NewEntity("Board");
             var board = root.Add<MenuScoreBoard>();

@@ -35,7 +35,7 @@ public sealed class ZovaVadLevelsTests
                 w.Scenes.Load(SceneIndex.ZovaVad);
                 w.Tick(Frame);
                 w.Tick(Frame);
-                runs.Add((ZovaVadLevelSeeds.Of(w).Previous!.Value, w.FindFirst<HazardPattern>()!.Entity.Name));
+                runs.Add((CurrentRun.Of(w).Seed, w.FindFirst<HazardPattern>()!.Entity.Name));
             }
             return runs;
         }
