@@ -62,7 +62,7 @@ public static class ZovaVadRuns
     /// </summary>
     public sealed record Run(double Seconds, double FirstInView, string KilledBy, double KillerInViewFor);
 
-    /// <summary>A run with the world seeded by <paramref name="seed"/>; its level follows <paramref name="levelSeed"/> when given.</summary>
+    /// <summary>A run with the world seeded by <paramref name="seed"/>; the run's seed (and so its level) is <paramref name="levelSeed"/> when given.</summary>
     public static Run Play(ZovaStrategy strategy, int seed, double limit = 120, int? levelSeed = null) =>
         DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
