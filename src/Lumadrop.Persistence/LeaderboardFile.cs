@@ -104,7 +104,7 @@ public sealed class LeaderboardFile
         BoardDocument? doc;
         try
         {
-            doc = JsonSerializer.Deserialize(bytes, LeaderboardJson.Default.BoardDocument);
+            doc = JsonSerializer.Deserialize(Utf8Text.WithoutMark(bytes), LeaderboardJson.Default.BoardDocument);
         }
         catch (JsonException e)
         {

@@ -195,7 +195,26 @@ public static class ZovaVadPatterns
         vent.Add<SpriteRenderer>().Configure(art.Vent, order: 21);
         var geyser = vent.Add<Geyser>();
         geyser.phase = phase;
-        geyser.glowColor = Palette.Tint(Palette.Coin);
+        geyser.glowColor = Color.White;
+        var mouth = w.NewEntity("Glow").At(0f, ZovaVadArt.VentMouthY).Under(vent);
+        geyser.glow = mouth.Add<SpriteRenderer>().Configure(art.VentGlow, order: 22, color: Color.Clear);
+        // Smoke curls up from the mouth all the time, so a vent reads as one before it ever puffs.
+        var smoke = w.NewEntity("Smoke").At(0f, ZovaVadArt.VentMouthY).Under(vent);
+        var wisps = smoke.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.25f, 0.55f), size: (0.07f, 0.12f), life: (0.6f, 1.1f), gravity: -0.3f, order: 13);
+        wisps.StartColor = Palette.Tint(Palette.PanelRim, 0.7f);
+        wisps.StartColorB = Palette.Tint(Palette.Dusk, 0.6f);
+        wisps.Direction = 90f;
+        wisps.Spread = 25f;
+        wisps.EmissionRate = 7f;
+        wisps.Looping = true;
+        wisps.PlayOnActivate = true;
+        var sparks = w.NewEntity("Sparks").At(0f, ZovaVadArt.VentMouthY).Under(vent);
+        var burst = sparks.Add<ParticleSystem2D>().Configure(burst: 12, speed: (1.5f, 3.2f), size: (0.05f, 0.09f), life: (0.25f, 0.5f), gravity: 5f, order: 15);
+        burst.StartColor = Palette.Tint(Palette.Coin);
+        burst.StartColorB = Palette.Tint(Palette.Rage);
+        burst.Direction = 90f;
+        burst.Spread = 40f;
+        geyser.burst = burst;
         var puff = w.NewEntity("Puff").Under(vent);
         puff.Add<SpriteRenderer>().Configure(art.Puff, order: 14);
         puff.Add<CircleCollider2D>().Configure(0.26f, trigger: true);
