@@ -19,6 +19,7 @@ string last = which switch
     IdleBench.BareChild => IdleBench.RunBareWindow(args[1], args.Length > 2 ? args[2] : null),
     "difficulty" => DifficultyRuns.Table(args.Length > 1 ? Enumerable.Range(1, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)).ToArray() : [1, 2, 3, 4, 5, 6, 7, 8]),
     "zovavad-difficulty" => ZovaVadRuns.Table(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 16),
+    "rerun" => RerunBench.Run(),
     "server" => ServerBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000_000),
     "economy" => EconomyRuns.Table(args.Length > 1 && int.TryParse(args[1], out var campaigns) ? campaigns : 5),
     _ => Usage(),
@@ -26,4 +27,4 @@ string last = which switch
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : last.Contains("FAILED", StringComparison.Ordinal) ? 1 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|retry|pixels [shots folder]|startup [runs [game]]|idle [rounds [game]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]|server [runs]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|retry|pixels [shots folder]|startup [runs [game]]|idle [rounds [game]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]|rerun|server [runs]";

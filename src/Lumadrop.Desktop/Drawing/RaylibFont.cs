@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Lumadrop.Desktop.Drawing;
 
-/// <summary>Copies raylib's built-in font out as plain data: its glyph table and its picture.</summary>
+/// <summary>Copies raylib's built-in font out as plain data: its glyph table and its picture, with a zero that reads as one.</summary>
 internal static unsafe class RaylibFont
 {
     /// <summary>Needs the window open: raylib makes its font with the window.</summary>
@@ -22,7 +22,9 @@ internal static unsafe class RaylibFont
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var pixels = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height).ToArray();
-            return new PixelFont(font.BaseSize, font.GlyphPadding, glyphs, image.Width, image.Height, pixels);
+            var read = new PixelFont(font.BaseSize, font.GlyphPadding, glyphs, image.Width, image.Height, pixels);
+            SlashedZero.Apply(read);
+            return read;
         }
         finally
         {

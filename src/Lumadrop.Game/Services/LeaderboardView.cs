@@ -1,3 +1,4 @@
+using Lumadrop.Game.Core;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.Services;
@@ -55,6 +56,9 @@ public sealed class LeaderboardView : Component
     public IReadOnlyList<LeaderboardRow> Rows => _rows;
 
     public bool ToastShown => _toast.ActiveSelf;
+
+    /// <summary>A note is waiting for the splash to end: it would lie over the splash's picture, gone before it is read.</summary>
+    public bool ToastWaiting => _toastLeft > 0f && !_toast.ActiveSelf;
     public string ToastText => _toastText.Text;
 
     internal static LeaderboardView Build(World world, LocalGameServices services, ServiceArt? art)
@@ -101,13 +105,14 @@ public sealed class LeaderboardView : Component
         panel.SetActive(false);
         view._panel = panel;
 
-        // The pop-up covers everything, the banner included, as the platform's own does: at the bottom it sits on
-        // the banner's strip, so it never hides a screen's buttons or their captions.
+        // The pop-up lies above everything, as the platform's own does. At the bottom it sits in the corner just
+        // above the banner's strip, left of the menus' button row: it hides neither the banner's words nor a button.
         var popups = UiKit.Canvas(world, "GameServicesPopups", PopupSortOrder);
-        var toast = UiKit.Panel(world, popups, "Toast", UiKit.Bottom, new Vector2(0, -2), new Vector2(260, 28), art?.Panel);
+        var toast = UiKit.Panel(world, popups, "Toast", UiKit.BottomLeft, BottomToast, ToastSize, art?.Panel);
         view._toastRect = toast.Get<UIRect>()!;
-        UiKit.Picture(world, toast, "Icon", art?.LeaderboardIcon, UiKit.Left, new Vector2(8, 0), new Vector2(16, 16));
-        view._toastText = UiKit.Label(world, toast, "Text", "", 10, UiKit.Centre, new Vector2(10, 0), new Vector2(220, 10));
+        UiKit.Picture(world, toast, "Icon", art?.LeaderboardIcon, UiKit.Left, new Vector2(5, 0), new Vector2(16, 16));
+        view._toastText = UiKit.Label(world, toast, "Text", "", 10, UiKit.Left, new Vector2(25, 0), new Vector2(ToastSize.X - 30, 10),
+            TextAlign.Left);
         toast.SetActive(false);
         view._toast = toast;
 
@@ -193,6 +198,11 @@ public sealed class LeaderboardView : Component
         _panel.SetActive(true);
     }
 
+    private bool OnSplash => World.Scenes.ActiveIndex == SceneIndex.Splash;
+
+    private static readonly Vector2 ToastSize = new(180, 24);
+    private static readonly Vector2 BottomToast = new(4, -(HouseAds.BannerHeight + 4));
+
     public void Close() => _panel.SetActive(false);
 
     /// <summary>A short note at the platform's pop-up position.</summary>
@@ -200,16 +210,21 @@ public sealed class LeaderboardView : Component
     {
         _toastText.Text = text;
         _toastLeft = ToastSeconds;
-        _toast.SetActive(true);
+        _toast.SetActive(!OnSplash);
     }
 
     protected override void OnUpdate()
     {
-        if (!_toast.ActiveSelf) return;
+        if (_toastLeft <= 0f) return;
+        if (!_toast.ActiveSelf)
+        {
+            if (OnSplash) return;
+            _toast.SetActive(true);
+        }
         var bottom = _services.PopupGravity == LocalGameServices.GravityBottom;
-        _toastRect.Anchor = bottom ? UiKit.Bottom : UiKit.Top;
-        _toastRect.Pivot = bottom ? UiKit.Bottom : UiKit.Top;
-        _toastRect.Position = new Vector2(0, bottom ? -2 : 12);
+        _toastRect.Anchor = bottom ? UiKit.BottomLeft : UiKit.Top;
+        _toastRect.Pivot = bottom ? UiKit.BottomLeft : UiKit.Top;
+        _toastRect.Position = bottom ? BottomToast : new Vector2(0, 12);
         _toastLeft -= Time.DeltaTime;
         if (_toastLeft <= 0f) _toast.SetActive(false);
     }

@@ -33,6 +33,16 @@ public static class Palette
     /// <summary>The light side of the dust a box or a hurdle throws up.</summary>
     public static readonly Color32 Dust = Color32.FromHex("#c9a27e");
 
+    /// <summary>
+    /// A bar's colour by how full it is (0 to 1): the game's own red to green, in its colours, by way of the coin's
+    /// yellow at half, so a half-full bar reads amber rather than mud.
+    /// </summary>
+    public static Color Gauge(float full)
+    {
+        full = float.IsNaN(full) ? 0f : Math.Clamp(full, 0f, 1f);
+        return Tint(full < 0.5f ? Mix(Rage, Accent, full * 2f) : Mix(Accent, BoxGreen, full * 2f - 1f));
+    }
+
     public static Color32 Mix(Color32 a, Color32 b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

@@ -171,7 +171,7 @@ public static class TutorialScene
         var barBack = UiKit.Element(w, e, "Bar", UiKit.Bottom, new(0, 3), new(40, 5), UiKit.Top);
         barBack.Add<Image>().Color = new Color(0.05f, 0.05f, 0.1f, 0.85f);
         var bar = UiKit.Fill(w, barBack, "Fill").Add<Image>();
-        bar.Color = Color.Green;
+        bar.Color = Palette.Gauge(1f);
         bar.Fill = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         var rage = e.Add<RageModeTutorial>();

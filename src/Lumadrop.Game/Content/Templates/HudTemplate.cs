@@ -68,7 +68,7 @@ public static class HudTemplate
         var back = UiKit.Element(w, parent, "Bar", anchor, position, size);
         back.Add<Image>().Color = BarBack;
         var fill = UiKit.Fill(w, back, "Fill").Add<Image>();
-        fill.Color = Color.Green;
+        fill.Color = Palette.Gauge(1f);
         fill.Fill = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         return fill;

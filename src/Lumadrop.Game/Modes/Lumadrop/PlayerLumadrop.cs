@@ -1,4 +1,5 @@
 using Lumadrop.Game.Core;
+using Lumadrop.Game.Shared;
 using Lumadrop.Game.Shop;
 
 namespace Lumadrop.Game.Modes.Lumadrop;
@@ -75,7 +76,7 @@ public sealed class PlayerLumadrop : Player
             StartRoutine((_fills ??= new RoutinePool<StaminaBarFill>(() => new StaminaBarFill(this))).Take());
         }
 
-        if (staminaBar is not null) staminaBar.Color = new Color(1f - stamina, stamina, 0f, 1f);
+        if (staminaBar is not null) staminaBar.Color = Palette.Gauge(stamina);
         if (continueGrace) RageLook.Paint(null, _skinRenderer, flashing: true, Time.Time);
         else if (_wasFlashing && _skinRenderer is not null) _skinRenderer.Color = Color.White;
         _wasFlashing = continueGrace;

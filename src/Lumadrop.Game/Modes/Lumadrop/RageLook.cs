@@ -1,3 +1,5 @@
+using Lumadrop.Game.Shared;
+
 namespace Lumadrop.Game.Modes.Lumadrop;
 
 /// <summary>What a rage button shows every frame, in the game and in the tutorial alike.</summary>
@@ -9,7 +11,7 @@ public static class RageLook
         if (rageBar is not null)
         {
             var f = rageBar.FillAmount;
-            rageBar.Color = new Color(1f - f, f, 0f, 1f);
+            rageBar.Color = Palette.Gauge(f);
         }
         // A negative alpha counts as fully transparent.
         if (flashing && playerSprite is not null) playerSprite.Color = new Color(1f, 1f, 1f, MathF.Max(0f, MathF.Sin(20f * time)));

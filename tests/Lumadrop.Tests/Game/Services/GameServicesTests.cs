@@ -50,23 +50,61 @@ public class GameServicesTests
     }
 
     [Fact]
-    public void The_sign_in_pop_up_shows_on_the_banner_strip_over_the_ads_for_a_few_seconds()
+    public void The_sign_in_pop_up_shows_above_the_ads_for_a_few_seconds()
     {
         var (game, services) = Local();
-        game.World.Tick(FlowWorld.Frame);
+        game.LoadAndSettle(SceneIndex.Menu);
         var view = services.View!;
         Assert.True(view.ToastShown);
         Assert.Equal("Signed in as alice", view.ToastText);
         var toast = game.World.FindByName("Toast")!;
-        var rect = toast.Get<UIRect>()!;
-        game.World.Render();
-        // Within the strip the banner takes, so no screen's buttons or captions are ever under it.
-        Assert.True(rect.Rect.Y >= game.World.ViewHeight - HouseAds.BannerHeight);
-        Assert.True(rect.Rect.Y + rect.Rect.Height <= game.World.ViewHeight);
         Assert.True(toast.Parent!.Get<Canvas>()!.SortOrder > HouseAds.SortOrder);
         game.Run(LeaderboardView.ToastSeconds);
         Assert.False(view.ToastShown);
     }
+
+    [Fact]
+    public void The_sign_in_pop_up_waits_out_the_splash_and_on_the_first_menu_covers_no_words_and_no_button_the_banner_included()
+    {
+        const float Step = 1f / 64;
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        var view = ((LocalGameServices)world.Services.Get<IGameServicesPlatform>()).View!;
+        world.Run(1f, Step);
+        Assert.Equal(SceneIndex.Splash, world.Scenes.ActiveIndex);
+        Assert.False(view.ToastShown);
+        Assert.True(view.ToastWaiting);
+        while (world.Scenes.ActiveIndex == SceneIndex.Splash) world.Tick(Step);
+        world.Tick(Step);
+        Assert.True(view.ToastShown);
+        Assert.StartsWith("Signed in as ", view.ToastText);
+        world.Run(LeaderboardView.ToastSeconds - 0.25f, Step);
+        Assert.True(view.ToastShown);
+
+        view.Toast("Signed in as " + new string('W', PlayerNames.MaxLength));
+        world.Tick(Step);
+        world.Render();
+        var toast = world.FindByName("Toast")!;
+        var r = toast.Get<UIRect>()!.Rect;
+        var labels = new List<Label>();
+        world.FindAll(labels);
+        var buttons = new List<Button>();
+        world.FindAll(buttons);
+        var under = labels.Where(l => l.Text.Length > 0).Select(l => (l.Entity, Words: l.Text))
+            .Concat(buttons.Select(b => (b.Entity, Words: b.Entity.Name)))
+            .Where(x => x.Entity.ActiveInHierarchy && !IsIn(x.Entity, toast) && x.Entity.Get<UIRect>() is { } e && Overlap(e.Rect, r))
+            .Select(x => x.Words);
+        Assert.Empty(under);
+    }
+
+    private static bool IsIn(Entity e, Entity root)
+    {
+        for (var x = e; x is not null; x = x.Parent)
+            if (x == root) return true;
+        return false;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.Width > 0 && a.Height > 0 && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void Signed_out_reports_and_the_view_fail_inside_the_platform_and_leave_no_file()

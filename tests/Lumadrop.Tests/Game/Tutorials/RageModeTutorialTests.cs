@@ -21,7 +21,7 @@ public sealed class RageModeTutorialTests
         rig.PickUpNow();
         Assert.True(rig.Button.Interactable);
         Assert.Equal(1f, rig.Bar.FillAmount);
-        Assert.Equal(new Color(0f, 1f, 0f, 1f), rig.Bar.Color);
+        Assert.Equal(Palette.Gauge(1f), rig.Bar.Color);
 
         rig.ClickRage();
         Assert.True(GameManager.Instance.rageOn);
@@ -60,7 +60,7 @@ public sealed class RageModeTutorialTests
         Assert.Same(rig.Catalogue.rageModeClip, rig.Music);
         var f = rig.Bar.FillAmount;
         Assert.Equal(1f - 0.0143f, f, 6);
-        Assert.Equal(new Color(1f - f, f, 0f, 1f), rig.Bar.Color);
+        Assert.Equal(Palette.Gauge(f), rig.Bar.Color);
     }
 
     [Theory]

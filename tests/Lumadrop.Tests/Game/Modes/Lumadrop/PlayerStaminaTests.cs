@@ -177,16 +177,19 @@ public class PlayerStaminaTests
         Assert.Equal(0.75f, s.Gm.objectSpeedMult);
     }
 
+    // In the game's colours: the box green when full, the coin yellow at half, the rage red when empty.
     [Theory]
-    [InlineData(1f, 0f, 1f)]
-    [InlineData(0.25f, 0.75f, 0.25f)]
-    [InlineData(0f, 1f, 0f)]
-    public void The_stamina_bar_goes_from_green_when_full_to_red_when_empty(float stamina, float r, float g)
+    [InlineData(1f, "#76b041")]
+    [InlineData(0.75f, "#babc2a")]
+    [InlineData(0.5f, "#ffc914")]
+    [InlineData(0.25f, "#ff8226")]
+    [InlineData(0f, "#ff3c38")]
+    public void The_stamina_bar_goes_from_green_when_full_to_red_when_empty(float stamina, string colour)
     {
         var s = Build();
         s.Player.stamina = stamina;
         s.Game.World.Tick(0.25f);
-        Assert.Equal(new Color(r, g, 0f, 1f), s.Bar.Color);
+        Assert.Equal(Color32.FromHex(colour), s.Bar.Color.ToColor32());
     }
 
     private static Sprite Pixel(string name) => new(name, 1, 1, [new Color32(1, 2, 3)]);

@@ -141,7 +141,7 @@ public class RageModeTests
         // The colour follows the fill the frame found, before the rage drained it further.
         var f = s.Bar.FillAmount;
         s.Tick();
-        Assert.Equal(new Color(1f - f, f, 0f, 1f), s.Bar.Color);
+        Assert.Equal(Palette.Gauge(f), s.Bar.Color);
 
         s.Until(() => !gm.rageOn);
         Assert.Equal(3f, gm.speed, 3);
@@ -303,7 +303,7 @@ public class RageModeTests
         s.Button.PerformClick();
         s.Until(() => !s.Gm.rageOn);
         Assert.True(s.Gm.invincible);
-        s.W.Scenes.Load(2);
+        s.W.Scenes.Load(SceneIndex.Lumadrop);
         s.Run(2f);
         Assert.False(s.Gm.invincible);
         Assert.DoesNotContain(s.W.Log.Lines, l => l.Level == LogLevel.Error);
