@@ -122,6 +122,23 @@ public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
         Bounded.AssertWithin(cost, 3L * Limit(reader) + (256 << 10), what);
     }
 
+    // Editors on Windows put a byte-order mark first: the file is still the one the player wrote, read and kept.
+    [Theory]
+    [InlineData(Reader.Profile, """{ "hiScoreZovaVad": 7 }""")]
+    [InlineData(Reader.Leaderboard, """{ "version": 1, "entries": [ { "name": "ann", "score": 5, "time": "2025-01-01T00:00:00Z" } ] }""")]
+    [InlineData(Reader.Settings, """{ "PlayerName": "ann" }""")]
+    public void A_leading_byte_order_mark_is_read_past(Reader reader, string json)
+    {
+        var path = _dir.File(FileName(reader));
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json)]);
+
+        var (defaults, lines) = Read(reader, path);
+
+        Assert.False(defaults, string.Join(" / ", lines));
+        Assert.Empty(lines);
+        Assert.Empty(KeptCopies.Numbers(path));
+    }
+
     [Fact]
     public void A_board_longer_than_it_keeps_is_cut_to_the_best_cleaned_and_written_back()
     {

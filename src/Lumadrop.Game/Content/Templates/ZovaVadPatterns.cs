@@ -32,6 +32,12 @@ public static class ZovaVadPatterns
         /// <summary>A gate; <see cref="Piece.Value"/> is its starting height (it starts on its way up).</summary>
         Gate,
 
+        /// <summary>
+        /// A gate that only bobs near the top of its travel, never low enough to touch the runner: the tutorial's first,
+        /// harmless however long the world stood still while it kept moving. <see cref="Piece.Value"/> as for a gate.
+        /// </summary>
+        GentleGate,
+
         /// <summary>A walker.</summary>
         Walker,
 
@@ -73,15 +79,19 @@ public static class ZovaVadPatterns
         new("GateRun", 3.5f, [Gate(0f, -2.3f), Gate(1.6f, -2.57f), Gate(3.2f, -2.84f)]),
         new("WalkerVent", 3.9f, [Walker(0f), Crate(1.4f), Vent(3.6f, 0f)]),
         new("Gauntlet", 7.6f, [Gate(0f, -2.8f), Vent(2.6f, 0.5f), Swing(7.4f)]),
-        // The tutorial's first meeting with each hurdle, harmless to a runner who leaves the buttons alone: the gate is
-        // up as the normal pace reaches it, the walker's crate is close enough for it to back into on its own, and the
-        // vent is between two puffs.
-        new("FirstGate", 0.5f, [Gate(0f, FirstGateStart)]),
+        // The tutorial's first meeting with each hurdle, harmless to a runner who leaves the buttons alone: the gate
+        // never comes down far enough, the walker's crate is close enough for it to back into on its own, and the vent
+        // is between two puffs as the normal pace reaches it.
+        new("FirstGate", 0.5f, [new(Kind.GentleGate, 0f, GateHigh)]),
         new("FirstWalker", 1.5f, [Walker(0f), Crate(FirstWalkerCrate)]),
         new("FirstVent", 0.5f, [Vent(0f, FirstVentPhase)]),
     ];
 
-    public const float FirstGateStart = -2.5f;
+    /// <summary>The gentle gate's lowest point: its lower edge stays a little above the runner's head.</summary>
+    public const float GentleGateLow = GroundY + 0.9f + 0.15f + GateHalfHeight;
+
+    /// <summary>Half a gate's height: its collider reaches this far above and below its centre.</summary>
+    public const float GateHalfHeight = 1.55f;
     public const float FirstWalkerCrate = 1.1f;
     public const float FirstVentPhase = 0.5f;
 
@@ -112,7 +122,7 @@ public static class ZovaVadPatterns
     public static void Check(Shape shape)
     {
         foreach (var p in shape.Pieces)
-            if (p.Kind == Kind.Gate && (p.Value < GateLow || p.Value > GateHigh))
+            if (p.Kind is Kind.Gate or Kind.GentleGate && (p.Value < GateLow || p.Value > GateHigh))
                 throw new ArgumentException($"Pattern \"{shape.Name}\": its gate at {p.X} starts at {p.Value}, outside {GateLow} to {GateHigh}");
     }
 
@@ -129,7 +139,8 @@ public static class ZovaVadPatterns
     {
         switch (p.Kind)
         {
-            case Kind.Gate: BuildGate(root, art, p.X, p.Value); break;
+            case Kind.Gate: BuildGate(root, art, p.X, p.Value, GateLow); break;
+            case Kind.GentleGate: BuildGate(root, art, p.X, Math.Max(p.Value, GentleGateLow), GentleGateLow); break;
             case Kind.Walker: BuildWalker(root, art, p.X); break;
             case Kind.Crate: BuildCrate(root, art, p.X); break;
             case Kind.Vent: BuildVent(root, art, p.X, p.Value); break;
@@ -137,16 +148,16 @@ public static class ZovaVadPatterns
         }
     }
 
-    private static void BuildGate(Entity root, ZovaVadArt art, float x, float y)
+    private static void BuildGate(Entity root, ZovaVadArt art, float x, float y, float low)
     {
         var w = root.World;
         var gate = w.NewEntity("Gate").At(x, y).Under(root);
         gate.Add<SpriteRenderer>().Configure(art.Gate, order: 13);
         var collider = gate.Add<BoxCollider2D>();
-        collider.Size = new Vector2(0.44f, 3.1f);
+        collider.Size = new Vector2(0.44f, 2f * GateHalfHeight);
         collider.IsTrigger = true;
-        SetBounds(gate.Add<TrapGate>(), GateLow, GateHigh);
-        var chain = w.NewEntity("Chain").At(0f, 1.55f).Under(gate);
+        SetBounds(gate.Add<TrapGate>(), low, GateHigh);
+        var chain = w.NewEntity("Chain").At(0f, GateHalfHeight).Under(gate);
         chain.Add<SpriteRenderer>().Configure(art.Chain, order: 12);
     }
 

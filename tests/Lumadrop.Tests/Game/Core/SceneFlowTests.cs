@@ -195,7 +195,7 @@ public class SceneFlowTests
                 if (which == Music.ZovaVad) e.Add<InitZovaVad>();
                 w.Spawn(e);
             });
-            game.LoadAndSettle(2);
+            game.LoadAndSettle(SceneIndex.Lumadrop);
             Assert.Equal(soundOn, game.Music.IsPlaying);
             Assert.Equal(soundOn ? clip : null, game.Music.Clip?.Name);
         }

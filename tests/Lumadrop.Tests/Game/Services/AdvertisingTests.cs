@@ -62,7 +62,7 @@ public class AdvertisingTests
     public void Closing_the_rewarded_ad_logs_whether_it_was_earned_loads_the_game_and_requests_a_fresh_one(bool earned, string line)
     {
         var game = FlowWorld.Create();
-        game.LoadAndSettle(1);
+        game.LoadAndSettle(SceneIndex.Menu);
         var shown = game.Ads.Reward;
         shown.IsLoaded = true;
         AdmobObj.instance!.ShowReward();
