@@ -1,6 +1,6 @@
 using Lumadrop.Game.Runs;
 
-namespace Lumadrop.Tests.Runs;
+namespace Lumadrop.Tests.Game.Runs;
 
 /// <summary>Runs the game itself played and recorded are re-run headless and verified; changed ones are rejected for the right reason.</summary>
 public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
