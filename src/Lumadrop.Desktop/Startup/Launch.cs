@@ -132,6 +132,8 @@ public sealed class Launch : IDisposable
             if (script is null && recorder is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);
             world.Services.Register<IReplayScreen>(watch);
+            // A read-only folder is said once, here and on the menu; its failed saves then say nothing more.
+            world.Services.Register(new StorageHealth(readOnlyAtStart: !canSave));
             world.Start(0);
             OnlinePlay.Start(world);
         }
