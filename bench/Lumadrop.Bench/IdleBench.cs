@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Window;
-using Raylib_cs;
 
 namespace Lumadrop.Bench;
 
@@ -16,11 +15,10 @@ namespace Lumadrop.Bench;
 /// </summary>
 internal static class IdleBench
 {
-    public const string BareChild = "idle-bare-window";
     private const double SettleSeconds = 6;
     private const double MeasureSeconds = 20;
 
-    public static string Run(int rounds, string? game = null)
+    public static string Run(int rounds, string? game = null, string? bareWindow = null)
     {
         if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is { } problem)
             return "idle: needs a display: " + problem;
@@ -44,8 +42,8 @@ internal static class IdleBench
             {
                 using var m = Start(game, "--data-dir", Path.Combine(dir, $"menu-{r}"), "--play", menuScript);
                 using var p = Start(game, "--data-dir", Path.Combine(dir, $"pause-{r}"), "--play", pauseScript);
-                using var b = Start(Self, BareChild, quitAt);
-                using var s = Start(Self, BareChild, quitAt, "sleep");
+                using var b = Start(bareWindow ?? BareWindow.BesideThis, "idle", quitAt);
+                using var s = Start(bareWindow ?? BareWindow.BesideThis, "idle", quitAt, "sleep");
                 Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
                 var before = (Cpu(m), Cpu(p), Cpu(b), Cpu(s));
                 Thread.Sleep(TimeSpan.FromSeconds(MeasureSeconds));
@@ -69,12 +67,6 @@ internal static class IdleBench
             $"idle: CPU per {MeasureSeconds:0} s, menu {mm:0.00} s ({mm / bm:0.00} x, goal 1.0), paused {pm:0.00} s ({pm / bm:0.00} x, goal 0.5), bare window {bm:0.00} s; against the bare window sleeping ({sm:0.00} s) menu {mm / sm:0.00} x, paused {pm / sm:0.00} x; median of {rounds} rounds");
     }
 
-    // This benchmark's own program, also when it was started through the dotnet host.
-    private static string Self =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.Bench.exe" : "Lumadrop.Bench") is var apphost && File.Exists(apphost)
-            ? apphost
-            : Environment.ProcessPath!;
-
     private static Process Start(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -96,37 +88,5 @@ internal static class IdleBench
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
         return ticks / 100.0;
-    }
-
-    /// <summary>
-    /// The bare side: the game's window set-up, and a view-sized picture drawn and presented every frame until the
-    /// time is up; paced by raylib, or with <paramref name="pacing"/> "sleep" by sleeping to each frame's deadline.
-    /// </summary>
-    public static string RunBareWindow(string seconds, string? pacing)
-    {
-        var until = double.Parse(seconds, CultureInfo.InvariantCulture);
-        var sleep = pacing == "sleep";
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(GameHost.WindowWidth, GameHost.WindowHeight, "bare");
-        Raylib.SetTargetFPS(sleep ? 0 : 60);
-        var pacer = new FramePacer(1.0 / 60, Raylib.GetTime, Thread.Sleep);
-        var target = Raylib.LoadRenderTexture(GameHost.ViewWidth, GameHost.ViewHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
-        Raylib.EndTextureMode();
-        while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameHost.ViewWidth, -GameHost.ViewHeight),
-                new Rectangle(0, 0, GameHost.WindowWidth, GameHost.WindowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            if (sleep) pacer.Wait();
-        }
-        Raylib.UnloadRenderTexture(target);
-        Raylib.CloseWindow();
-        return "bare window closed";
     }
 }

@@ -75,7 +75,11 @@ internal sealed class ScriptedHands(World world, ManualInput input)
     }
 }
 
-/// <summary>The peak scene, headless, with the hands pressing and releasing: the game's logic and the recording of its drawing.</summary>
+/// <summary>
+/// The peak scene, headless, with the hands pressing and releasing: the game's logic and the recording of its drawing;
+/// then the same with the caches emptied before each frame, a floor (a plain loop over as many entities' arrays), and
+/// the step as the real window measures it (<c>--frame-stats</c>) in a plain run.
+/// </summary>
 internal static class LumadropBench
 {
     public static string Run()
@@ -90,7 +94,12 @@ internal static class LumadropBench
         var active = PeakScene.ActiveEntities(world);
         Console.WriteLine($"settled after {settle:0.0} s; rage on: {GameManager.Instance.rageOn}, draw commands: {world.DrawList.Count}, " +
                           $"releases: {hands.Releases}, entities made while measuring: {world.EntitiesMade - made}, frame {spread.Show("us", 0.001, "0.00")}");
+        var cold = StepFloors.Cold(frame, 2000);
+        world.Shutdown();
+        var floor = StepFloors.PlainArrays(active, 20000);
+        var window = StepFloors.InWindow("scene 2\nat 3 press 0.5 0.5\nat 4 release\nat 8 press 0.5 0.5\nat 9 release\nat 16 quit\n", fromSecond: 3);
+        Console.WriteLine($"cold caches {cold.Show("us", 0.001, "0.00")}; floor over {active} entities {floor.Show("us", 0.001, "0.00")}; real window step (plain run) {StepFloors.Show(window)}");
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"lumadrop: {spread.Median / 1000:0.00} us median, {spread.P99 / 1000:0.00} us p99, {bytes[0]:0.00} B allocated per frame, {active} active entities");
+            $"lumadrop: {spread.Median / 1000:0.00} us median ({spread.Median / floor.Median:0.0} x the plain-array floor of {floor.Median / 1000:0.00} us), cold caches {cold.Median / 1000:0.00} us, real window {StepFloors.Show(window)}; {bytes[0]:0.00} B allocated per frame, {active} active entities");
     }
 }

@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Lumadrop.Game.Runs;
 using Lumadrop.Server;
 using Lumadrop.Server.Store;
+using Microsoft.AspNetCore.Builder;
 using Npgsql;
 
 namespace Lumadrop.Bench;
@@ -78,31 +80,56 @@ internal static class ServerBench
         await ExecuteAsync(database, "VACUUM ANALYZE");
     }
 
+    private static WebApplication Start(string database, bool rerun) => ServerApp.Build([
+        "--urls", "http://127.0.0.1:0", "--database", database,
+        "--Logging:LogLevel:Default=Warning", "--Lumadrop:QueueLimit=1000000", $"--Lumadrop:RunWorkers={rerun}",
+        "--Lumadrop:PostsPerMinutePerAddress=100000000", "--Lumadrop:PostsPerMinutePerPlayer=100000000",
+        "--Lumadrop:ReadsPerMinutePerAddress=100000000",
+    ]);
+
+    private static HttpClient ClientOf(WebApplication app) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(app.Urls.First()) };
+
+    private static async Task<double> DrainAsync(string database)
+    {
+        var clock = Stopwatch.StartNew();
+        await using var store = new PostgresScoreStore(database);
+        while (await store.PendingCountAsync(CancellationToken.None) > 0) await Task.Delay(50);
+        return clock.Elapsed.TotalSeconds;
+    }
+
     private static async Task<string> LoadAsync(string database, int players)
     {
-        var app = ServerApp.Build([
-            "--urls", "http://127.0.0.1:0", "--database", database,
-            "--Logging:LogLevel:Default=Warning", "--Lumadrop:QueueLimit=1000000",
-            "--Lumadrop:PostsPerMinutePerAddress=100000000", "--Lumadrop:PostsPerMinutePerPlayer=100000000",
-            "--Lumadrop:ReadsPerMinutePerAddress=100000000",
-        ]);
-        await app.StartAsync();
-        try
+        // First an instance that only takes runs in: posts alone, the floor of the posts with re-running beside them.
+        var posters = new List<(string Id, string Secret)>();
+        int quietAccepted;
+        var quiet = Start(database, rerun: false);
+        await quiet.StartAsync();
+        using (var http = ClientOf(quiet))
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(app.Urls.First()) };
-            var posters = new List<(string Id, string Secret)>();
             for (var i = 0; i < Clients * 4; i++)
             {
                 var made = await http.PostAsync("/api/players", Json($"{{\"name\":\"Poster {i}\"}}"));
                 var body = JsonDocument.Parse(await made.Content.ReadAsStringAsync()).RootElement;
                 posters.Add((body.GetProperty("id").GetString()!, body.GetProperty("secret").GetString()!));
             }
+            (quietAccepted, _) = await PostForAsync(http, posters);
+        }
+        await quiet.StopAsync();
+        await quiet.DisposeAsync();
 
+        var app = Start(database, rerun: true);
+        await app.StartAsync();
+        try
+        {
+            using var http = ClientOf(app);
+            var backlog = await DrainAsync(database);
             var (accepted, refused) = await PostForAsync(http, posters);
-            var drained = Stopwatch.StartNew();
-            await using (var store = new PostgresScoreStore(database))
-                while (await store.PendingCountAsync(CancellationToken.None) > 0) await Task.Delay(100);
-            Console.WriteLine($"the {accepted:N0} posted runs re-run in {drained.Elapsed.TotalSeconds:0.0} s more");
+            var after = await DrainAsync(database);
+            var workers = Environment.ProcessorCount;
+            Console.WriteLine($"re-runs     {quietAccepted / backlog,8:0} a second on {workers} workers (a backlog of {quietAccepted:N0} runs of 10 s each)");
+            Console.WriteLine($"posts       {quietAccepted / PostTime.TotalSeconds,8:0} accepted a second with {Clients} clients and no re-running (the floor)");
+            Console.WriteLine($"posts       {accepted / PostTime.TotalSeconds,8:0} accepted a second with re-running beside them ({refused} refused; the last re-run {after:0.0} s after the posts), {accepted / (double)quietAccepted:0.00}x the floor");
 
             var random = new Random(7);
             string Player() => (1 + random.Next(players)).ToString("D24", CultureInfo.InvariantCulture);
@@ -116,7 +143,6 @@ internal static class ServerBench
             var around = Spread.Of(times[3]);
 
             var postsPerSecond = accepted / PostTime.TotalSeconds;
-            Console.WriteLine($"posts       {postsPerSecond,8:0} accepted a second with {Clients} clients ({refused} refused)");
             Console.WriteLine($"floor       {floor.Show("ms", 1e3, "0.00")} (one run's record by its key)");
             foreach (var (name, i) in (ReadOnlySpan<(string, int)>)[("top-10", 1), ("week top-10", 2), ("around-me", 3)])
             {
@@ -177,9 +203,9 @@ internal static class ServerBench
         return times;
     }
 
-    // A short run as the game writes one: no input, a death at its claimed step.
+    // A run of this build with no input, claiming a death at ten seconds: each one is really re-run.
     private static string Record((string Id, string Secret) player, int i) => string.Create(CultureInfo.InvariantCulture,
-        $$$"""{"format":1,"mode":"lumadrop","score":{{{i % 50}}},"coins":0,"seed":{{{i}}},"version":"bench","steps":600,"start":{"staminaLevel":0,"rageLevel":0,"shields":0,"rages":0,"skin":null},"input":[],"continues":[],"player":{"id":"{{{player.Id}}}","secret":"{{{player.Secret}}}","name":"Poster"}}""");
+        $$$"""{"format":1,"mode":"lumadrop","score":{{{i % 50}}},"coins":0,"seed":{{{i}}},"version":"{{{ContentVersion.Current}}}","steps":600,"start":{"staminaLevel":0,"rageLevel":0,"shields":0,"rages":0,"skin":null},"input":[],"continues":[],"player":{"id":"{{{player.Id}}}","secret":"{{{player.Secret}}}","name":"Poster"}}""");
 
     private static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");
 

@@ -1,53 +1,71 @@
 using System.Diagnostics;
+using System.Globalization;
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Window;
-using Raylib_cs;
 
 namespace Lumadrop.Bench;
 
 /// <summary>
-/// Launch to the first presented frame: the game (its own executable, playing a script that quits after one frame)
-/// against a bare Raylib-cs window with the same window set-up, started in turn, each a fresh process. Both say when
-/// their first frame is on screen by a line in their log file, which this side watches.
+/// Launch to the first presented frame, and to the menu's first frame (it takes input from the next one on): the
+/// game against a bare Raylib-cs window with the same window set-up, started in turn (which goes first alternates),
+/// each a fresh process, both built the same way: both as built beside this benchmark, both published with their
+/// linux-x64 profiles (the bare window's is the game's), or with "dev" both through `dotnet run`.
+/// Both say when their first frame is on screen by a line in their log file, which this side watches.
 /// </summary>
 internal static class StartupBench
 {
-    public const string BareChild = "startup-bare-window";
-
-    /// <param name="game">The game's executable; by default the one built beside this benchmark.</param>
-    public static string Run(int runs, string? game = null)
+    /// <param name="game">The game's executable, or "dev" for both sides through `dotnet run`; by default the game built beside this benchmark.</param>
+    /// <param name="bareWindow">The bare window's executable; by default the one built beside this benchmark.</param>
+    public static string Run(int runs, string? game = null, string? bareWindow = null)
     {
         if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is { } problem)
             return "startup: needs a display: " + problem;
-        game ??= Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.exe" : "Lumadrop");
-        var self = Environment.ProcessPath!;
+        var dev = game == "dev";
+        string[] gameCommand, bareCommand;
+        if (dev)
+        {
+            var root = RepositoryRoot();
+            gameCommand = ["dotnet", "run", "--project", Path.Combine(root, "src", "Lumadrop.Desktop"), "--"];
+            bareCommand = ["dotnet", "run", "--project", Path.Combine(root, "bench", "Lumadrop.BareWindow"), "--", "first-frame"];
+        }
+        else
+        {
+            gameCommand = [game ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.exe" : "Lumadrop")];
+            bareCommand = [bareWindow ?? BareWindow.BesideThis, "first-frame"];
+        }
         var dir = TempDirectory.NewPath("bench-startup");
         Directory.CreateDirectory(dir);
         try
         {
-            var script = Path.Combine(dir, "first-frame.play");
-            File.WriteAllText(script, "at 0 quit\n");
-            var ours = new List<double>();
-            var bare = new List<double>();
-            var ratios = new List<double>();
+            var first = Path.Combine(dir, "first-frame.play");
+            File.WriteAllText(first, "at 0 quit\n");
+            var toMenu = Path.Combine(dir, "menu.play");
+            // Quits a second after the splash would have moved on to the menu.
+            File.WriteAllText(toMenu, "at 4 quit\n");
+            var (ours, bare, menu, ratios) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
             // One run of each first, uncounted: the disk cache then holds both programs alike.
             for (var i = -1; i < runs; i++)
             {
+                double g, b;
                 var log = Path.Combine(dir, $"game-{i}.log");
-                var g = Launch(game, log, "--data-dir", Path.Combine(dir, "data"), "--play", script, "--log", log);
                 var blog = Path.Combine(dir, $"bare-{i}.log");
-                var b = Launch(self, blog, BareChild, blog);
+                double Game() => Launch([.. gameCommand, "--data-dir", Path.Combine(dir, "data"), "--play", first, "--log", log], log, GameHost.FirstFrameLine);
+                double Bare() => Launch([.. bareCommand, blog], blog, GameHost.FirstFrameLine);
+                if (i % 2 == 0) (g, b) = (Game(), Bare());
+                else (b, g) = (Bare(), Game());
+                var mlog = Path.Combine(dir, $"menu-{i}.log");
+                var m = Launch([.. gameCommand, "--data-dir", Path.Combine(dir, "data"), "--play", toMenu, "--log", mlog], mlog, GameHost.MenuShownLine);
                 if (i < 0) continue;
                 ours.Add(g);
                 bare.Add(b);
+                menu.Add(m);
                 ratios.Add(g / b);
             }
-            var o = Spread.Of(ours);
-            var w = Spread.Of(bare);
-            var r = Spread.Of(ratios);
-            Console.WriteLine($"launch to first frame over {runs} runs each: game {o.Show("ms", 1, "0")} (min {o.Min:0}, max {o.Max:0}); bare window {w.Show("ms", 1, "0")} (min {w.Min:0}, max {w.Max:0})");
-            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"startup: game {o.Median:0} ms, bare window {w.Median:0} ms, {r.Median:0.00} x (pairs from {r.Min:0.00} to {r.Max:0.00})");
+            var (o, w, mm, r) = (Spread.Of(ours), Spread.Of(bare), Spread.Of(menu), Spread.Of(ratios));
+            Console.WriteLine($"launch to first frame over {runs} runs each{(dev ? " (dotnet run)" : "")}: game {o.Show("ms", 1, "0")} (min {o.Min:0}, max {o.Max:0}); bare window {w.Show("ms", 1, "0")} (min {w.Min:0}, max {w.Max:0})");
+            Console.WriteLine($"launch to the menu's first frame: {mm.Show("ms", 1, "0")} (the splash shows for 2 s and 20 frames by design)");
+            return string.Create(CultureInfo.InvariantCulture,
+                $"startup{(dev ? " (dev)" : "")}: game {o.Median:0} ms, bare window {w.Median:0} ms, {r.Median:0.00} x (pairs from {r.Min:0.00} to {r.Max:0.00}; goal {(dev ? "1.4" : "1.15")}); menu taking input at {mm.Median:0} ms");
         }
         finally
         {
@@ -55,11 +73,19 @@ internal static class StartupBench
         }
     }
 
-    /// <summary>Milliseconds from starting the program to its first-frame line in its log.</summary>
-    private static double Launch(string program, string log, params string[] args)
+    private static string RepositoryRoot()
     {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Lumadrop.slnx"))) return d.FullName;
+        throw new InvalidOperationException("The repository is not above this benchmark's folder.");
+    }
+
+    /// <summary>Milliseconds from starting the program to <paramref name="line"/> in its log.</summary>
+    private static double Launch(string[] command, string log, string line)
+    {
+        var info = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command.Skip(1)) info.ArgumentList.Add(a);
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.OutputDataReceived += static (_, _) => { };
@@ -67,53 +93,28 @@ internal static class StartupBench
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         double? seen = null;
-        while (seen is null && clock.Elapsed.TotalSeconds < 30)
+        while (seen is null && clock.Elapsed.TotalSeconds < 60)
         {
-            if (HasFirstFrame(log)) seen = clock.Elapsed.TotalMilliseconds;
-            else if (process.HasExited && !HasFirstFrame(log)) break;
+            if (HasLine(log, line)) seen = clock.Elapsed.TotalMilliseconds;
+            else if (process.HasExited && !HasLine(log, line)) break;
             else Thread.Sleep(1);
         }
-        if (!process.WaitForExit(30_000)) process.Kill();
-        return seen ?? throw new InvalidOperationException($"{Path.GetFileName(program)} showed no first frame (exit {process.ExitCode})");
+        if (!process.WaitForExit(60_000)) process.Kill();
+        return seen ?? throw new InvalidOperationException($"{Path.GetFileName(command[0])} never logged \"{line}\" (exit {process.ExitCode})");
     }
 
-    private static bool HasFirstFrame(string log)
+    private static bool HasLine(string log, string line)
     {
         if (!File.Exists(log)) return false;
         try
         {
             using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Contains(GameHost.FirstFrameLine, StringComparison.Ordinal);
+            return reader.ReadToEnd().Contains(line, StringComparison.Ordinal);
         }
         catch (IOException)
         {
             return false;
         }
-    }
-
-    /// <summary>The bare side, in its own process: the game window's set-up, one frame drawn through a view-sized target.</summary>
-    public static string RunBareWindow(string log)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(GameHost.WindowWidth, GameHost.WindowHeight, "bare");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(GameHost.ViewWidth / 2, GameHost.ViewHeight / 2);
-        var target = Raylib.LoadRenderTexture(GameHost.ViewWidth, GameHost.ViewHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameHost.ViewWidth, -GameHost.ViewHeight),
-            new Rectangle(0, 0, GameHost.WindowWidth, GameHost.WindowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
-        File.WriteAllText(log, GameHost.FirstFrameLine + "\n");
-        Raylib.UnloadRenderTexture(target);
-        Raylib.CloseWindow();
-        return "bare window shown";
     }
 }

@@ -19,12 +19,13 @@ internal static class ZovaVadBench
         var ratios = new List<double>();
         var zovaTimes = new List<double>();
         Spread zova = default;
+        Spread cold = default;
         double bytes = 0;
         var active = 0;
         for (var r = 0; r < Rounds; r++)
         {
             var lumadrop = LumadropPeak();
-            (zova, bytes, active) = ZovaPeak();
+            (zova, cold, bytes, active) = ZovaPeak();
             zovaTimes.Add(zova.Median);
             ratios.Add(zova.Median / active / (lumadrop.Ns / lumadrop.Active));
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -35,8 +36,10 @@ internal static class ZovaVadBench
         zovaTimes.Sort();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"per active entity, zovavad / lumadrop: median {ratios[Rounds / 2]:0.00} (from {ratios[0]:0.00} to {ratios[^1]:0.00})"));
+        var floor = StepFloors.PlainArrays(active, 20000);
+        var window = StepFloors.InWindow("scene 5\nat 3 hold Left\nat 4 unhold Left\nat 6 hold Right\nat 6.5 unhold Right\nat 16 quit\n", fromSecond: 3);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frame: {zovaTimes[Rounds / 2]:0} ns, {bytes:0} B allocated per frame, {active} active entities");
+            $"zovavad: {zovaTimes[Rounds / 2] / 1000:0.00} us median ({zovaTimes[Rounds / 2] / floor.Median:0.0} x the plain-array floor of {floor.Median / 1000:0.00} us), cold caches {cold.Median / 1000:0.00} us, real window {StepFloors.Show(window)}; {bytes:0} B allocated per frame, {active} active entities");
     }
 
     private static (double Ns, int Active) LumadropPeak()
@@ -49,7 +52,7 @@ internal static class ZovaVadBench
         return (Spread.Of(times[0]).Median, active);
     }
 
-    private static (Spread Time, double Bytes, int Active) ZovaPeak()
+    private static (Spread Time, Spread Cold, double Bytes, int Active) ZovaPeak()
     {
         var input = new ManualInput();
         var dir = TempDirectory.NewPath("bench");
@@ -75,8 +78,9 @@ internal static class ZovaVadBench
         var (times, bytes) = Measure.Interleaved(Frames, frame);
         var active = PeakScene.ActiveEntities(world);
         Console.WriteLine($"zovavad: paused {GameManager.Paused}, draw commands {world.DrawList.Count}, entities made while measuring {world.EntitiesMade - made}");
+        var cold = StepFloors.Cold(frame, 1000);
         world.Shutdown();
-        return (Spread.Of(times[0]), bytes[0], active);
+        return (Spread.Of(times[0]), cold, bytes[0], active);
     }
 
     /// <summary>Hands on the two hold buttons' keys: a second at the normal pace, half a second slow, a third of one fast.</summary>

@@ -7,7 +7,8 @@ namespace Lumadrop.Persistence;
 /// The local leaderboard: each player's best report, highest first, in one versioned JSON file. A write goes through
 /// <see cref="AtomicFile"/>, so a crash leaves the old board or the new one. A file that cannot be read is kept aside
 /// (<see cref="KeptCopies"/>) and a fresh board started; one that holds more than the board or names that are not
-/// fit to show is cut to the best, cleaned, and written back.
+/// fit to show is cut to the best, cleaned, and written back. With a file writer, the board is read and written on the
+/// writer's thread like every other file: the read starts as the board is made, so a large board never costs a frame.
 /// </summary>
 public sealed class LeaderboardFile
 {
@@ -17,12 +18,19 @@ public sealed class LeaderboardFile
 
     private readonly Action<string>? _log;
     private readonly List<LeaderboardEntry> _entries = new();
+    private readonly IFileWriter? _writer;
+    private readonly ManualResetEventSlim? _read;
     private bool _loaded;
 
-    public LeaderboardFile(string path, Action<string>? log = null)
+    /// <param name="writer">Reads the board at once and writes it later, off the caller's thread; without one, both happen on the caller's.</param>
+    public LeaderboardFile(string path, Action<string>? log = null, IFileWriter? writer = null)
     {
         Path = path;
         _log = log;
+        if (writer is null) return;
+        _writer = writer;
+        _read = new ManualResetEventSlim(false);
+        writer.Queue(ReadOnWriter);
     }
 
     public string Path { get; }
@@ -42,7 +50,8 @@ public sealed class LeaderboardFile
 
     /// <summary>
     /// Adds a report under its cleaned name where it beats that player's best (a tie keeps the earlier one), keeps the
-    /// best <see cref="Capacity"/> and writes the file; false when the disk refused.
+    /// best <see cref="Capacity"/> and writes the file. Without a writer, false when the disk refused; with one, the
+    /// write is queued and its failure goes to the log.
     /// </summary>
     public bool Add(LeaderboardEntry entry)
     {
@@ -69,10 +78,30 @@ public sealed class LeaderboardFile
         return -1;
     }
 
+    // The read was the writer's first job for this board; by the time anyone asks it has long been done, and a caller
+    // who asks sooner waits for that one read rather than see an empty board it might write over the real one.
     private void EnsureLoaded()
     {
         if (_loaded) return;
+        _read?.Wait();
         _loaded = true;
+        if (_read is null) Load();
+    }
+
+    private void ReadOnWriter()
+    {
+        try
+        {
+            Load();
+        }
+        finally
+        {
+            _read!.Set();
+        }
+    }
+
+    private void Load()
+    {
         _entries.Clear();
         var outcome = GuardedFile.TryRead(Path, GuardedFile.DataLimit, out var bytes, out var refusal);
         if (outcome == GuardedRead.Missing) return;
@@ -81,7 +110,7 @@ public sealed class LeaderboardFile
         if (outcome == GuardedRead.Refused) problem = "it was not read: " + refusal;
         else if (TryParse(bytes, out problem, out var mended))
         {
-            if (mended is not null && Write()) _log?.Invoke($"Leaderboard file {mended}, and written back");
+            if (mended is not null && WriteNow(_entries.ToArray())) _log?.Invoke($"Leaderboard file {mended}, and written back");
             return;
         }
         _entries.Clear();
@@ -104,7 +133,7 @@ public sealed class LeaderboardFile
         BoardDocument? doc;
         try
         {
-            doc = JsonSerializer.Deserialize(bytes, LeaderboardJson.Default.BoardDocument);
+            doc = JsonSerializer.Deserialize(Utf8Text.WithoutMark(bytes), LeaderboardJson.Default.BoardDocument);
         }
         catch (JsonException e)
         {
@@ -152,8 +181,17 @@ public sealed class LeaderboardFile
 
     private bool Write()
     {
-        var doc = new BoardDocument { Version = Version, Entries = new List<EntryDocument>(_entries.Count) };
-        foreach (var e in _entries) doc.Entries.Add(new EntryDocument { Name = e.Name, Score = e.Score, Time = e.Time });
+        var board = _entries.ToArray();
+        if (_writer is null) return WriteNow(board);
+        // Only the newest board is worth writing: a write still waiting is replaced.
+        _writer.Queue(() => WriteNow(board), Path);
+        return true;
+    }
+
+    private bool WriteNow(LeaderboardEntry[] board)
+    {
+        var doc = new BoardDocument { Version = Version, Entries = new List<EntryDocument>(board.Length) };
+        foreach (var e in board) doc.Entries.Add(new EntryDocument { Name = e.Name, Score = e.Score, Time = e.Time });
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, LeaderboardJson.Default.BoardDocument);

@@ -38,7 +38,7 @@ public sealed class ProfileFile
 
         try
         {
-            return JsonSerializer.Deserialize(bytes, ProfileJson.Default.PlayerProfile) ?? Unreadable("the file holds null");
+            return JsonSerializer.Deserialize(Utf8Text.WithoutMark(bytes), ProfileJson.Default.PlayerProfile) ?? Unreadable("the file holds null");
         }
         catch (JsonException e)
         {

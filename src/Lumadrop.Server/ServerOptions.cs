@@ -5,7 +5,7 @@ public sealed class ServerOptions
 {
     public const string Section = "Lumadrop";
 
-    /// <summary>The folder of the embedded database; empty means "data" beside the working folder.</summary>
+    /// <summary>The folder of the embedded database; empty means "data" in the content root.</summary>
     public string DataDir { get; set; } = "";
 
     /// <summary>A connection string: PostgreSQL when it names a host, SQLite when it names a data source; empty means SQLite in <see cref="DataDir"/>.</summary>

@@ -62,7 +62,7 @@ public static class ZovaVadRuns
     /// </summary>
     public sealed record Run(double Seconds, double FirstInView, string KilledBy, double KillerInViewFor);
 
-    /// <summary>A run with the world seeded by <paramref name="seed"/>; its level follows <paramref name="levelSeed"/> when given.</summary>
+    /// <summary>A run with the world seeded by <paramref name="seed"/>; the run's seed (and so its level) is <paramref name="levelSeed"/> when given.</summary>
     public static Run Play(ZovaStrategy strategy, int seed, double limit = 120, int? levelSeed = null) =>
         DifficultyRuns.InFreshGame(seed, Frame, (world, input) =>
         {
@@ -72,8 +72,11 @@ public static class ZovaVadRuns
             return Drive(world, input, strategy, seed, limit);
         });
 
-    /// <summary>Plays the Zova Vad scene that <paramref name="world"/> has just loaded, with the keys of <paramref name="input"/>.</summary>
-    public static Run Drive(World world, ManualInput input, ZovaStrategy strategy, int seed, double limit = 120)
+    /// <summary>
+    /// Plays the Zova Vad scene that <paramref name="world"/> has just loaded, with the keys of <paramref name="input"/>,
+    /// in steps of <paramref name="frame"/> seconds (the window's 1/60 s for a run that is to be recorded).
+    /// </summary>
+    public static Run Drive(World world, ManualInput input, ZovaStrategy strategy, int seed, double limit = 120, float frame = Frame)
     {
         var start = world.Time.Now;
         var runner = world.FindWithTag(Trap.PlayerTag)!.Transform;
@@ -106,13 +109,13 @@ public static class ZovaVadRuns
                     if (held != Pace.Normal)
                     {
                         input.Key(held == Pace.Slow ? Key.Left : Key.Right, false);
-                        world.Tick(Frame);
+                        world.Tick(frame);
                     }
                     Press(input, wanted);
                     held = wanted;
                 }
             }
-            world.Tick(Frame);
+            world.Tick(frame);
             // A trap that ends the run freezes the game at once; the death screen follows.
             if (GameManager.Paused)
                 return new Run(world.Time.Now - start, firstInView, nearest?.Entity.Name ?? "?", nearest is null ? 0 : world.Time.Now - start - inViewSince[nearest]);

@@ -1,7 +1,7 @@
-// The game's singletons live in statics (as the game expects), so test classes share one collection and run one at
-// a time, except those marked with a collection of Pure: they touch no game static (files, generated art and sound,
-// engine worlds without game components), and run beside the rest and beside each other.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, DisableTestParallelization = false)]
+// The game's statics are kept per world (GameStatics), so a test's world never sees another's: every test class runs
+// beside the others. The collections of Pure group classes that touch no game static at all (files, generated art and
+// sound, engine worlds without game components).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
 
 namespace Lumadrop.Tests;
 

@@ -6,6 +6,9 @@ namespace Lumadrop.Desktop.Scripts;
 /// <summary>A script of timed input: one "at T command" per line, read whole before the window opens.</summary>
 public sealed class PlayScript
 {
+    /// <summary>Far more than the script of a long session; a larger file is not a script.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private PlayScript(PlayCommand[] commands, int? seed, int? scene)
     {
         Commands = commands;

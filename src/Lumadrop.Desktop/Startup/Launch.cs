@@ -132,6 +132,8 @@ public sealed class Launch : IDisposable
             if (script is null && recorder is null) world.Services.Register(contentMaking);
             OnlinePlay.Register(world, options.Server);
             world.Services.Register<IReplayScreen>(watch);
+            // A read-only folder is said once, here and on the menu; its failed saves then say nothing more.
+            world.Services.Register(new StorageHealth(readOnlyAtStart: !canSave));
             world.Start(0);
             OnlinePlay.Start(world);
         }
@@ -173,15 +175,12 @@ public sealed class Launch : IDisposable
     {
         script = null;
         if (options.PlayFile is not { } playFile) return null;
-        string text;
-        try
-        {
-            text = File.ReadAllText(Path.GetFullPath(playFile, startDirectory));
-        }
-        catch (Exception e) when (AtomicFile.IsDiskError(e))
-        {
-            return $"cannot read the play script: {e.Message}";
-        }
+        // Read like the game's own files: a pipe or a device is refused rather than waited on or read without end.
+        var full = Path.GetFullPath(playFile, startDirectory);
+        var outcome = GuardedFile.TryRead(full, PlayScript.MaxFileBytes, out var bytes, out var refusal);
+        if (outcome == GuardedRead.Missing) return $"the play script {full} does not exist.";
+        if (outcome == GuardedRead.Refused) return $"the play script {full} cannot be read: {refusal}.";
+        var text = System.Text.Encoding.UTF8.GetString(Utf8Text.WithoutMark(bytes));
         if (!PlayScript.TryParse(text, playFile, startDirectory, out var parsed, out var error)) return error;
         script = parsed;
         return null;

@@ -20,6 +20,9 @@ public sealed class GameHost : IDisposable
     public const int ViewHeight = WorldOptions.GameViewHeight;
     public const string FirstFrameLine = "First frame shown";
 
+    /// <summary>Logged once the first frame of the menu is on screen: from the next frame on, the menu takes input.</summary>
+    public const string MenuShownLine = "Menu shown";
+
     private readonly int _viewWidth;
     private readonly int _viewHeight;
     private readonly RenderTexture2D _target;
@@ -101,6 +104,7 @@ public sealed class GameHost : IDisposable
         var sincePresent = 0.0;
         var presentedSize = (Width: -1, Height: -1);
         var lastInput = default(InputState);
+        var menuShown = false;
         while (!Raylib.WindowShouldClose() && !_signalled)
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
@@ -169,6 +173,11 @@ public sealed class GameHost : IDisposable
                 // Start-up is measured to this line.
                 shown = true;
                 world.Log.Info(FirstFrameLine);
+            }
+            if (!menuShown && world.Scenes.ActiveIndex == Lumadrop.Game.Core.SceneIndex.Menu)
+            {
+                menuShown = true;
+                world.Log.Info(MenuShownLine);
             }
 
             stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart).TotalSeconds, redraw);

@@ -27,6 +27,16 @@ public sealed class TempDirectory : IDisposable
 
     public void Dispose() => TryDelete(Path);
 
+    /// <summary>
+    /// Removes every folder this process made, now. A test run calls it once its last test is done: removing hundreds
+    /// of folders at the process's exit takes longer than a test host is given to end, and a host stopped halfway
+    /// leaves them behind. The process-exit step still removes anything made after this.
+    /// </summary>
+    public static void RemoveAllMade()
+    {
+        if (ProcessRoot.IsValueCreated) TryDelete(ProcessRoot.Value);
+    }
+
     private static string MakeProcessRoot()
     {
         SweepAbandoned();

@@ -75,7 +75,7 @@ public sealed class Transform
     {
         if (degrees == 0) return v;
         var r = degrees * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(r);
+        var (sin, cos) = PlayMath.SinCos(r);
         return new Vector3(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos, v.Z);
     }
 }

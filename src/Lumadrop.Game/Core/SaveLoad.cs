@@ -23,6 +23,7 @@ public sealed class SaveLoad : Component
 
     private ISaveFileStore? _store;
     private IFileWriter? _writer;
+    private StorageHealth? _health;
 
     /// <summary>The player's id and secret on the score server, kept in the profile; null until a server handed them out.</summary>
     public ServerIdentity? OnlineIdentity { get; set; }
@@ -39,6 +40,7 @@ public sealed class SaveLoad : Component
     {
         _store = World.Services.Find<ISaveFileStore>();
         _writer = World.Services.Find<IFileWriter>() ?? new InlineFileWriter(World.Log.Error);
+        _health = World.Services.Find<StorageHealth>() ?? new StorageHealth();
     }
 
     protected override void OnStart()
@@ -86,11 +88,16 @@ public sealed class SaveLoad : Component
         var store = _store;
         var path = FilePath;
         var log = World.Log;
+        var health = _health!;
         _writer!.Queue(() =>
         {
             // Saved at every death and purchase: once a scene says it, the scene's end counts the rest.
-            if (store.TrySave(path, data, out var problem)) log.InfoOncePerScene("Save Game");
-            else log.Error("Save Game failed: " + problem);
+            if (store.TrySave(path, data, out var problem))
+            {
+                health.Succeeded();
+                log.InfoOncePerScene("Save Game");
+            }
+            else if (health.Failed()) log.Error($"Save Game failed: {problem}; no more failed saves are logged until one succeeds");
         }, path);
         // A save is a natural break: analytics gathered so far go with it.
         _writer.Break();
@@ -115,9 +122,11 @@ public sealed class SaveLoad : Component
         var store = _store;
         var path = ProfilePath;
         var log = World.Log;
+        var health = _health!;
         _writer!.Queue(() =>
         {
-            if (!store.TrySaveProfile(path, profile, out var problem)) log.Error("Profile not saved: " + problem);
+            if (store.TrySaveProfile(path, profile, out var problem)) health.Succeeded();
+            else if (health.Failed()) log.Error($"Profile not saved: {problem}; no more failed saves are logged until one succeeds");
         }, path);
     }
 

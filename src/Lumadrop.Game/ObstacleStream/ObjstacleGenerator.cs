@@ -22,33 +22,8 @@ public sealed class ObjstacleGenerator : Component
     /// <summary>Raised after every placement.</summary>
     public static event OnGenerate? onGenerate
     {
-        add
-        {
-            // Attaching and detaching may race each other, so each retries until its swap lands on what it read.
-            ref var place = ref Listeners.Place;
-            var current = Volatile.Read(ref place);
-            object? seen;
-            do
-            {
-                seen = current;
-                var next = Delegate.Combine((OnGenerate?)seen, value);
-                current = Interlocked.CompareExchange(ref place, next, seen);
-            }
-            while (!ReferenceEquals(current, seen));
-        }
-        remove
-        {
-            ref var place = ref Listeners.Place;
-            var current = Volatile.Read(ref place);
-            object? seen;
-            do
-            {
-                seen = current;
-                var next = Delegate.Remove((OnGenerate?)seen, value);
-                current = Interlocked.CompareExchange(ref place, next, seen);
-            }
-            while (!ReferenceEquals(current, seen));
-        }
+        add => Listeners.Attach(value);
+        remove => Listeners.Detach(value);
     }
 
     protected override void OnStart()

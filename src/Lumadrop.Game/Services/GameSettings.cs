@@ -79,7 +79,7 @@ public sealed record GameSettings
         GameSettings? read;
         try
         {
-            read = JsonSerializer.Deserialize(bytes, SettingsJson.Default.GameSettings);
+            read = JsonSerializer.Deserialize(Utf8Text.WithoutMark(bytes), SettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {

@@ -90,7 +90,7 @@ public sealed class LeaderboardView : Component
         Columns(world, header, "#", "PLAYER", "SCORE", UiKit.PanelRim);
         view._headerScore = header.FindChild("Score")!.Get<UIRect>()!;
         var listAt = new Vector2(0, 90 + below);
-        var listSize = new Vector2(368, 190 - below - (scores is null ? 0 : 20));
+        var listSize = new Vector2(368, 190 - below - (scores is null ? 0 : 32));
         var list = UiKit.Element(world, card, "Rows", UiKit.Top, listAt, listSize);
         var scroll = list.Add<ScrollList>();
         scroll.Spacing = 2;

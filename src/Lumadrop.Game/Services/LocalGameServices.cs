@@ -29,8 +29,10 @@ public sealed class LocalGameServices : IGameServicesPlatform
         _art = art;
         _clock = clock ?? (() => DateTimeOffset.UnixEpoch.AddSeconds(world.Time.Now));
         _systemUser = systemUserName ?? Environment.UserName;
-        Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log.Info);
-        ZovaVadBoard = new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, ZovaVadFileName), world.Log.Info);
+        // Read and written by the one file writer, so neither a large board nor its fsync ever costs a frame.
+        var writer = world.Services.Find<IFileWriter>();
+        Board = board ?? new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, LeaderboardFile.FileName), world.Log.Info, writer);
+        ZovaVadBoard = new LeaderboardFile(Path.Combine(world.Platform.DataDirectory, ZovaVadFileName), world.Log.Info, writer);
     }
 
     /// <summary>The Zova Vad board's file, beside the Lumadrop one.</summary>

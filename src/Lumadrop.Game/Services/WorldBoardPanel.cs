@@ -165,8 +165,10 @@ public sealed class WorldBoardPanel : Component
         };
         _status.Text = status;
         _status.Entity.SetActive(status.Length > 0);
-        // The offline line sits above the local rows rather than over them.
-        _status.Entity.Get<UIRect>()!.Position = new Vector2(0, page?.State == WorldBoardState.Offline ? _list.Get<UIRect>()!.Position.Y - 12 : _list.Get<UIRect>()!.Position.Y + 40);
+        // Offline, the line sits under the local rows rather than over them.
+        var list = _list.Get<UIRect>()!;
+        _status.Entity.Get<UIRect>()!.Position = new Vector2(0, page?.State == WorldBoardState.Offline ? list.Position.Y + list.Size.Y + 6 : list.Position.Y + 40);
+        _status.Color = page?.State == WorldBoardState.Offline ? UiKit.Accent : UiKit.Text;
         if (page is not { State: WorldBoardState.Ready }) return;
         foreach (var row in page.Top) AddRow(row);
         if (page.Around.Count > 0 && page.Top.Count > 0) AddGap();

@@ -35,6 +35,11 @@ public sealed class CameraShake : Component
         if (camTransform is not null) originalPos = camTransform.LocalPosition;
     }
 
+    protected override void OnDestroyed()
+    {
+        if (camShake == this) camShake = null;
+    }
+
     /// <summary>Starts a 0.1 s shake of the registered camera.</summary>
     public static void ShakeCamera()
     {

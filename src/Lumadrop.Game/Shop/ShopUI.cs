@@ -43,6 +43,11 @@ public sealed class ShopUI : Component
         playerAsset = World.Assets.Load<PlayerAsset>(PlayerAsset.Key) ?? playerAsset;
     }
 
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void OnStart()
     {
         BuildPanels();

@@ -36,6 +36,13 @@ public sealed class MenuScoreBoard : Component
         UpdateUI();
     }
 
+    // The slots name this board's labels only while it lives.
+    protected override void OnDestroyed()
+    {
+        if (CoinText == coinText) CoinText = null;
+        if (HiScoreText == hiScoreText) HiScoreText = null;
+    }
+
     /// <summary>Writes the best score and the balance; with no live board labels it does nothing.</summary>
     public static void UpdateUI()
     {

@@ -18,18 +18,8 @@ public static class PlayersApi
     private static async Task<IResult> CreateAsync(HttpRequest request, IScoreStore store, TimeProvider time, CancellationToken cancel)
     {
         // The body is optional: a player may be made before they pick a name.
-        NewPlayerRequest? body = null;
-        if (request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0)
-        {
-            try
-            {
-                body = await request.ReadFromJsonAsync<NewPlayerRequest>(cancel);
-            }
-            catch (System.Text.Json.JsonException)
-            {
-                return Problems.Of(StatusCodes.Status400BadRequest, "bad player: the body is not JSON");
-            }
-        }
+        var (body, bad) = await ReadAsync<NewPlayerRequest>(request, optional: true, cancel);
+        if (bad is not null) return bad;
         var name = PlayerNames.Clean(body?.Name);
         var player = new PlayerRow(PlayerSecrets.NewPlayerId(), [], name.Length > 0 ? name : DefaultName,
             time.GetUtcNow().ToUnixTimeMilliseconds());
@@ -38,14 +28,36 @@ public static class PlayersApi
         return Results.Created($"/api/players/{player.Id}", new NewPlayerReply(player.Id, secret, player.Name));
     }
 
-    private static async Task<IResult> RenameAsync(string id, RenameRequest body, IScoreStore store, CancellationToken cancel)
+    private static async Task<IResult> RenameAsync(string id, HttpRequest request, IScoreStore store, CancellationToken cancel)
     {
-        var (player, refusal) = await CheckAsync(store, id, body.Secret, cancel);
+        var (body, bad) = await ReadAsync<RenameRequest>(request, optional: false, cancel);
+        if (bad is not null) return bad;
+        var (player, refusal) = await CheckAsync(store, id, body?.Secret, cancel);
         if (player is null) return refusal!;
-        var name = PlayerNames.Clean(body.Name);
+        var name = PlayerNames.Clean(body?.Name);
         if (name.Length == 0) return Problems.Of(StatusCodes.Status400BadRequest, "bad name: nothing showable is left once cleaned");
         if (name != player.Name) await store.RenameAsync(id, name, cancel);
         return Results.Ok(new RenameReply(id, name));
+    }
+
+    private static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpRequest request, bool optional, CancellationToken cancel)
+        where T : class
+    {
+        if (optional && request.ContentLength is null or 0 && request.Headers.TransferEncoding.Count == 0) return (null, null);
+        try
+        {
+            var body = await request.ReadFromJsonAsync<T>(cancel);
+            return body is null && !optional ? (null, Problems.Of(StatusCodes.Status400BadRequest, "bad request: the body is empty")) : (body, null);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return (null, Problems.Of(StatusCodes.Status400BadRequest, "bad request: the body is not JSON of the expected shape"));
+        }
+        catch (InvalidOperationException)
+        {
+            // ReadFromJsonAsync's word for a body that does not say it is JSON.
+            return (null, Problems.Of(StatusCodes.Status415UnsupportedMediaType, "bad request: the body must be application/json"));
+        }
     }
 
     /// <summary>The player when the secret is theirs; else the reply that says why not.</summary>

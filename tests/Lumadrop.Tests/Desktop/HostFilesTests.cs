@@ -56,4 +56,25 @@ public sealed class HostFilesTests
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         Assert.Equal(["Save Game", "ERROR boom | at somewhere"], reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    // A full disk under the log (here the device that is always full) is said once, and every later line is dropped
+    // without a word: the game never stops for its log.
+    [Fact]
+    public void A_log_file_that_stops_taking_lines_is_said_once_and_the_game_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var problems = new StringWriter();
+        var log = new DebugLog();
+        using (var sink = new LogFileSink("/dev/full", problems))
+        {
+            log.Written += sink.Write;
+            for (var i = 0; i < 3; i++) log.Info("Save Game");
+            log.Error("A file write failed");
+        }
+
+        var said = Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Lumadrop: the log file /dev/full stopped taking lines (No space left on device", said);
+        Assert.EndsWith("); the game plays on without it.", said.TrimEnd());
+        Assert.Equal(4, log.Lines.Count);
+    }
 }

@@ -87,6 +87,19 @@ public sealed class HostInputTests
     }
 
     [Fact]
+    public void A_watched_runs_frames_take_the_keys_pressed_between_frames_but_are_never_recorded()
+    {
+        var recorder = new InputRecorder(1f / 60, 640, 360);
+        var input = new HostInput(recorder: recorder);
+        input.Sample();
+        input.ReportBriefPress(Key.Escape);
+
+        Assert.True(input.SampleForWatch().IsKeyHeld(Key.Escape));
+        Assert.False(input.Sample().IsKeyHeld(Key.Escape));
+        Assert.Equal(2, recorder.Frames);
+    }
+
+    [Fact]
     public void A_click_lost_between_two_frames_is_one_press_and_one_release_for_the_world()
     {
         var input = new HostInput();

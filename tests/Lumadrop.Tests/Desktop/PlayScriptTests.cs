@@ -1,4 +1,5 @@
 using Lumadrop.Desktop.Scripts;
+using Lumadrop.Desktop.Startup;
 
 namespace Lumadrop.Tests.Desktop;
 
@@ -89,5 +90,48 @@ public sealed class PlayScriptTests
     {
         Assert.True(PlayScript.TryParse(text, "test.play", Base, out var script, out var error), error);
         return script;
+    }
+
+    public enum ScriptFile
+    {
+        Script,
+        ScriptWithByteOrderMark,
+        Missing,
+        DeviceZero,
+        Pipe,
+        OverLimit,
+    }
+
+    // The script is read like the game's own files: nothing waits on a pipe or reads a device without end, and a
+    // file that is not a script is refused in one sentence before the window opens.
+    [Theory]
+    [InlineData(ScriptFile.Script, null)]
+    [InlineData(ScriptFile.ScriptWithByteOrderMark, null)]
+    [InlineData(ScriptFile.Missing, "does not exist.")]
+    [InlineData(ScriptFile.DeviceZero, "cannot be read: it is a device, not a regular file.")]
+    [InlineData(ScriptFile.Pipe, "cannot be read: it is a named pipe, not a regular file.")]
+    [InlineData(ScriptFile.OverLimit, "cannot be read: it holds more than 16777216 bytes.")]
+    public void A_script_is_read_only_from_a_regular_file_within_its_limit(ScriptFile kind, string? refusal)
+    {
+        if (OperatingSystem.IsWindows() && kind is ScriptFile.DeviceZero or ScriptFile.Pipe) return;
+        using var dir = new TempDirectory("script");
+        var path = dir.File("run.play");
+        switch (kind)
+        {
+            case ScriptFile.Script: File.WriteAllText(path, "seed 9\nat 1 quit\n"); break;
+            case ScriptFile.ScriptWithByteOrderMark: File.WriteAllBytes(path, [.. "\uFEFF"u8, .. "seed 9\nat 1 quit\n"u8]); break;
+            case ScriptFile.DeviceZero: HostileFiles.Put(Hostile.DeviceZero, path); break;
+            case ScriptFile.Pipe: HostileFiles.Fifo(path); break;
+            case ScriptFile.OverLimit:
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(PlayScript.MaxFileBytes + 1L);
+                break;
+        }
+        Assert.True(DesktopOptions.TryParse(["--play", path], out var options, out _));
+
+        var cost = Bounded.Run(() => (Launch.ReadScript(options, dir.Path, out var script), script));
+
+        Assert.Equal(refusal is null ? null : $"the play script {path} {refusal}", cost.Value.Item1);
+        if (refusal is null) Assert.Equal((9, 1), (cost.Value.script!.Seed, cost.Value.script.Commands.Count));
+        Bounded.AssertWithin(cost, 3L * PlayScript.MaxFileBytes, kind.ToString());
     }
 }

@@ -46,7 +46,7 @@ public sealed class LabelClipTests
 
         Assert.Equal(most, cost.Value.TextLength);
         Assert.Equal(width, cost.Value.Width);
-        Bounded.AssertWithin(cost, 1, 64 << 10, "100 frames");
+        Bounded.AssertWithin(cost, 64 << 10, "100 frames");
     }
 
     [Theory]

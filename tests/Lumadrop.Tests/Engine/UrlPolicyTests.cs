@@ -47,6 +47,6 @@ public sealed class UrlPolicyTests
             Assert.Equal("", address);
             Assert.Contains(expected, problem);
         }
-        Bounded.AssertWithin(cost, 1, 1L << 20, why);
+        Bounded.AssertWithin(cost, 1L << 20, why);
     }
 }

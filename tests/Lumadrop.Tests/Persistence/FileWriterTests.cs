@@ -146,7 +146,12 @@ public class FileWriterTests
         var lastCoins = 0;
         for (var run = 0; run < 12; run++)
         {
-            using var process = Process.Start(new ProcessStartInfo("dotnet") { ArgumentList = { child, save }, RedirectStandardOutput = true, RedirectStandardError = true })!;
+            using var process = Process.Start(new ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { child, save }, RedirectStandardOutput = true, RedirectStandardError = true,
+                // A killed child leaves no diagnostic pipes behind in the temporary folder.
+                Environment = { ["DOTNET_EnableDiagnostics"] = "0" },
+            })!;
             Assert.Equal("saving", process.StandardOutput.ReadLine());
             // The child never ends by itself: this only lets it save for a random while.
             Assert.False(process.WaitForExit(random.Next(0, 40)));

@@ -41,7 +41,7 @@ public sealed class GuardedFileTests : IDisposable
         Assert.Equal(expected, outcome);
         Assert.Empty(read);
         Assert.Contains(reason, why);
-        Bounded.AssertWithin(cost, 2, 2L * Limit + 4096, kind.ToString());
+        Bounded.AssertWithin(cost, 2L * Limit + 4096, kind.ToString());
     }
 
     [Theory]
@@ -85,7 +85,7 @@ public sealed class GuardedFileTests : IDisposable
         File.WriteAllBytes(path, new byte[512 << 10]);
         var cost = Bounded.Run(() => GuardedFile.TryRead(path, GuardedFile.DataLimit, out _, out _));
         Assert.Equal(GuardedRead.Read, cost.Value);
-        Bounded.AssertWithin(cost, 1, (512 << 10) + (16 << 10), "512 KiB file");
+        Bounded.AssertWithin(cost, (512 << 10) + (16 << 10), "512 KiB file");
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class GuardedFileTests : IDisposable
         });
 
         Assert.Equal((GuardedRead.Refused, "it is a named pipe, not a regular file"), cost.Value);
-        Bounded.AssertWithin(cost, 2, 64 << 10, "swapped pipe");
+        Bounded.AssertWithin(cost, 64 << 10, "swapped pipe");
     }
 
     public enum InThePlace
@@ -185,7 +185,16 @@ public sealed class GuardedFileTests : IDisposable
         if (reason == "") Assert.Equal("b\n", File.ReadAllText(path));
         Assert.Equal("keep\n", File.ReadAllText(victim));
         Assert.False(File.Exists(outside.File("made")));
-        Bounded.AssertWithin(cost, 2, 64 << 10, kind.ToString());
+        Bounded.AssertWithin(cost, 64 << 10, kind.ToString());
+    }
+
+    [Fact]
+    public void A_file_made_for_writing_for_its_owner_alone_is_open_to_nobody_else()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = PathOf("queue.jsonl");
+        using (GuardedFile.TryOpenForWrite(path, out _, ownerOnly: true)) { }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
     [DllImport("libc", EntryPoint = "link", SetLastError = true)]

@@ -119,7 +119,24 @@ public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
         // A missing save, profile or board is a first start: nothing to say. Settings always say where they came from.
         var silent = kind is Hostile.Missing or Hostile.DanglingLink && reader != Reader.Settings;
         Assert.True(cost.Value.Lines.Count == (silent ? 0 : 1), $"{what}: {string.Join(" / ", cost.Value.Lines)}");
-        Bounded.AssertWithin(cost, 2, 3L * Limit(reader) + (256 << 10), what);
+        Bounded.AssertWithin(cost, 3L * Limit(reader) + (256 << 10), what);
+    }
+
+    // Editors on Windows put a byte-order mark first: the file is still the one the player wrote, read and kept.
+    [Theory]
+    [InlineData(Reader.Profile, """{ "hiScoreZovaVad": 7 }""")]
+    [InlineData(Reader.Leaderboard, """{ "version": 1, "entries": [ { "name": "ann", "score": 5, "time": "2025-01-01T00:00:00Z" } ] }""")]
+    [InlineData(Reader.Settings, """{ "PlayerName": "ann" }""")]
+    public void A_leading_byte_order_mark_is_read_past(Reader reader, string json)
+    {
+        var path = _dir.File(FileName(reader));
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(json)]);
+
+        var (defaults, lines) = Read(reader, path);
+
+        Assert.False(defaults, string.Join(" / ", lines));
+        Assert.Empty(lines);
+        Assert.Empty(KeptCopies.Numbers(path));
     }
 
     [Fact]
@@ -144,7 +161,7 @@ public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(best.Select(e => PlayerNames.Clean(e.name)), cost.Value.Select(e => e.Name));
         Assert.All(cost.Value, e => Assert.True(e.Name.Length <= PlayerNames.MaxLength));
         Assert.Single(lines);
-        Bounded.AssertWithin(cost, 2, 32L << 20, "5000 entries");
+        Bounded.AssertWithin(cost, 32L << 20, "5000 entries");
 
         // Written back: the next start reads the cut board as it is, and says nothing.
         lines.Clear();
@@ -176,7 +193,7 @@ public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(string.Join(" ", Enumerable.Repeat("A\u0301\u0301", 12)), cost.Value.PlayerName);
         Assert.Empty(log.Lines);
-        Bounded.AssertWithin(cost, 1, 1L << 20, "settings name");
+        Bounded.AssertWithin(cost, 1L << 20, "settings name");
     }
 
     [Theory]
@@ -199,6 +216,6 @@ public sealed class HostileFileTests(ITestOutputHelper output) : IDisposable
         });
 
         Assert.Contains("not a regular file", Assert.Single(cost.Value));
-        Bounded.AssertWithin(cost, 2, 256 << 10, kind.ToString());
+        Bounded.AssertWithin(cost, 256 << 10, kind.ToString());
     }
 }

@@ -157,4 +157,55 @@ public class LeaderboardFileTests
         Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
         Assert.Equal(damaged, File.ReadAllText(KeptCopies.PathOf(path, 1)));
     }
+
+    /// <summary>Keeps queued jobs until told, as the background writer does until its thread gets to them.</summary>
+    private sealed class HeldWriter : IFileWriter
+    {
+        public readonly List<(Action Job, string? Key)> Jobs = new();
+
+        public void Queue(Action job, string? key = null)
+        {
+            var waiting = key is null ? -1 : Jobs.FindIndex(j => j.Key == key);
+            if (waiting >= 0) Jobs[waiting] = (job, key);
+            else Jobs.Add((job, key));
+        }
+
+        public void AddBatch(Action flush) { }
+        public void Break() { }
+        public void Finish() => RunAll();
+
+        public void RunAll()
+        {
+            while (Jobs.Count > 0)
+            {
+                var (job, _) = Jobs[0];
+                Jobs.RemoveAt(0);
+                job();
+            }
+        }
+    }
+
+    // With the game's writer the board's file is touched only by the writer's jobs, never by the caller: the read
+    // begins as the board is made, and a report only queues the newest board to be written.
+    [Fact]
+    public void With_a_writer_the_board_is_read_and_written_only_by_the_writers_jobs()
+    {
+        var path = NewPath();
+        new LeaderboardFile(path).Add(new LeaderboardEntry("ann", 10, T0));
+        var writer = new HeldWriter();
+        var board = new LeaderboardFile(path, writer: writer);
+        // Changed after the board was made: what the board shows is what its read job finds.
+        new LeaderboardFile(path).Add(new LeaderboardEntry("bob", 20, T0));
+        writer.RunAll();
+        Assert.Equal(["bob", "ann"], board.Entries.Select(e => e.Name));
+
+        var before = File.ReadAllText(path);
+        Assert.True(board.Add(new LeaderboardEntry("cy", 30, T0)));
+        Assert.True(board.Add(new LeaderboardEntry("dee", 40, T0)));
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.Single(writer.Jobs);
+
+        writer.RunAll();
+        Assert.Equal(["dee", "cy", "bob", "ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
+    }
 }

@@ -37,6 +37,6 @@ public sealed class PlayerNamesTests
         Assert.Equal(expected, cost.Value);
         Assert.Equal(expected, PlayerNames.Clean(cost.Value));
         Assert.True(new StringInfo(cost.Value).LengthInTextElements <= PlayerNames.MaxLength, why);
-        Bounded.AssertWithin(cost, 1, 64 << 10, why);
+        Bounded.AssertWithin(cost, 64 << 10, why);
     }
 }

@@ -42,4 +42,25 @@ public sealed class PlayersApiTests
         Assert.StartsWith("p_", player.Item1, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.Accepted, (await host.PostRunAsync(ServerHost.Record(player, 10))).StatusCode);
     }
+
+    [Theory]
+    [InlineData("PUT", "{bad", "application/json", HttpStatusCode.BadRequest, "not JSON")]
+    [InlineData("PUT", "", "application/json", HttpStatusCode.BadRequest, "not JSON")]
+    [InlineData("PUT", "name=Mallory", "text/plain", HttpStatusCode.UnsupportedMediaType, "application/json")]
+    [InlineData("POST", "{bad", "application/json", HttpStatusCode.BadRequest, "not JSON")]
+    public async Task A_body_that_does_not_read_gets_a_problem_that_says_so(string method, string body, string type, HttpStatusCode status, string detail)
+    {
+        using var host = new ServerHost();
+        var ada = await host.NewPlayerAsync("Ada");
+        using var client = host.CreateClient();
+        var request = new HttpRequestMessage(new HttpMethod(method), method == "PUT" ? $"/api/players/{ada.Id}/name" : "/api/players")
+        {
+            Content = new StringContent(body, System.Text.Encoding.UTF8, type),
+        };
+        var reply = await client.SendAsync(request);
+        Assert.Equal(status, reply.StatusCode);
+        var problem = await reply.Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Contains(detail, problem.GetProperty("detail").GetString(), StringComparison.Ordinal);
+        Assert.Equal("Ada", (await host.Store.FindPlayerAsync(ada.Id, default))?.Name);
+    }
 }

@@ -18,7 +18,8 @@ public sealed class RunsApiTests
         Assert.Equal("pending", accepted.GetProperty("status").GetString());
         var adaRun = accepted.GetProperty("id").GetString()!;
         Assert.Equal($"/api/runs/{adaRun}", posted.Headers.Location?.OriginalString);
-        var boRun = await IdOf(await host.PostRunAsync(ServerHost.Record(bo, 300)));
+        // A name in a posted run renames its player.
+        var boRun = await IdOf(await host.PostRunAsync(ServerHost.Record(bo, 300, name: "  Bo\tB ")));
         await IdOf(await host.PostRunAsync(ServerHost.Record(bo, 90, mode: "zovavad")));
 
         await host.VerdictAsync(boRun);
@@ -29,7 +30,7 @@ public sealed class RunsApiTests
         var board = await host.GetJsonAsync("/api/boards/lumadrop?period=all&top=10");
         Assert.Equal(2, board.GetProperty("total").GetInt32());
         var rows = board.GetProperty("rows").EnumerateArray().ToArray();
-        Assert.Equal([("Bo", 300, boRun), ("Ada", 120, adaRun)],
+        Assert.Equal([("Bo B", 300, boRun), ("Ada", 120, adaRun)],
             rows.Select(r => (r.GetProperty("name").GetString(), r.GetProperty("score").GetInt32(), r.GetProperty("runId").GetString())));
         Assert.Equal(ServerHost.Start, rows[0].GetProperty("date").GetDateTimeOffset());
         var week = await host.GetJsonAsync("/api/boards/lumadrop?period=week");
@@ -65,6 +66,31 @@ public sealed class RunsApiTests
         Assert.Equal(reason, verdict.GetProperty("reason").GetString());
         Assert.Equal(JsonValueKind.Null, verdict.GetProperty("rank").ValueKind);
         Assert.Equal(0, (await host.GetJsonAsync("/api/boards/lumadrop")).GetProperty("total").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_rerun_that_fails_rejects_its_run_and_the_workers_go_on()
+    {
+        using var host = new ServerHost(new FailingChecker());
+        var ada = await host.NewPlayerAsync("Ada");
+        var first = await IdOf(await host.PostRunAsync(ServerHost.Record(ada, 10)));
+        var second = await IdOf(await host.PostRunAsync(ServerHost.Record(ada, 20)));
+
+        foreach (var run in (string[])[first, second])
+        {
+            var verdict = await host.VerdictAsync(run);
+            Assert.Equal(("rejected", "replay failed"), (verdict.GetProperty("status").GetString(), verdict.GetProperty("reason").GetString()));
+        }
+    }
+
+    private sealed class FailingChecker : Lumadrop.Server.Runs.IRunChecker
+    {
+        private readonly StepCountChecker _reader = new();
+
+        public Lumadrop.Server.Runs.RunReading Read(ReadOnlySpan<byte> utf8) => _reader.Read(utf8);
+
+        public Lumadrop.Server.Runs.RunCheck Check(ReadOnlySpan<byte> stored, int maxSteps) =>
+            throw new InvalidOperationException("a fault in the re-run");
     }
 
     public enum Bad { Truncated, Oversize, TenHours, WrongSecret, UnknownPlayer, NoPlayer, NotJson }

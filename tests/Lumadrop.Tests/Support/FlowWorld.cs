@@ -25,7 +25,7 @@ public sealed class FlowWorld
     public ManualInput Input => World.ManualInput();
 
     /// <summary>Builds the world and runs its first frame; with a scene, loads it and runs its first frame too.</summary>
-    public static FlowWorld Create(Action<World>? scene = null, int sceneIndex = 2, bool withAdComponent = true,
+    public static FlowWorld Create(Action<World>? scene = null, int sceneIndex = SceneIndex.Lumadrop, bool withAdComponent = true,
         Action<World>? scene0 = null, MemorySaveStore? store = null, Action<FlowWorld>? beforeStart = null,
         Action<AdmobObj>? adContent = null, GameSettings? settings = null, IAudioOut? audio = null)
     {

@@ -9,6 +9,9 @@ public sealed class MemorySaveStore : ISaveFileStore
     public PlayerProfile? Profile;
     public int ProfileSaves;
 
+    /// <summary>Every save and profile write fails, as on a read-only folder or a full disk.</summary>
+    public bool Refuses;
+
     public SaveLoadOutcome TryLoad(string path, out GameData data, out string? problem)
     {
         problem = null;
@@ -25,7 +28,8 @@ public sealed class MemorySaveStore : ISaveFileStore
 
     public bool TrySave(string path, GameData data, out string? problem)
     {
-        problem = null;
+        problem = Refuses ? "Read-only file system" : null;
+        if (Refuses) return false;
         Stored = Copy(data);
         Saves++;
         return true;
@@ -35,7 +39,8 @@ public sealed class MemorySaveStore : ISaveFileStore
 
     public bool TrySaveProfile(string path, PlayerProfile profile, out string? problem)
     {
-        problem = null;
+        problem = Refuses ? "Read-only file system" : null;
+        if (Refuses) return false;
         Profile = Copy(profile);
         ProfileSaves++;
         return true;

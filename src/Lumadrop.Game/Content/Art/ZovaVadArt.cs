@@ -19,7 +19,9 @@ public sealed class ZovaVadArt
         SpikeBall = Add(ZovaVadPainter.SpikeBall(40).ToSprite("ZovaSpikeBall"));
         var walker = ZovaVadPainter.WalkerFrames();
         WalkerFrames = [Add(walker[0].ToSprite("ZovaWalker0", GameArt.PixelsPerUnit, Bottom)), Add(walker[1].ToSprite("ZovaWalker1", GameArt.PixelsPerUnit, Bottom))];
-        Vent = Add(ZovaVadPainter.Vent().ToSprite("ZovaVent", GameArt.PixelsPerUnit, new Vector2(0.5f, 0.3f)));
+        // The base plate sits in the ground, the nozzle stands above it.
+        Vent = Add(ZovaVadPainter.Vent().ToSprite("ZovaVent", GameArt.PixelsPerUnit, new Vector2(0.5f, VentPivotY)));
+        VentGlow = Add(ZovaVadPainter.VentGlow().ToSprite("ZovaVentGlow"));
         Puff = Add(ZovaVadPainter.Puff().ToSprite("ZovaPuff"));
         Crate = Add(ZovaVadPainter.Crate().ToSprite("ZovaCrate", GameArt.PixelsPerUnit, Bottom));
         BrokenCrate = Add(ZovaVadPainter.BrokenCrate().ToSprite("ZovaBrokenCrate", GameArt.PixelsPerUnit, Bottom));
@@ -58,6 +60,13 @@ public sealed class ZovaVadArt
     public IReadOnlyList<Sprite> WalkerFrames { get; }
 
     public Sprite Vent { get; }
+    /// <summary>How much of the vent's sprite lies below the ground line: its base plate.</summary>
+    public const float VentPivotY = 0.2f;
+
+    /// <summary>The middle of the vent's mouth above the ground line, in world units, where its glow goes.</summary>
+    public static float VentMouthY => (ZovaVadPainter.VentHeight * (1f - VentPivotY) - 5f) / GameArt.PixelsPerUnit;
+
+    public Sprite VentGlow { get; }
     public Sprite Puff { get; }
 
     /// <summary>40×40, pivot at its bottom.</summary>

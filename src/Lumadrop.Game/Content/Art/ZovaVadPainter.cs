@@ -278,26 +278,54 @@ internal static class ZovaVadPainter
         return frames;
     }
 
-    /// <summary>The vent in the ground; the game tints it warmer as its next puff nears.</summary>
+    public const int VentWidth = 44;
+    public const int VentHeight = 20;
+
+    /// <summary>
+    /// The vent: a squat steel nozzle in red-and-white danger stripes on a bolted base plate, its dark mouth open at the
+    /// top, so it reads as something that blows even before it does. Its colours never change; a glow over the mouth
+    /// (<see cref="VentGlow"/>) warns of the next puff.
+    /// </summary>
     public static PixelCanvas Vent()
     {
-        var c = new PixelCanvas(40, 14);
-        c.FillRoundRect(1, 4, 38, 10, 3, Palette.Mix(Basalt, Palette.PanelRim, 0.3f));
-        c.FillRoundRect(4, 2, 32, 6, 2, Palette.Mix(Basalt, Palette.PanelRim, 0.45f));
-        c.FillRect(9, 3, 22, 3, Palette.Mix(Crust, Palette.Coin, 0.5f));
-        c.FillRect(12, 4, 16, 1, Palette.Coin);
+        const int w = VentWidth, h = VentHeight;
+        var c = new PixelCanvas(w, h);
+        // The base plate, sunk in the ground, with its bolts.
+        c.FillRoundRect(0, h - 7, w, 7, 2, SteelDark);
+        c.FillRect(1, h - 7, w - 2, 1, Steel);
+        for (var x = 4; x < w; x += 12) c.Set(x, h - 4, Steel);
+        // The nozzle, a little narrower at the top, striped.
+        for (var y = 6; y < h - 7; y++)
+        {
+            var inset = 8 - (y - 6) / 3;
+            for (var x = inset; x < w - inset; x++)
+                c.Set(x, y, ((x + y) / 4 & 1) == 0 ? Danger : Thorn);
+        }
+        // Its mouth: a steel lip around a dark opening.
+        c.FillRoundRect(5, 2, w - 10, 6, 2, Steel);
+        c.FillRoundRect(8, 3, w - 16, 3, 1, Dark);
         c.Outline(Dark);
         return c;
     }
 
-    /// <summary>A puff of fire from a vent.</summary>
+    /// <summary>The heat in the vent's mouth, drawn over it and brought up as the next puff nears.</summary>
+    public static PixelCanvas VentGlow()
+    {
+        var c = new PixelCanvas(VentWidth, 12);
+        c.FillEllipse(VentWidth / 2f, 5f, 15f, 4f, Palette.Mix(Danger, Palette.Coin, 0.4f));
+        c.FillEllipse(VentWidth / 2f, 5f, 10f, 2.5f, Palette.Coin);
+        c.FillEllipse(VentWidth / 2f, 5f, 4f, 1.2f, Palette.White);
+        return c;
+    }
+
+    /// <summary>A puff of fire from a vent: a tall tongue of flame.</summary>
     public static PixelCanvas Puff()
     {
-        const int s = 30;
-        var c = new PixelCanvas(s, s);
-        ItemPainter.Flame(c, s / 2f, 19f, 9f, 17f, 1f, Danger);
-        ItemPainter.Flame(c, s / 2f, 20f, 6f, 11f, -1f, Palette.Mix(Danger, Palette.Coin, 0.5f));
-        ItemPainter.Flame(c, s / 2f, 21f, 3.5f, 6f, 1f, Palette.Coin);
+        const int w = 34, h = 44;
+        var c = new PixelCanvas(w, h);
+        ItemPainter.Flame(c, w / 2f, 29f, 12f, 27f, 1f, Danger);
+        ItemPainter.Flame(c, w / 2f, 31f, 8f, 18f, -1f, Palette.Mix(Danger, Palette.Coin, 0.5f));
+        ItemPainter.Flame(c, w / 2f, 33f, 4.5f, 9f, 1f, Palette.Coin);
         c.Outline(Palette.Mix(Danger, Dark, 0.6f));
         return c;
     }

@@ -3,6 +3,7 @@ using Lumadrop.Game.Core;
 using Lumadrop.Game.Services;
 using Lumadrop.Game.Shared;
 using Lumadrop.Game.UI;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Game.Content;
 
@@ -14,6 +15,9 @@ public static class MenuContent
 {
     /// <summary>Above the in-game HUD, which every scene but the first gets, so the menu covers it.</summary>
     public const int SortOrder = 10;
+
+    /// <summary>The menu's line when the data folder could not be written in at start.</summary>
+    public const string ReadOnlyNotice = "Read-only data folder: progress is not saved";
 
     public static void Build(World w, GameArt art)
     {
@@ -78,6 +82,10 @@ public static class MenuContent
         var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
             TextAlign.Right, UiKit.PanelRim);
         version.Entity.Add<Getversion>();
+        // Said once in the log at start; here, where the coins and the best are shown, the player sees it too.
+        if (w.Services.Find<StorageHealth>() is { ReadOnlyAtStart: true })
+            UiKit.Label(w, canvas, "ReadOnlyNotice", ReadOnlyNotice, 10, UiKit.Top, new Vector2(0, 126), new Vector2(400, 10),
+                color: UiKit.Accent);
 
         // Last, so they are drawn over the menu and touched first.
         var modeSelect = ModeSelect(w, canvas, art, loader);

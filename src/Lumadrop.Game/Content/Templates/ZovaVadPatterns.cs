@@ -32,6 +32,12 @@ public static class ZovaVadPatterns
         /// <summary>A gate; <see cref="Piece.Value"/> is its starting height (it starts on its way up).</summary>
         Gate,
 
+        /// <summary>
+        /// A gate that only bobs near the top of its travel, never low enough to touch the runner: the tutorial's first,
+        /// harmless however long the world stood still while it kept moving. <see cref="Piece.Value"/> as for a gate.
+        /// </summary>
+        GentleGate,
+
         /// <summary>A walker.</summary>
         Walker,
 
@@ -73,15 +79,19 @@ public static class ZovaVadPatterns
         new("GateRun", 3.5f, [Gate(0f, -2.3f), Gate(1.6f, -2.57f), Gate(3.2f, -2.84f)]),
         new("WalkerVent", 3.9f, [Walker(0f), Crate(1.4f), Vent(3.6f, 0f)]),
         new("Gauntlet", 7.6f, [Gate(0f, -2.8f), Vent(2.6f, 0.5f), Swing(7.4f)]),
-        // The tutorial's first meeting with each hurdle, harmless to a runner who leaves the buttons alone: the gate is
-        // up as the normal pace reaches it, the walker's crate is close enough for it to back into on its own, and the
-        // vent is between two puffs.
-        new("FirstGate", 0.5f, [Gate(0f, FirstGateStart)]),
+        // The tutorial's first meeting with each hurdle, harmless to a runner who leaves the buttons alone: the gate
+        // never comes down far enough, the walker's crate is close enough for it to back into on its own, and the vent
+        // is between two puffs as the normal pace reaches it.
+        new("FirstGate", 0.5f, [new(Kind.GentleGate, 0f, GateHigh)]),
         new("FirstWalker", 1.5f, [Walker(0f), Crate(FirstWalkerCrate)]),
         new("FirstVent", 0.5f, [Vent(0f, FirstVentPhase)]),
     ];
 
-    public const float FirstGateStart = -2.5f;
+    /// <summary>The gentle gate's lowest point: its lower edge stays a little above the runner's head.</summary>
+    public const float GentleGateLow = GroundY + 0.9f + 0.15f + GateHalfHeight;
+
+    /// <summary>Half a gate's height: its collider reaches this far above and below its centre.</summary>
+    public const float GateHalfHeight = 1.55f;
     public const float FirstWalkerCrate = 1.1f;
     public const float FirstVentPhase = 0.5f;
 
@@ -112,7 +122,7 @@ public static class ZovaVadPatterns
     public static void Check(Shape shape)
     {
         foreach (var p in shape.Pieces)
-            if (p.Kind == Kind.Gate && (p.Value < GateLow || p.Value > GateHigh))
+            if (p.Kind is Kind.Gate or Kind.GentleGate && (p.Value < GateLow || p.Value > GateHigh))
                 throw new ArgumentException($"Pattern \"{shape.Name}\": its gate at {p.X} starts at {p.Value}, outside {GateLow} to {GateHigh}");
     }
 
@@ -129,7 +139,8 @@ public static class ZovaVadPatterns
     {
         switch (p.Kind)
         {
-            case Kind.Gate: BuildGate(root, art, p.X, p.Value); break;
+            case Kind.Gate: BuildGate(root, art, p.X, p.Value, GateLow); break;
+            case Kind.GentleGate: BuildGate(root, art, p.X, Math.Max(p.Value, GentleGateLow), GentleGateLow); break;
             case Kind.Walker: BuildWalker(root, art, p.X); break;
             case Kind.Crate: BuildCrate(root, art, p.X); break;
             case Kind.Vent: BuildVent(root, art, p.X, p.Value); break;
@@ -137,16 +148,16 @@ public static class ZovaVadPatterns
         }
     }
 
-    private static void BuildGate(Entity root, ZovaVadArt art, float x, float y)
+    private static void BuildGate(Entity root, ZovaVadArt art, float x, float y, float low)
     {
         var w = root.World;
         var gate = w.NewEntity("Gate").At(x, y).Under(root);
         gate.Add<SpriteRenderer>().Configure(art.Gate, order: 13);
         var collider = gate.Add<BoxCollider2D>();
-        collider.Size = new Vector2(0.44f, 3.1f);
+        collider.Size = new Vector2(0.44f, 2f * GateHalfHeight);
         collider.IsTrigger = true;
-        SetBounds(gate.Add<TrapGate>(), GateLow, GateHigh);
-        var chain = w.NewEntity("Chain").At(0f, 1.55f).Under(gate);
+        SetBounds(gate.Add<TrapGate>(), low, GateHigh);
+        var chain = w.NewEntity("Chain").At(0f, GateHalfHeight).Under(gate);
         chain.Add<SpriteRenderer>().Configure(art.Chain, order: 12);
     }
 
@@ -195,7 +206,26 @@ public static class ZovaVadPatterns
         vent.Add<SpriteRenderer>().Configure(art.Vent, order: 21);
         var geyser = vent.Add<Geyser>();
         geyser.phase = phase;
-        geyser.glowColor = Palette.Tint(Palette.Coin);
+        geyser.glowColor = Color.White;
+        var mouth = w.NewEntity("Glow").At(0f, ZovaVadArt.VentMouthY).Under(vent);
+        geyser.glow = mouth.Add<SpriteRenderer>().Configure(art.VentGlow, order: 22, color: Color.Clear);
+        // Smoke curls up from the mouth all the time, so a vent reads as one before it ever puffs.
+        var smoke = w.NewEntity("Smoke").At(0f, ZovaVadArt.VentMouthY).Under(vent);
+        var wisps = smoke.Add<ParticleSystem2D>().Configure(burst: 0, speed: (0.25f, 0.55f), size: (0.07f, 0.12f), life: (0.6f, 1.1f), gravity: -0.3f, order: 13);
+        wisps.StartColor = Palette.Tint(Palette.PanelRim, 0.7f);
+        wisps.StartColorB = Palette.Tint(Palette.Dusk, 0.6f);
+        wisps.Direction = 90f;
+        wisps.Spread = 25f;
+        wisps.EmissionRate = 7f;
+        wisps.Looping = true;
+        wisps.PlayOnActivate = true;
+        var sparks = w.NewEntity("Sparks").At(0f, ZovaVadArt.VentMouthY).Under(vent);
+        var burst = sparks.Add<ParticleSystem2D>().Configure(burst: 12, speed: (1.5f, 3.2f), size: (0.05f, 0.09f), life: (0.25f, 0.5f), gravity: 5f, order: 15);
+        burst.StartColor = Palette.Tint(Palette.Coin);
+        burst.StartColorB = Palette.Tint(Palette.Rage);
+        burst.Direction = 90f;
+        burst.Spread = 40f;
+        geyser.burst = burst;
         var puff = w.NewEntity("Puff").Under(vent);
         puff.Add<SpriteRenderer>().Configure(art.Puff, order: 14);
         puff.Add<CircleCollider2D>().Configure(0.26f, trigger: true);

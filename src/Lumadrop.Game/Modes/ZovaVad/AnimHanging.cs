@@ -9,7 +9,7 @@ public sealed class AnimHanging : Component
     protected override void OnUpdate()
     {
         sinTest += Time.DeltaTime;
-        zRotation = 7.5f * MathF.Sin(sinTest);
+        zRotation = 7.5f * PlayMath.Sin(sinTest);
         Transform.Rotation = zRotation;
     }
 }

@@ -16,7 +16,7 @@ public sealed class AnimPinching : Component
     {
         if (GameManager.Paused) return;
         sinTest += Time.DeltaTime * speed;
-        xScale = yScale = 0.8f + 0.05f * MathF.Sin(sinTest);
+        xScale = yScale = 0.8f + 0.05f * PlayMath.Sin(sinTest);
         Transform.LocalScale = new Vector3(xScale, yScale, 1f);
     }
 }

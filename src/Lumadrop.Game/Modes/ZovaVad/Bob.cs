@@ -13,8 +13,8 @@ public sealed class Bob : Component
     {
         if (GameManager.Paused || !GameManager.HasInstance) return;
         sinTest += Time.DeltaTime * GameManager.Instance.speed * 4f;
-        xScale = 1f + 0.031f * MathF.Sin(sinTest);
-        yScale = 1f + 0.2f * MathF.Cos(sinTest);
+        xScale = 1f + 0.031f * PlayMath.Sin(sinTest);
+        yScale = 1f + 0.2f * PlayMath.Cos(sinTest);
         Transform.LocalScale = new Vector3(xScale, yScale, 1f);
     }
 }

@@ -22,6 +22,15 @@ public sealed class Geyser : Component
     public Color restColor = Color.White;
     public Color glowColor = Color.White;
 
+    /// <summary>
+    /// A glow over the vent's mouth, brought up from clear to <see cref="glowColor"/> as the next puff nears; with it the
+    /// vent's own colours stay as drawn. Without it the vent's sprite is tinted from <see cref="restColor"/>.
+    /// </summary>
+    public SpriteRenderer? glow;
+
+    /// <summary>Sparks thrown from the mouth as each puff goes up.</summary>
+    public ParticleSystem2D? burst;
+
     private static readonly Vector3 PuffStart = new(0f, 0.1f, 0f);
 
     private float _clock;
@@ -44,11 +53,9 @@ public sealed class Geyser : Component
             _clock -= interval;
             Puff();
         }
-        if (_renderer is not null)
-        {
-            var glow = MathF.Max(0f, 1f - (interval - _clock) / warning);
-            _renderer.Color = Color.Lerp(restColor, glowColor, glow);
-        }
+        var heat = MathF.Max(0f, 1f - (interval - _clock) / warning);
+        if (glow is not null) glow.Color = glowColor.WithAlpha(glowColor.A * heat);
+        else if (_renderer is not null) _renderer.Color = Color.Lerp(restColor, glowColor, heat);
     }
 
     private void Puff()
@@ -57,5 +64,6 @@ public sealed class Geyser : Component
         puff.SetActive(false);
         puff.Transform.LocalPosition = PuffStart;
         puff.SetActive(true);
+        burst?.Play();
     }
 }

@@ -49,7 +49,7 @@ public class GameManagerTests
     [Fact]
     public void LateStart_in_the_second_mode_uses_its_own_scores_and_elsewhere_leaves_the_template_texts()
     {
-        var gw = Game(5, gm =>
+        var gw = Game(SceneIndex.ZovaVad, gm =>
         {
             gm.scoreZovaVad = 40;
             gm.hiScoreZovaVad = 10;
@@ -59,7 +59,7 @@ public class GameManagerTests
         Assert.Equal(40, gw.Manager.hiScoreZovaVad);
         Assert.Equal("[best : 40]", gw.Manager.hiScoreText!.Text);
 
-        var menu = Game(1, gm => gm.coins = 12);
+        var menu = Game(SceneIndex.Menu, gm => gm.coins = 12);
         menu.Run(0.25f);
         Assert.Equal("12", menu.Manager.coinsText!.Text);
         Assert.Equal("template Best", menu.Manager.hiScoreText!.Text);
@@ -68,16 +68,15 @@ public class GameManagerTests
     [Fact]
     public void Every_scene_load_resets_pause_speeds_and_scene_coins_and_only_the_first_scene_hides_its_HUD()
     {
-        var gw = Game(2);
+        var gw = Game(SceneIndex.Lumadrop);
         var gm = gw.Manager;
-        Assert.False(gm.InGameUI!.Get<Canvas>()!.Enabled && gw.World.Scenes.ActiveIndex == 0);
-        Assert.True(gm.InGameUI.Get<Canvas>()!.Enabled);
+        Assert.True(gm.InGameUI!.Get<Canvas>()!.Enabled);
         GameManager.Paused = true;
         gm.speed = 4.5f;
         gm.objectSpeedMult = 1.2f;
         gm.sceneCoins = 9;
-        gw.World.Scenes.Load(0);
-        gw.World.Tick(1f / 60);
+        gw.World.Scenes.Load(SceneIndex.Splash);
+        gw.World.Tick(0.125f);
         Assert.False(GameManager.Paused);
         Assert.Equal(3f, gm.speed);
         Assert.Equal(0.75f, gm.objectSpeedMult);
@@ -88,11 +87,11 @@ public class GameManagerTests
     [Fact]
     public void A_second_game_manager_destroys_itself_and_the_first_keeps_its_state_without_reloading()
     {
-        var gw = Game(2);
+        var gw = Game(SceneIndex.Lumadrop);
         var first = gw.Manager;
         first.coins = 55;
         var loads = gw.World.Log.Count("No save game file");
-        gw.World.Scenes.Load(0);
+        gw.World.Scenes.Load(SceneIndex.Splash);
         gw.Run(0.5f);
         Assert.Same(first, GameManager.Instance);
         Assert.Equal(55, first.coins);
@@ -106,7 +105,7 @@ public class GameManagerTests
     public void Holding_the_back_key_opens_the_pause_once_and_not_without_a_player()
     {
         Entity? pause = null;
-        var gw = Game(2, scene: w =>
+        var gw = Game(SceneIndex.Lumadrop, scene: w =>
         {
             var p = w.NewEntity("Player");
             p.Tag = "Player";
@@ -128,7 +127,7 @@ public class GameManagerTests
         Assert.Equal(1, opened);
         Assert.True(GameManager.Paused);
 
-        var menu = Game(1);
+        var menu = Game(SceneIndex.Menu);
         menu.Input.Key(Key.Backspace, true);
         menu.World.Frames(5);
         Assert.False(GameManager.Paused);

@@ -1,3 +1,5 @@
+using Lumadrop.Game.Content;
+
 namespace Lumadrop.Tests.Game.Core;
 
 /// <summary>The save file through the game itself: what a save carries across a restart of the application.</summary>
@@ -113,5 +115,31 @@ public class SaveLoadTests
         Assert.Equal((0, 1), (GameManager.Instance.hiScoreZovaVad, GameManager.Instance.firstTimeSH));
         Assert.Equal("{ broken", File.ReadAllText(KeptCopies.PathOf(profile, 1)));
         Assert.Contains(world.Log.Lines, l => l.Text.StartsWith("Profile file is unreadable", StringComparison.Ordinal));
+    }
+
+    // A folder that refuses every save is said once: by the host at start when it was read-only then (so the saves
+    // say nothing), else by the first failed save; after a save succeeds, the next failure is said again.
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(false, 1, 2)]
+    public void Saves_refused_by_the_folder_are_said_once_until_one_succeeds(bool readOnlyAtStart, int linesAtFirst, int linesAfterARecovery)
+    {
+        var store = new MemorySaveStore { Refuses = true };
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(RealGame.NewDataDir()), Seed = 1 },
+            settingsPath: Path.Combine(RealGame.NewDataDir(), "no-settings.json"));
+        world.Services.Register<ISaveFileStore>(store);
+        world.Services.Register(new StorageHealth(readOnlyAtStart));
+        world.Start(SceneIndex.Splash);
+        world.Tick(1f / 60);
+        int Failures() => world.Log.Lines.Count(l => l.Level == LogLevel.Error);
+
+        for (var i = 0; i < 5; i++) GameManager.Instance.SaveTutorial();
+        Assert.Equal(linesAtFirst, Failures());
+
+        store.Refuses = false;
+        GameManager.Instance.SaveTutorial();
+        store.Refuses = true;
+        for (var i = 0; i < 5; i++) GameManager.Instance.SaveTutorial();
+        Assert.Equal(linesAfterARecovery, Failures());
     }
 }

@@ -42,7 +42,7 @@ public class SceneFlowTests
         world.Assets.Register(PlayerAsset.Key, _ => new PlayerAsset());
         world.Services.Register<IEngineAnalytics>(new RecordingAnalytics(journal));
         if (work is not null) world.Services.Register(work);
-        world.Scenes.Register(1, "Menu", static _ => { });
+        world.Scenes.Register(SceneIndex.Menu, "Menu", static _ => { });
         world.Start();
         var game = new FlowWorld
         {
@@ -68,13 +68,13 @@ public class SceneFlowTests
         var zoomStart = (int)Math.Round(seconds / frame) + 1;
         var menuFrame = zoomStart + Splash.ZoomFrames;
         var sizes = new List<float>();
-        for (var f = 2; world.Scenes.ActiveIndex == 0 && f <= menuFrame + 5; f++)
+        for (var f = 2; world.Scenes.ActiveIndex == SceneIndex.Splash && f <= menuFrame + 5; f++)
         {
             world.Tick(frame);
-            if (world.Scenes.ActiveIndex == 0) sizes.Add(rig.Camera.OrthographicSize);
+            if (world.Scenes.ActiveIndex == SceneIndex.Splash) sizes.Add(rig.Camera.OrthographicSize);
         }
 
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
         Assert.Equal(menuFrame, world.Time.FrameCount);
         Assert.True(world.Time.Now - started >= seconds + Splash.ZoomFrames * frame - 1e-9);
         // Unchanged up to the zoom, then 2 a frame, the first step at once; the frame after the twentieth lets the menu in.
@@ -109,13 +109,13 @@ public class SceneFlowTests
 
         // Zoom done long ago, work not: the splash stays, its bar short of full.
         world.Run(10f);
-        Assert.Equal(0, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Splash, world.Scenes.ActiveIndex);
         Assert.Equal(0.5f, rig.Bar.FillAmount, 4);
 
         work.Progress = 1f;
         work.IsDone = true;
         world.Run(0.5f);
-        Assert.Equal(1, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public class SceneFlowTests
         game.Journal.Clear();
 
         loader.LevelLoad(requested);
-        Assert.Equal(0, game.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Splash, game.World.Scenes.ActiveIndex);
         game.World.Tick(FlowWorld.Frame);
 
         Assert.Equal(expected, game.World.Scenes.ActiveIndex);
@@ -152,20 +152,20 @@ public class SceneFlowTests
         var loader = first.World.Spawn<LevelLoader>("Loader");
         loader.LevelLoad(2);
         first.World.Tick(FlowWorld.Frame);
-        Assert.Equal(3, first.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.LumadropTutorial, first.World.Scenes.ActiveIndex);
 
         first.Manager.lumadropTut = true;
         first.Manager.SaveTutorial();
         loader = first.World.Spawn<LevelLoader>("Loader");
         loader.LevelLoad(2);
         first.World.Tick(FlowWorld.Frame);
-        Assert.Equal(2, first.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, first.World.Scenes.ActiveIndex);
 
         var again = FlowWorld.Create(store: store);
         Assert.True(again.Manager.lumadropTut);
         again.World.Spawn<LevelLoader>("Loader").LevelLoad(2);
         again.World.Tick(FlowWorld.Frame);
-        Assert.Equal(2, again.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, again.World.Scenes.ActiveIndex);
     }
 
     public enum Music
@@ -187,7 +187,7 @@ public class SceneFlowTests
             game.Manager.SoundOn = soundOn;
             game.Music.Stop();
             game.Music.Clip = null;
-            game.World.Scenes.Register(2, "Music", w =>
+            game.World.Scenes.Register(SceneIndex.Lumadrop, "Music", w =>
             {
                 var e = w.NewEntity("Music");
                 if (which == Music.Menu) e.Add<MainMenuInit>();
@@ -195,7 +195,7 @@ public class SceneFlowTests
                 if (which == Music.ZovaVad) e.Add<InitZovaVad>();
                 w.Spawn(e);
             });
-            game.LoadAndSettle(2);
+            game.LoadAndSettle(SceneIndex.Lumadrop);
             Assert.Equal(soundOn, game.Music.IsPlaying);
             Assert.Equal(soundOn ? clip : null, game.Music.Clip?.Name);
         }

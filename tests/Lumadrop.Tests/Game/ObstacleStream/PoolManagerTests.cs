@@ -139,8 +139,8 @@ public class PoolManagerTests
         // The duplicate's instances are never handed out.
         for (var i = 0; i < 3; i++) Assert.Equal("Crate", s.Pool.GetObject(s.Listed.InstanceId)!.Name);
 
-        w.Scenes.Register(3, "Next", nw => LumadropScene.Pool(nw, (s.Listed, 1)));
-        w.Scenes.Load(3);
+        w.Scenes.Register(SceneIndex.LumadropTutorial, "Next", nw => LumadropScene.Pool(nw, (s.Listed, 1)));
+        w.Scenes.Load(SceneIndex.LumadropTutorial);
         w.Tick(0.25f);
         Assert.NotNull(PoolManager.Instance);
         Assert.NotSame(s.Pool, PoolManager.Instance);

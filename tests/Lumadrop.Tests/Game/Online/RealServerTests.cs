@@ -1,3 +1,4 @@
+using Lumadrop.Game.Runs;
 using Lumadrop.Tests.Server;
 
 namespace Lumadrop.Tests.Game.Online;
@@ -38,5 +39,46 @@ public sealed class RealServerTests : IDisposable
         Assert.Equal([("Mira", 90L, false), ("Ada", 40L, true)], panel.Rows.Select(r => (r.Name, r.Score, r.Own)));
         Assert.Equal("Your id: " + game.Scores.PlayerId, panel.IdLine);
         game.Quit();
+    }
+
+    [Fact]
+    public void A_real_run_is_re_run_verified_by_the_server_and_its_download_plays_to_the_same_end()
+    {
+        using var server = new ServerHost(new Lumadrop.Server.Runs.GameRunChecker());
+        var game = OnlineGame.Launch(_dir.Path, server.Server.CreateHandler(), "http://localhost/", playerName: "Ada");
+        var screen = new CapturingScreen();
+        game.World.Services.Register<IReplayScreen>(screen);
+        var played = game.PlayRun(SceneIndex.Lumadrop, static (step, input) => input.Hold(step % 200 < 50));
+        // Posted as the death screen's Post does it; its note follows the run to its verdict.
+        var death = game.World.FindFirst<DeathScreenActions>()!;
+        death.PostScore();
+        var note = death.postReaction!.note!;
+        game.Until(() => note.Text.StartsWith("Verified", StringComparison.Ordinal) || note.Text.StartsWith("Not", StringComparison.Ordinal),
+            "the verdict", seconds: 30);
+        Assert.Equal("Verified: #1 of 1", note.Text);
+
+        var services = (LocalGameServices)game.World.Services.Get<IGameServicesPlatform>();
+        services.ShowLeaderboard();
+        var panel = services.View!.WorldPanel!;
+        panel.AllTimeTab.PerformClick();
+        game.Until(() => panel.Rows.Count == 1, "the world board");
+        game.World.FindByName("WorldRows")!.GetChild(0).ButtonAt("Watch").PerformClick();
+        game.Until(() => screen.Run is not null, "the download");
+
+        Assert.Equal(("Ada", (long)played.Score), (screen.Name, screen.Score));
+        var watch = new WatchSession(screen.Run!, screen.Name!, screen.Score);
+        for (var frame = 0; frame < screen.Run!.Steps + 60 && !watch.Ended; frame++) watch.Frame(default);
+        Assert.Equal((played.Score, screen.Run.Steps), (watch.PlayedScore, watch.StepsPlayed));
+        watch.End();
+        game.Quit();
+    }
+
+    private sealed class CapturingScreen : IReplayScreen
+    {
+        public RunRecord? Run;
+        public string? Name;
+        public long Score;
+
+        public void Play(RunRecord run, string name, long score) => (Run, Name, Score) = (run, name, score);
     }
 }

@@ -106,6 +106,29 @@ public sealed class RunOutboxTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_forgot_the_player_hands_out_a_new_identity_and_the_run_goes_again()
+    {
+        var server = new FakeScoreServer();
+        var forgot = true;
+        server.Answer = (line, body) =>
+        {
+            if (!forgot || line != "POST /api/runs") return server.Verifying(line, body);
+            forgot = false;
+            return FakeScoreServer.Problem(HttpStatusCode.Forbidden, "unknown player");
+        };
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var notes = new List<PostNote>();
+
+        game.EndRun(40);
+        game.Scores.PostLatest(zovaVad: false, notes.Add);
+        game.Until(() => notes.Count > 0 && notes[^1].Kind is PostNoteKind.Verified or PostNoteKind.Refused, "the verdict");
+
+        Assert.Equal("Verified: #12 of 3,401", notes[^1].Text);
+        Assert.Equal(2, server.Count("POST /api/players"));
+        Assert.Equal("p_2", game.Scores.PlayerId);
+    }
+
+    [Fact]
     public void A_busy_server_is_not_asked_again_before_the_time_it_gave()
     {
         var server = new FakeScoreServer();

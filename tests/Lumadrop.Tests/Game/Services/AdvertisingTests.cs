@@ -62,7 +62,7 @@ public class AdvertisingTests
     public void Closing_the_rewarded_ad_logs_whether_it_was_earned_loads_the_game_and_requests_a_fresh_one(bool earned, string line)
     {
         var game = FlowWorld.Create();
-        game.LoadAndSettle(1);
+        game.LoadAndSettle(SceneIndex.Menu);
         var shown = game.Ads.Reward;
         shown.IsLoaded = true;
         AdmobObj.instance!.ShowReward();
@@ -77,7 +77,7 @@ public class AdvertisingTests
         Assert.Same(game.Ads.Reward, AdmobObj.instance.rewardAd);
         Assert.False(AdmobObj.instance.rewardGiven);
         game.World.Tick(FlowWorld.Frame);
-        Assert.Equal(2, game.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, game.World.Scenes.ActiveIndex);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class AdvertisingTests
         var reward = first.rewardAd;
         game.Journal.Clear();
 
-        game.World.Scenes.Load(0);
+        game.World.Scenes.Load(SceneIndex.Splash);
         game.Run(0.5f);
 
         Assert.Equal(["engine App Started"], game.Journal.Where(l => !l.StartsWith("games", StringComparison.Ordinal)));

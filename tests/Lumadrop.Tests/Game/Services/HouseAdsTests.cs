@@ -12,7 +12,7 @@ public class HouseAdsTests
     {
         GameStatics.Reset();
         var world = TestWorld.Create();
-        world.Scenes.Register(1, "Other", static _ => { });
+        world.Scenes.Register(SceneIndex.Menu, "Other", static _ => { });
         world.Start();
         var ads = new HouseAds(world, settings: new GameSettings
         {
@@ -58,7 +58,7 @@ public class HouseAdsTests
         rig.World.Run(1.25f);
         Assert.True(rig.Ads.BannerOnScreen);
 
-        rig.World.Scenes.Load(1);
+        rig.World.Scenes.Load(SceneIndex.Menu);
         rig.World.Run(0.5f);
         Assert.True(rig.Ads.BannerOnScreen);
         var view = rig.Ads.View!;
@@ -274,7 +274,7 @@ public class HouseAdsTests
         world.Assets.Register(PlayerAsset.Key, _ => new PlayerAsset());
         var ads = new HouseAds(world);
         world.Services.Register<IAdvertisingSdk>(ads);
-        world.Scenes.Register(2, "Game", static _ => { });
+        world.Scenes.Register(SceneIndex.Lumadrop, "Game", static _ => { });
         world.Start();
         world.Run(2.25f);
         var admob = AdmobObj.instance!;
@@ -286,7 +286,7 @@ public class HouseAdsTests
         ads.CloseFullScreen();
         world.Tick(0.25f);
 
-        Assert.Equal(2, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, world.Scenes.ActiveIndex);
         Assert.True(world.Log.Contains("Ad Closed reward given"));
         Assert.False(admob.rewardGiven);
         Assert.False(admob.IsRewardAvailable());

@@ -4,30 +4,34 @@ namespace Lumadrop.Tests.Game.Shop;
 
 public class PurchaseTests
 {
-    // item, coins, setup → coins after, outcome, analytics sent, saved
-    public static TheoryData<string, int, string, int, PurchaseOutcome, bool, bool> Clicks => new()
+    /// <summary>What a click leaves: the item's level, the counts and levels bought, owned items, the skin's flag, the panel.</summary>
+    public sealed record After(int Level, int Shields, int Rages, int Stamina, int RageLevel, int Owned, bool Equipped, bool Inactive);
+
+    // item, coins, setup → coins after, outcome, analytics sent, saved, what the click leaves. The shop starts with no
+    // shields or rages, stamina and rage at level 1, upgrades at level 1 ("max": 3), nothing owned ("owned", "worn": the skin).
+    public static TheoryData<string, int, string, int, PurchaseOutcome, bool, bool, After> Clicks => new()
     {
-        { ShopNames.StaminaUpgrade, 200, "", 0, PurchaseOutcome.Bought, true, true },
-        { ShopNames.StaminaUpgrade, 199, "", 199, PurchaseOutcome.NotEnoughCoins, false, false },
-        { ShopNames.StaminaUpgrade, 5000, "max", 5000, PurchaseOutcome.Refused, true, false },
-        { ShopNames.StaminaUpgrade, 10, "max", 10, PurchaseOutcome.Refused, false, false },
-        { ShopNames.RageUpgrade, 60, "", 10, PurchaseOutcome.Bought, true, true },
-        { "Magnet", 10, "", 0, PurchaseOutcome.Bought, true, true },
-        { ShopNames.Shield, 30, "", 0, PurchaseOutcome.Bought, true, true },
-        { ShopNames.Shield, 29, "", 29, PurchaseOutcome.NotEnoughCoins, false, false },
-        { ShopNames.RagePowerUp, 45, "", 5, PurchaseOutcome.Bought, true, true },
-        { "Gadget", 5, "", 0, PurchaseOutcome.Bought, true, true },
-        { "NinjaSkin", 150, "", 0, PurchaseOutcome.Bought, true, true },
-        { "NinjaSkin", 149, "", 149, PurchaseOutcome.NotEnoughCoins, false, false },
-        { "NinjaSkin", 0, "owned", 0, PurchaseOutcome.Switched, false, true },
-        { "NinjaSkin", 0, "worn", 0, PurchaseOutcome.Switched, false, true },
-        { "NinjaSkin", 500, "owned", 500, PurchaseOutcome.Switched, true, true },
+        { ShopNames.StaminaUpgrade, 200, "", 0, PurchaseOutcome.Bought, true, true, new(2, 0, 0, 2, 1, 0, false, false) },
+        { ShopNames.StaminaUpgrade, 199, "", 199, PurchaseOutcome.NotEnoughCoins, false, false, new(1, 0, 0, 1, 1, 0, false, false) },
+        { ShopNames.StaminaUpgrade, 5000, "max", 5000, PurchaseOutcome.Refused, true, false, new(3, 0, 0, 1, 1, 0, false, true) },
+        { ShopNames.StaminaUpgrade, 10, "max", 10, PurchaseOutcome.Refused, false, false, new(3, 0, 0, 1, 1, 0, false, false) },
+        { ShopNames.RageUpgrade, 60, "", 10, PurchaseOutcome.Bought, true, true, new(2, 0, 0, 1, 2, 0, false, false) },
+        { "Magnet", 10, "", 0, PurchaseOutcome.Bought, true, true, new(2, 0, 0, 1, 1, 0, false, false) },
+        { ShopNames.Shield, 30, "", 0, PurchaseOutcome.Bought, true, true, new(1, 1, 0, 1, 1, 0, false, false) },
+        { ShopNames.Shield, 29, "", 29, PurchaseOutcome.NotEnoughCoins, false, false, new(1, 0, 0, 1, 1, 0, false, false) },
+        { ShopNames.RagePowerUp, 45, "", 5, PurchaseOutcome.Bought, true, true, new(1, 0, 1, 1, 1, 0, false, false) },
+        { "Gadget", 5, "", 0, PurchaseOutcome.Bought, true, true, new(1, 0, 0, 1, 1, 0, false, false) },
+        { "NinjaSkin", 150, "", 0, PurchaseOutcome.Bought, true, true, new(1, 0, 0, 1, 1, 1, true, false) },
+        { "NinjaSkin", 149, "", 149, PurchaseOutcome.NotEnoughCoins, false, false, new(1, 0, 0, 1, 1, 0, false, false) },
+        { "NinjaSkin", 0, "owned", 0, PurchaseOutcome.Switched, false, true, new(1, 0, 0, 1, 1, 1, true, false) },
+        { "NinjaSkin", 0, "worn", 0, PurchaseOutcome.Switched, false, true, new(1, 0, 0, 1, 1, 1, false, false) },
+        { "NinjaSkin", 500, "owned", 500, PurchaseOutcome.Switched, true, true, new(1, 0, 0, 1, 1, 1, true, false) },
     };
 
     [Theory]
     [MemberData(nameof(Clicks))]
     public void A_click_buys_switches_or_refuses_by_coins_type_and_level_and_reports_only_what_the_coins_cover(string name, int coins,
-        string setup, int coinsAfter, PurchaseOutcome outcome, bool reported, bool saved)
+        string setup, int coinsAfter, PurchaseOutcome outcome, bool reported, bool saved, After after)
     {
         var s = ShopWorld.Create(coins, owned: w =>
         {
@@ -36,8 +40,6 @@ public class PurchaseTests
             if (setup == "worn") w.Item(name).equipped = true;
         });
         var item = s.Item(name);
-        var level = item.currentLevel;
-        var before = (s.Assets.shieldAmmount, s.Assets.rageAmmount, s.Assets.staminaLevel, s.Assets.rageLevel, s.Assets.shopItems.Count);
         var saves = s.Game.Store.Saves;
         s.Open();
         s.Tap(s.Panel(name));
@@ -49,17 +51,10 @@ public class PurchaseTests
         Assert.Equal(outcome is PurchaseOutcome.Bought or PurchaseOutcome.Switched ? ShopWorld.BuyClip : ShopWorld.RefuseClip,
             Assert.Single(s.Audio.OneShots));
 
-        var bought = outcome == PurchaseOutcome.Bought;
         var a = s.Assets;
-        Assert.Equal(item.type == ShopItemType.Upgrade && bought ? level + 1 : level, item.currentLevel);
-        Assert.Equal(before.shieldAmmount + (bought && name == ShopNames.Shield ? 1 : 0), a.shieldAmmount);
-        Assert.Equal(before.rageAmmount + (bought && name == ShopNames.RagePowerUp ? 1 : 0), a.rageAmmount);
-        Assert.Equal(bought && name == ShopNames.StaminaUpgrade ? 2 : before.staminaLevel, a.staminaLevel);
-        Assert.Equal(bought && name == ShopNames.RageUpgrade ? 2 : before.rageLevel, a.rageLevel);
-        Assert.Equal(before.Item5 + (bought && item.type == ShopItemType.Skin ? 1 : 0), a.shopItems.Count);
-        if (item.type == ShopItemType.Skin && outcome != PurchaseOutcome.NotEnoughCoins) Assert.Equal(setup != "worn", item.equipped);
-        Assert.Equal(setup == "max" && reported, item.inactive);
-        if (bought) Assert.Contains(s.Game.World.Log.Lines, l => l.Text == "Coins remaining is " + coinsAfter);
+        Assert.Equal(after, new After(item.currentLevel, a.shieldAmmount, a.rageAmmount, a.staminaLevel, a.rageLevel, a.shopItems.Count,
+            item.equipped, item.inactive));
+        if (outcome == PurchaseOutcome.Bought) Assert.Contains(s.Game.World.Log.Lines, l => l.Text == "Coins remaining is " + coinsAfter);
         if (outcome == PurchaseOutcome.NotEnoughCoins)
             Assert.Equal(ItemPanelLook.NotEnoughCoins, s.Panel(name).Entity.Get<ItemPanelLook>()!.status!.Text);
     }

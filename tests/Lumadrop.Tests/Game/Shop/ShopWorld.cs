@@ -54,7 +54,7 @@ public sealed class ShopWorld
     public static ShopWorld Create(int coins = 0, List<Item>? items = null, Action<ShopWorld>? owned = null)
     {
         var audio = new RecordingAudioOut();
-        var game = FlowWorld.Create(sceneIndex: 1, withAdComponent: false, audio: audio,
+        var game = FlowWorld.Create(sceneIndex: SceneIndex.Menu, withAdComponent: false, audio: audio,
             beforeStart: fw => fw.Catalogue.shopItems.AddRange(items ?? StandardItems()),
             scene: w =>
             {

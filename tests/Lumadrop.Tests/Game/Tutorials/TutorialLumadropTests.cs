@@ -148,7 +148,7 @@ public sealed class TutorialLumadropTests
         ], line.Events);
         Assert.Equal(14.75, rig.Elapsed - line.Origin, 9);
         Assert.True(rig.Tutorial.rageModeUsed);
-        Assert.Equal(2, rig.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Lumadrop, rig.World.Scenes.ActiveIndex);
         Assert.True(GameManager.Instance.lumadropTut);
         Assert.Equal(1, rig.Store.Saves);
         Assert.True(rig.Store.Stored!.firstTime);
@@ -252,15 +252,15 @@ public sealed class TutorialLumadropTests
         {
             rig.RunUntil(() => rig.Tutorial.tutorialCompleteText!.ActiveSelf);
             rig.RunTo(rig.Elapsed + 4 - 2 * TutorialRig.Frame);
-            Assert.Equal(3, rig.World.Scenes.ActiveIndex);
+            Assert.Equal(SceneIndex.LumadropTutorial, rig.World.Scenes.ActiveIndex);
         }
 
         // As the pause screen's way back to the menu does.
-        rig.World.Scenes.Load(1);
+        rig.World.Scenes.Load(SceneIndex.Menu);
         rig.World.Tick(TutorialRig.Frame);
         rig.World.Run(30, TutorialRig.Frame);
 
-        Assert.Equal(1, rig.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Menu, rig.World.Scenes.ActiveIndex);
         Assert.False(GameManager.Instance.lumadropTut);
         Assert.Equal(0, rig.Store.Saves);
     }

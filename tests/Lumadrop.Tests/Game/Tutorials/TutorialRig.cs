@@ -51,10 +51,10 @@ public sealed class TutorialRig
         var rig = new TutorialRig { Game = game, Angry = angry, Normal = normal };
         game.Manager.SoundOn = soundOn;
         var world = game.World;
-        world.Scenes.Register(1, "Menu stand-in", static _ => { });
-        world.Scenes.Register(2, "Lumadrop game stand-in", static _ => { });
-        world.Scenes.Register(3, "Tutorial under test", w => rig.Build(w, playerAt ?? new Vector3(-3f, -3.2f, 0f)));
-        world.Scenes.Load(3);
+        world.Scenes.Register(SceneIndex.Menu, "Menu stand-in", static _ => { });
+        world.Scenes.Register(SceneIndex.Lumadrop, "Lumadrop game stand-in", static _ => { });
+        world.Scenes.Register(SceneIndex.LumadropTutorial, "Tutorial under test", w => rig.Build(w, playerAt ?? new Vector3(-3f, -3.2f, 0f)));
+        world.Scenes.Load(SceneIndex.LumadropTutorial);
         world.Tick(Frame);
         world.Tick(Frame);
         rig.StartedAt = world.Time.Now;

@@ -31,6 +31,9 @@ public sealed class ZovaVadSignFollowerTests
 
         /// <summary>Reads each sign for three seconds, then answers every hurdle as its sign says.</summary>
         LateFollower,
+
+        /// <summary>Touches no button, but stops the world with the pause screen for a while as each hurdle comes in.</summary>
+        IdlePauses,
     }
 
     private enum Hurdle { Gate, Walker, Vent, Other }
@@ -64,6 +67,7 @@ public sealed class ZovaVadSignFollowerTests
             var reactions = new Random(seed);
             var follower = new ZovaSignFollower();
             var late = way is Way.LateIdle or Way.LateFollower;
+            var pausedFor = new HashSet<Hurdle>();
             var follows = way is Way.Follower or Way.LateFollower;
             var viewRight = w.MainCamera!.ViewToWorld(new Vector2(w.ViewWidth, 0)).X;
             var (traps, vents, all) = (new List<Trap>(), new List<Geyser>(), new List<Trap>());
@@ -108,6 +112,18 @@ public sealed class ZovaVadSignFollowerTests
                 if (nearest is not null && nearest.Transform.Position.X - runner.X < Reached && KindOf(nearest) is var k && !firstReached.ContainsKey(k))
                     (firstReached[k], firstOfKind[k]) = (now, nearest);
                 var answer = follower.Answer(nearest, runner, held);
+                if (way == Way.IdlePauses && nearest is not null && pausedFor.Add(KindOf(nearest)))
+                {
+                    // The gates and walkers keep moving while the world stands still.
+                    foreach (var _ in new[] { 0, 1 })
+                    {
+                        input.Key(Key.Escape, true);
+                        w.Frames(2);
+                        input.Key(Key.Escape, false);
+                        w.Run(1.3f, Frame);
+                    }
+                    continue;
+                }
 
                 var tapSign = answered switch { 0 => t.tapRight!, 1 => t.tapLeft!, _ => null };
                 if (tapSign is { ActiveSelf: true })
@@ -172,7 +188,7 @@ public sealed class ZovaVadSignFollowerTests
         if (o.KilledBy is { } killer)
         {
             Assert.True(o.SignShownAt.ContainsKey(killer), $"{o.Ending}, its sign never shown");
-            if (way is Way.Idle or Way.LateIdle) Assert.False(o.KilledByTheFirstOfItsKind, $"{o.Ending}: the first of its kind");
+            if (way is Way.Idle or Way.LateIdle or Way.IdlePauses) Assert.False(o.KilledByTheFirstOfItsKind, $"{o.Ending}: the first of its kind");
         }
         if (way is Way.Follower or Way.LateFollower) Assert.True(o.Finished, o.Ending);
         if (way is Way.Idle) Assert.Equal(3, o.SignShownAt.Count);

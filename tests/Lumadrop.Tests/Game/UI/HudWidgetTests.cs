@@ -54,7 +54,7 @@ public class SoundToggleTests
         var off = new Sprite("off", 1, 1, [new Color32(0, 0, 0)]);
         MusicOnOff? toggle = null;
         Image? image = null;
-        var gw = GameTestWorld.Create(sceneIndex: 1, store: store, scene: w =>
+        var gw = GameTestWorld.Create(sceneIndex: SceneIndex.Menu, store: store, scene: w =>
         {
             var e = w.NewEntity("Sound");
             e.Add<UIRect>();

@@ -22,7 +22,7 @@ public class MenuTests
         game.Manager.coins = 40;
         game.Manager.hiScoreLumadrop = 321;
         Label? coins = null, best = null;
-        game.World.Scenes.Register(1, "Menu", w =>
+        game.World.Scenes.Register(SceneIndex.Menu, "Menu", w =>
         {
             var root = w.NewEntity("Board");
             var board = root.Add<MenuScoreBoard>();
@@ -31,7 +31,7 @@ public class MenuTests
             w.Spawn(root);
         });
         var lines = game.World.Log.Lines.Count;
-        game.LoadAndSettle(1);
+        game.LoadAndSettle(SceneIndex.Menu);
 
         Assert.Same(coins, MenuScoreBoard.CoinText);
         Assert.Same(best, MenuScoreBoard.HiScoreText);
@@ -46,11 +46,12 @@ public class MenuTests
         MenuScoreBoard.UpdateUI();
         Assert.Equal("15", coins.Text);
 
-        // Once the menu is gone its labels are gone too, and the references stay but write nothing.
-        game.LoadAndSettle(2);
+        // Once the menu is gone its labels are gone too, and the board's statics let go of them.
+        game.LoadAndSettle(SceneIndex.Lumadrop);
         game.Manager.coins = 99;
         MenuScoreBoard.UpdateUI();
-        Assert.Same(coins, MenuScoreBoard.CoinText);
+        Assert.Null(MenuScoreBoard.CoinText);
+        Assert.Null(MenuScoreBoard.HiScoreText);
         Assert.Equal("15", coins.Text);
     }
 

@@ -303,7 +303,7 @@ public class RunScreenTests
     [InlineData("PauseScreen")]
     public void Back_goes_to_the_menu_and_shows_the_banner(string screen)
     {
-        var run = GameScene(5);
+        var run = GameScene(SceneIndex.ZovaVad);
         var root = screen == "DeathScreen" ? run.Death : run.Pause;
         if (screen == "DeathScreen") run.Player.ShowDeathScreen();
         else run.Player.ShowPauseScreen();
@@ -312,7 +312,7 @@ public class RunScreenTests
         root.ButtonAt("Card/Row/Back").PerformClick();
         run.Game.World.Tick(FlowWorld.Frame);
 
-        Assert.Equal(1, run.Game.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Menu, run.Game.World.Scenes.ActiveIndex);
         Assert.Equal(["banner show"], run.Game.Journal);
     }
 
@@ -385,7 +385,7 @@ public class RunScreenTests
         retry.Retry();
         run.Game.World.Tick(FlowWorld.Frame);
         run.Game.World.Tick(FlowWorld.Frame);
-        Assert.Equal(0, run.Game.World.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.Splash, run.Game.World.Scenes.ActiveIndex);
         Assert.Same(manager, GameManager.Instance);
         Assert.Equal(9, manager.coins);
     }

@@ -19,8 +19,8 @@ public class FlowContentTests
         world.Assets.Register(GMObjs.Key, _ => new GMObjs { mainMenuMusic = FlowWorld.Clip("menu") });
         world.Assets.Register(PlayerAsset.Key, _ => new PlayerAsset());
         FlowScenes.Register(world, FlowArtFixture.Art, settings);
-        world.Scenes.Register(2, "Game", static _ => { });
-        world.Scenes.Register(3, "Tutorial", static _ => { });
+        world.Scenes.Register(SceneIndex.Lumadrop, "Game", static _ => { });
+        world.Scenes.Register(SceneIndex.LumadropTutorial, "Tutorial", static _ => { });
         world.Start();
         return world;
     }
@@ -50,7 +50,7 @@ public class FlowContentTests
         var world = Start(out var dataDir);
         Assert.Contains(world.Log.Lines, l => l.Text.StartsWith("No settings file", StringComparison.Ordinal));
         var frames = 0;
-        while (world.Scenes.ActiveIndex == 0 && frames < 400)
+        while (world.Scenes.ActiveIndex == SceneIndex.Splash && frames < 400)
         {
             world.Tick(Frame);
             frames++;
@@ -101,7 +101,7 @@ public class FlowContentTests
         Assert.Equal("0", modeSelect.LabelAt("Card/Lumadrop/Best").Text);
         modeSelect.ButtonAt("Card/Lumadrop").PerformClick();
         world.Tick(Frame);
-        Assert.Equal(3, world.Scenes.ActiveIndex);
+        Assert.Equal(SceneIndex.LumadropTutorial, world.Scenes.ActiveIndex);
         Assert.False(ads.BannerOnScreen);
     }
 

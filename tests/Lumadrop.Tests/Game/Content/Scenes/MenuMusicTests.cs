@@ -19,10 +19,10 @@ public class MenuMusicTests
         var second = RealGame.LaunchToMenu(dir);
         var quiet = SoundManager.instance!.MusicSource!;
         Assert.False(GameManager.Instance.SoundOn);
-        Assert.False(quiet.IsPlaying && quiet.Volume > 0 && quiet.Clip is not null);
+        Assert.False(quiet.IsPlaying);
         second.Scenes.Load(SceneIndex.Lumadrop);
         second.Run(1f, 1f / 60);
-        Assert.False(quiet.IsPlaying && quiet.Clip is not null);
+        Assert.False(quiet.IsPlaying);
         Directory.Delete(dir, recursive: true);
     }
 }

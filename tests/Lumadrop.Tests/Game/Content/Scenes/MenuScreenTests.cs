@@ -124,7 +124,18 @@ public class MenuScreenTests
         Assert.Equal(4, Clicks());
     }
 
-    private static World Menu(string settingsJson, IAudioOut? audio = null)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_read_only_at_start_is_said_on_the_menu(bool readOnly)
+    {
+        var world = Menu("{}", health: new StorageHealth(readOnly));
+        var notice = world.FindByName("Menu")!.FindChild("ReadOnlyNotice");
+        Assert.Equal(readOnly, notice is not null);
+        if (readOnly) Assert.Equal(MenuContent.ReadOnlyNotice, notice!.Get<Label>()!.Text);
+    }
+
+    private static World Menu(string settingsJson, IAudioOut? audio = null, StorageHealth? health = null)
     {
         var dataDir = RealGame.NewDataDir();
         Directory.CreateDirectory(dataDir);
@@ -132,6 +143,7 @@ public class MenuScreenTests
         File.WriteAllText(settings, settingsJson);
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dataDir), Audio = audio },
             settings);
+        if (health is not null) world.Services.Register(health);
         world.Start(SceneIndex.Splash);
         world.Run(4f, 1f / 60);
         Assert.Equal(SceneIndex.Menu, world.Scenes.ActiveIndex);

@@ -59,14 +59,14 @@ public class ImpactEffectTests
         Assert.Same(first, CameraShake.camShake);
         Assert.Same(cam.Transform, second.camTransform);
 
-        gw.World.Scenes.Register(3, "Next", w =>
+        gw.World.Scenes.Register(SceneIndex.LumadropTutorial, "Next", w =>
         {
             var e = w.NewEntity("Camera");
             e.Add<Camera>();
             e.Add<CameraShake>();
             w.Spawn(e);
         });
-        gw.World.Scenes.Load(3);
+        gw.World.Scenes.Load(SceneIndex.LumadropTutorial);
         gw.World.Tick(0.0625f);
         Assert.NotSame(first, CameraShake.camShake);
         CameraShake.ShakeCamera();

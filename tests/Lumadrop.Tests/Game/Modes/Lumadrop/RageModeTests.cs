@@ -303,7 +303,7 @@ public class RageModeTests
         s.Button.PerformClick();
         s.Until(() => !s.Gm.rageOn);
         Assert.True(s.Gm.invincible);
-        s.W.Scenes.Load(2);
+        s.W.Scenes.Load(SceneIndex.Lumadrop);
         s.Run(2f);
         Assert.False(s.Gm.invincible);
         Assert.DoesNotContain(s.W.Log.Lines, l => l.Level == LogLevel.Error);

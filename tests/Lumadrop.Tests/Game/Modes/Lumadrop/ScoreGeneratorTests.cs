@@ -47,7 +47,7 @@ public class ScoreGeneratorTests
         gw.Run(1f, 0.0625f);
         var old = gw.Manager.scoreText!;
         var shown = old.Text;
-        gw.World.Scenes.Load(2);
+        gw.World.Scenes.Load(SceneIndex.Lumadrop);
         gw.World.Tick(0.0625f);
         gw.World.Tick(0.0625f);
         Assert.False(old.IsAlive);

@@ -113,7 +113,7 @@ public class ShieldButtonTests
         var s = Build(3);
         s.Button.PerformClick();
         var old = s.Gm.shieldEffect!;
-        s.Game.World.Scenes.Load(2);
+        s.Game.World.Scenes.Load(SceneIndex.Lumadrop);
         s.Game.Run(0.5f);
         Assert.False(old.IsAlive);
         Assert.False(s.Gm.shieldOn);

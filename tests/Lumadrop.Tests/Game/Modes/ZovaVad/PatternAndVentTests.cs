@@ -61,11 +61,15 @@ public class PatternAndVentTests
         Assert.Equal(placed, hazard.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void A_vent_puffs_every_interval_of_unpaused_play_from_its_phase_and_glows_before_each_puff()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_vent_puffs_every_interval_of_unpaused_play_from_its_phase_and_glows_before_each_puff(bool mouthGlow)
     {
         var gw = ZovaRig.Create();
         Entity puff = null!;
+        SpriteRenderer glow = null!;
+        ParticleSystem2D sparks = null!;
         var vent = ZovaRig.Made(gw.World, "Vent", 0f, 0f, e =>
         {
             e.Add<SpriteRenderer>();
@@ -73,19 +77,32 @@ public class PatternAndVentTests
             puff.SetParent(e);
             puff.SetActive(false);
             puff.Add<HideSelf>();
+            var mouth = gw.World.NewEntity("Glow");
+            mouth.SetParent(e);
+            glow = mouth.Add<SpriteRenderer>();
+            sparks = mouth.Add<ParticleSystem2D>();
             var g = e.Add<Geyser>();
             g.puff = puff;
             g.interval = 1.5f;
             g.phase = 0.5f;
             g.warning = 0.5f;
             g.glowColor = Color.Red;
+            if (mouthGlow) (g.glow, g.burst) = (glow, sparks);
         }).Get<Geyser>()!;
         var renderer = vent.Entity.Get<SpriteRenderer>()!;
         gw.Run(0.75f, Frame);
         Assert.False(puff.ActiveSelf);
-        Assert.Equal(Color.Lerp(Color.White, Color.Red, 0.5f), renderer.Color);
+        if (mouthGlow)
+        {
+            // The vent keeps its own colours; only the glow over its mouth comes up.
+            Assert.Equal(Color.White, renderer.Color);
+            Assert.Equal(Color.Red.WithAlpha(0.5f), glow.Color);
+        }
+        else Assert.Equal(Color.Lerp(Color.White, Color.Red, 0.5f), renderer.Color);
+        Assert.False(sparks.IsPlaying);
         gw.Run(0.25f, Frame);
         Assert.True(puff.ActiveSelf);
+        Assert.Equal(mouthGlow, sparks.IsPlaying);
         gw.Run(0.5f, Frame);
         Assert.False(puff.ActiveSelf);
 

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+// The benchmarks' floor: a bare Raylib-cs window set up as the game's is (1280x720, resizable, vsync, always
+// running), drawing a view-sized picture through a render texture as the game does, and nothing else. Deliberately
+// apart from the game's code, so it costs only what any such window costs.
+//   first-frame LOG          draws one frame, writes "First frame shown" to LOG, closes
+//   idle SECONDS [sleep]     presents that picture every frame for SECONDS; paced by raylib, or by sleeping
+
+const int windowWidth = 1280, windowHeight = 720, viewWidth = 640, viewHeight = 360;
+if (args.Length < 2) return Usage();
+var sleep = args is [_, _, "sleep"];
+Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+Raylib.InitWindow(windowWidth, windowHeight, "bare");
+Raylib.SetExitKey(KeyboardKey.Null);
+Raylib.SetTargetFPS(sleep ? 0 : 60);
+Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
+var target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+Raylib.BeginTextureMode(target);
+Raylib.ClearBackground(Color.DarkBlue);
+Raylib.EndTextureMode();
+switch (args[0])
+{
+    case "first-frame":
+        Present(target);
+        File.WriteAllText(args[1], "First frame shown\n");
+        break;
+    case "idle":
+        var until = double.Parse(args[1], CultureInfo.InvariantCulture);
+        var period = Stopwatch.Frequency / 60;
+        var deadline = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until)
+        {
+            Present(target);
+            if (!sleep) continue;
+            deadline += period;
+            var left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+            if (left > TimeSpan.Zero) Thread.Sleep(left);
+            else deadline = Stopwatch.GetTimestamp();
+        }
+        break;
+    default:
+        Raylib.CloseWindow();
+        return Usage();
+}
+Raylib.UnloadRenderTexture(target);
+Raylib.CloseWindow();
+return 0;
+
+static void Present(RenderTexture2D target)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.Black);
+    // Render textures are stored upside down: a negative source height turns the view upright.
+    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, viewWidth, -viewHeight), new Rectangle(0, 0, windowWidth, windowHeight),
+        Vector2.Zero, 0f, Color.White);
+    Raylib.EndDrawing();
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Lumadrop.BareWindow first-frame LOG | idle SECONDS [sleep]");
+    return 2;
+}
