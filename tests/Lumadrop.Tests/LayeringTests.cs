@@ -72,6 +72,27 @@ public class LayeringTests
         Assert.DoesNotContain(uses, u => u.From == u.To);
     }
 
+    [Theory]
+    [InlineData("tests/Lumadrop.Tests", "Lumadrop.Tests")]
+    [InlineData("src/Lumadrop.Desktop", "Lumadrop.Desktop")]
+    public void Every_file_is_in_the_namespace_its_folder_names(string project, string rootNamespace)
+    {
+        var root = Path.Combine(ContributingGuide.SourceRoot, project);
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            var declared = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal));
+            // The entry point's top-level statements have no namespace.
+            if (declared is null) continue;
+            var folder = Path.GetDirectoryName(relative)!.Replace('/', '.');
+            var expected = folder.Length == 0 ? rootNamespace : rootNamespace + "." + folder;
+            if (declared != $"namespace {expected};") wrong.Add($"{relative}: {declared}, not {expected}");
+        }
+        Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
+    }
+
     /// <summary>The drawn folder a folder belongs to: itself, or the drawn folder it lies in.</summary>
     private static string? Drawn(IReadOnlyList<IReadOnlyList<string>> layers, string folder) =>
         layers.SelectMany(line => line).Where(drawn => folder == drawn || folder.StartsWith(drawn + "/", StringComparison.Ordinal))

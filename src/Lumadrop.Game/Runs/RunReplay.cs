@@ -86,7 +86,6 @@ public sealed class RunReplay
     public static RunReplay Create(RunRecord run, IAudioOut? audio = null)
     {
         var input = new RecordedInput(run.Input);
-        var statics = GameStatics.Reset();
         var world = new World(new WorldOptions
         {
             Input = input,
@@ -94,7 +93,8 @@ public sealed class RunReplay
             Platform = new NoFilesPlatform(run.Version),
             Seed = run.Seed,
         });
-        world.Services.Register(statics);
+        // Slots of its own, entered only while it runs: the caller's world (the menu behind a Watch) keeps its own.
+        world.Services.Register(new GameStatics());
         world.Services.Register<IFileWriter>(new InlineFileWriter(world.Log.Error));
         var settings = new GameSettings();
         world.Services.Register(settings);

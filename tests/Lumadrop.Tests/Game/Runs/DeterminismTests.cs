@@ -1,6 +1,6 @@
 using Lumadrop.Game.Runs;
 
-namespace Lumadrop.Tests.Runs;
+namespace Lumadrop.Tests.Game.Runs;
 
 /// <summary>
 /// A run's outcome depends on its record alone: the re-run is the recorded world step for step, on a loaded machine

@@ -1,7 +1,7 @@
 using System.Text;
 using Lumadrop.Game.Runs;
 
-namespace Lumadrop.Tests.Runs;
+namespace Lumadrop.Tests.Game.Runs;
 
 /// <summary>The record's JSON: what is written reads back the same, the secret only when asked for, and a bad record is refused saying why.</summary>
 public class RunRecordJsonTests(RecordedRuns runs) : IClassFixture<RecordedRuns>

@@ -1,6 +1,6 @@
 using Lumadrop.Game.Runs;
 
-namespace Lumadrop.Tests.Runs;
+namespace Lumadrop.Tests.Game.Runs;
 
 /// <summary>The in-game recorder: runs begin and end where the game's do, and recording a step costs no allocation.</summary>
 public class RunRecorderTests

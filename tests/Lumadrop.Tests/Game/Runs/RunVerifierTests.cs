@@ -1,6 +1,6 @@
 using Lumadrop.Game.Runs;
 
-namespace Lumadrop.Tests.Runs;
+namespace Lumadrop.Tests.Game.Runs;
 
 /// <summary>Runs the game itself played and recorded are re-run headless and verified; changed ones are rejected for the right reason.</summary>
 public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
@@ -103,6 +103,22 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         // The death saved the game: into the replay's memory, never its folder.
         Assert.False(Directory.Exists(replay.World.Platform.DataDirectory));
         Assert.Null(replay.World.Services.Find<IRunSink>());
+    }
+
+    [Fact]
+    public void A_replay_made_and_played_beside_a_game_on_its_thread_leaves_that_game_its_own_statics()
+    {
+        var game = RecordedGame.Launch(seed: 8);
+        var manager = GameManager.Instance;
+        var replay = RunReplay.Create(runs.ZovaVad.Run);
+        Assert.Same(manager, GameManager.Instance);
+        for (var i = 0; i < 120; i++)
+        {
+            replay.Advance();
+            game.World.Tick(RecordedGame.Frame);
+        }
+        Assert.Same(manager, GameManager.Instance);
+        using (GameStatics.Enter(replay.World)) Assert.Same(replay.World, GameManager.Instance.World);
     }
 
     private static RunRecord With(RunRecord r, int? score = null, int? coins = null, int? steps = null, int? seed = null, string? version = null,
