@@ -74,14 +74,16 @@ public static class GuardedFile
     /// Opens the file for reading and writing, made when missing, only when it is a regular file of this one name in
     /// its folder: never through a symbolic link (the system refuses to follow one at the open itself, where it can),
     /// and never a file with a second name (a hard link), so no write lands outside the folder. Null with the reason
-    /// otherwise. Nothing is truncated or moved: the caller writes where it means to.
+    /// otherwise. Nothing is truncated or moved: the caller writes where it means to. With
+    /// <paramref name="ownerOnly"/> a file made here is readable and writable by its owner alone (where the system has
+    /// such modes), as <see cref="AtomicFile.Write"/> makes its files.
     /// </summary>
-    public static SafeFileHandle? TryOpenForWrite(string path, out string problem)
+    public static SafeFileHandle? TryOpenForWrite(string path, out string problem, bool ownerOnly = false)
     {
         try
         {
             if (path.Contains('\0')) throw new ArgumentException("the path holds a NUL character", nameof(path));
-            var refused = OpenForWrite(path, out var handle);
+            var refused = OpenForWrite(path, ownerOnly, out var handle);
             problem = refused ?? "";
             return refused is null ? handle : null;
         }
@@ -92,7 +94,7 @@ public static class GuardedFile
         }
     }
 
-    private static string? OpenForWrite(string path, out SafeFileHandle handle)
+    private static string? OpenForWrite(string path, bool ownerOnly, out SafeFileHandle handle)
     {
         handle = null!;
         if (OperatingSystem.IsWindows()) return OpenForWritePortable(path, out handle);
@@ -103,7 +105,9 @@ public static class GuardedFile
             try
             {
                 // Made exclusively: a link or anything else that appeared meanwhile makes this fail, never followed.
-                using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { }
+                var made = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+                if (ownerOnly) made.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                using (new FileStream(path, made)) { }
             }
             catch (IOException) when (Unix.KindOfName(path) != Unix.Missing)
             {

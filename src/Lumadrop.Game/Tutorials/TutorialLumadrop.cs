@@ -38,6 +38,10 @@ public sealed class TutorialLumadrop : Component
 
     public Entity? holdText;
 
+    /// <summary>The hold sign's small line, and what it says instead to a player who holds on with an empty bar.</summary>
+    public Label? holdLine;
+    public string holdLineEmpty = "";
+
     /// <summary>Where the lesson's pattern goes for its box to land on the player: x from the player's, y in the world.</summary>
     public Vector2 holdBoxOffset;
 
@@ -109,12 +113,18 @@ public sealed class TutorialLumadrop : Component
             while (box.ActiveInHierarchy && box.Transform.Position.X - p.Transform.Position.X > HoldSignAhead)
                 yield return Wait.NextFrame;
             holdText?.SetActive(true);
+            var line = holdLine?.Text ?? "";
             while (box.ActiveInHierarchy && box.Transform.Position.X > p.Transform.Position.X - HoldPassedBehind)
             {
                 // The pause screen opened over the sign owns the flag until it closes.
                 if (p.pauseScreen is not { ActiveInHierarchy: true }) GameManager.Paused = !Slowing(p);
+                // A player who held on since the tap has an empty bar: only letting go refills it. A hold while it refills
+                // slows the box as soon as it is full.
+                var spent = Input.PointerHeld && !p.refilling && !(p.stamina > 0f);
+                if (holdLine is not null && holdLineEmpty.Length > 0) holdLine.Text = spent ? holdLineEmpty : line;
                 yield return Wait.NextFrame;
             }
+            if (holdLine is not null) holdLine.Text = line;
             GameManager.Paused = false;
             holdText?.SetActive(false);
         }

@@ -188,6 +188,15 @@ public sealed class GuardedFileTests : IDisposable
         Bounded.AssertWithin(cost, 64 << 10, kind.ToString());
     }
 
+    [Fact]
+    public void A_file_made_for_writing_for_its_owner_alone_is_open_to_nobody_else()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = PathOf("queue.jsonl");
+        using (GuardedFile.TryOpenForWrite(path, out _, ownerOnly: true)) { }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
     [DllImport("libc", EntryPoint = "link", SetLastError = true)]
     private static extern int HardLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string made);
 

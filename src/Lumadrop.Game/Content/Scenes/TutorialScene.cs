@@ -85,6 +85,8 @@ public static class TutorialScene
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
         tutorial.holdText = Instruction(w, art, root, "HoldText", "HOLD NOW!", "That box lands on you: hold anywhere until it has passed");
         tutorial.holdText.Add<SignBackPauses>();
+        tutorial.holdLine = tutorial.holdText.FindChild("Line")!.Get<Label>();
+        tutorial.holdLineEmpty = "Your bar is empty: let go, and hold again once it is full";
         tutorial.avoidHurdlesText = Instruction(w, art, root, "AvoidHurdlesText", "AVOID THE BOXES", "One touch ends the run: hold only when one would land on you");
         tutorial.collectCoinsText = Instruction(w, art, root, "CollectCoinsText", "COLLECT COINS", "Catch them to spend in the shop");
         tutorial.collectCoinsText.Add<StartsWithSign>().starts = coins;

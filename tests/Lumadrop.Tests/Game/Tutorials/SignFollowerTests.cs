@@ -29,6 +29,9 @@ public sealed class SignFollowerTests
         /// <summary>Reads the hold sign for three seconds before holding.</summary>
         LateHold,
 
+        /// <summary>Taps and holds on and on, letting go only when the hold sign says the bar is empty, then holds again.</summary>
+        HoldsOn,
+
         /// <summary>Never holds at the hold sign.</summary>
         NeverHolds,
     }
@@ -102,7 +105,7 @@ public sealed class SignFollowerTests
                     {
                         tapped = true;
                         input.PointAt(w.ViewWidth / 2f, w.ViewHeight / 2f);
-                        if (way == Way.TapAndHold)
+                        if (way is Way.TapAndHold or Way.HoldsOn)
                         {
                             input.Hold();
                             holding = true;
@@ -112,7 +115,7 @@ public sealed class SignFollowerTests
                         continue;
                     }
                 }
-                if (holding && player.stamina <= 0f && !t.holdText!.ActiveSelf)
+                if (holding && player.stamina <= 0f && way != Way.HoldsOn && !t.holdText!.ActiveSelf)
                 {
                     holding = false;
                     input.Hold(false);
@@ -126,6 +129,13 @@ public sealed class SignFollowerTests
                         tappedTheHoldSign = true;
                         w.Tap(w.ViewWidth / 2f, w.ViewHeight / 2f);
                         ranUnheld |= !GameManager.Paused;
+                        continue;
+                    }
+                    if (way == Way.HoldsOn && holding && t.holdLine!.Text == t.holdLineEmpty)
+                    {
+                        holding = false;
+                        input.Hold(false);
+                        w.Tick(Frame);
                         continue;
                     }
                     if (!holding && way != Way.NeverHolds && (way != Way.LateHold || w.Time.Now - holdSignAt >= 3))
