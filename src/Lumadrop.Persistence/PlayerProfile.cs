@@ -19,6 +19,12 @@ public sealed class PlayerProfile
     /// <summary>Runs that ended in a death, tutorials included.</summary>
     [JsonPropertyName("deaths")] public int Deaths { get; set; }
 
+    /// <summary>The player's music level, 0 to 1.</summary>
+    [JsonPropertyName("musicVolume")] public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The player's effects level, 0 to 1.</summary>
+    [JsonPropertyName("effectsVolume")] public float EffectsVolume { get; set; } = 1f;
+
     /// <summary>The player's id and secret on the score server, once it handed them out.</summary>
     [JsonPropertyName("online")] public ServerIdentity? Online { get; set; }
 }

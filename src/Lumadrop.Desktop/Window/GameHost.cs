@@ -74,7 +74,9 @@ public sealed class GameHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop paces itself, sleeping rather than spinning (raylib's own wait spins for its last part).
         Raylib.SetTargetFPS(0);
-        Raylib.SetWindowMinSize(viewWidth / 2, viewHeight / 2);
+        // Never smaller than the view: below 1x the pixel font would be scaled by a fraction and blur past reading.
+        // Between whole scales the view stays at the lower one, letterboxed.
+        Raylib.SetWindowMinSize(viewWidth, viewHeight);
         return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen(), art);
     }
 

@@ -9,6 +9,7 @@ public sealed class AudioSource : Component
     private const int MaxOneShots = 8;
     private readonly float[] _oneShotsLeft = new float[MaxOneShots];
     private float _volume = 1f;
+    private float _gain = 1f;
     private float _position;
     private bool _playing;
     private bool _paused;
@@ -28,9 +29,28 @@ public sealed class AudioSource : Component
             var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == _volume) return;
             _volume = v;
-            if (IsCreated) World.Audio.Out.SetVolume(InstanceId, v);
+            if (IsCreated) World.Audio.Out.SetVolume(InstanceId, Heard);
         }
     }
+
+    /// <summary>
+    /// A level over <see cref="Volume"/>, 0 to 1, for the player's own setting: what sounds is the two multiplied, so
+    /// fades that move the volume keep to the level the player chose.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _gain) return;
+            _gain = v;
+            if (IsCreated) World.Audio.Out.SetVolume(InstanceId, Heard);
+        }
+    }
+
+    /// <summary>The level that reaches the speakers.</summary>
+    public float Heard => _volume * _gain;
 
     /// <summary>The main clip or any one-shot is sounding.</summary>
     public bool IsPlaying
@@ -56,7 +76,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         _position = 0;
-        World.Audio.Out.Play(InstanceId, Clip, Loop, _volume);
+        World.Audio.Out.Play(InstanceId, Clip, Loop, Heard);
     }
 
     /// <summary>Plays a clip once, layered over whatever sounds.</summary>
@@ -70,7 +90,7 @@ public sealed class AudioSource : Component
             if (_oneShotsLeft[i] < _oneShotsLeft[slot]) slot = i;
         }
         _oneShotsLeft[slot] = Math.Max(clip.Length, 1e-4f);
-        World.Audio.Out.PlayOneShot(InstanceId, clip, _volume);
+        World.Audio.Out.PlayOneShot(InstanceId, clip, Heard);
     }
 
     /// <summary>Pauses the main clip; <see cref="UnPause"/> or <see cref="Play"/> goes on.</summary>

@@ -60,6 +60,9 @@ public sealed class GameManager : Component
     public double playSeconds;
     /// <summary>Runs ended by a death since the first start (kept in the profile).</summary>
     public int deaths;
+    /// <summary>The player's music and effects levels, 0 to 1 (kept in the profile).</summary>
+    public float musicVolume = 1f;
+    public float effectsVolume = 1f;
 
     private IGameServicesPlatform? _gameServices;
     private GameSettings _settings = new();

@@ -116,6 +116,8 @@ public sealed class SaveLoad : Component
             Online = OnlineIdentity,
             PlaySeconds = gm.playSeconds,
             Deaths = gm.deaths,
+            MusicVolume = gm.musicVolume,
+            EffectsVolume = gm.effectsVolume,
         };
         var store = _store;
         var path = ProfilePath;
@@ -184,6 +186,8 @@ public sealed class SaveLoad : Component
         // A hand-edited profile may say anything; what is not a count counts as none.
         gm.playSeconds = double.IsFinite(profile.PlaySeconds) && profile.PlaySeconds > 0 ? profile.PlaySeconds : 0;
         gm.deaths = Math.Max(0, profile.Deaths);
+        gm.musicVolume = Level(profile.MusicVolume);
+        gm.effectsVolume = Level(profile.EffectsVolume);
         OnlineIdentity = profile.Online;
         // Only an owned skin can be worn; every other skin comes off.
         var owned = gm.playerAssets.shopItems;
@@ -193,4 +197,7 @@ public sealed class SaveLoad : Component
             item.equipped = profile.WornSkin is { } worn && string.Equals(item.name, worn, StringComparison.Ordinal) && owned.Contains(item);
         }
     }
+
+    // A level from a file edited by hand: within 0 to 1, and full where it is no number.
+    private static float Level(float saved) => float.IsFinite(saved) ? Math.Clamp(saved, 0f, 1f) : 1f;
 }

@@ -37,6 +37,15 @@ public sealed class SoundManager : Component
 
     protected override void OnActivated() => World.ButtonClicked += _onClick;
 
+    // The player's levels (kept in the profile) go onto the sources as they change.
+    protected override void OnUpdate()
+    {
+        if (!GameManager.HasInstance) return;
+        var gm = GameManager.Instance;
+        if (_music is not null) _music.Gain = gm.musicVolume;
+        for (var i = 0; i < fxSources.Length; i++) fxSources[i].Gain = gm.effectsVolume;
+    }
+
     protected override void OnDeactivated() => World.ButtonClicked -= _onClick;
 
     // Only the live instance clicks, or a second manager on its way out would click twice.

@@ -200,7 +200,7 @@ public sealed class LeaderboardView : Component
 
     private bool OnSplash => World.Scenes.ActiveIndex == SceneIndex.Splash;
 
-    private static readonly Vector2 ToastSize = new(180, 24);
+    private static readonly Vector2 ToastSize = new(150, 24);
     private static readonly Vector2 BottomToast = new(4, -(HouseAds.BannerHeight + 4));
 
     public void Close() => _panel.SetActive(false);

@@ -35,6 +35,12 @@ public static class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 1f);
 
+    /// <summary>
+    /// At most how wide a line of the pixel font is: its widest glyphs take 5 of its pixels and a spacing of 1, at a
+    /// pixel per 10 of the size.
+    /// </summary>
+    public static float TextWidth(string text, int fontSize) => text.Length * 6f * MathF.Max(1f, fontSize / 10f);
+
     /// <summary>A built (not yet spawned) root that covers the view: a canvas of the given order.</summary>
     public static Entity Canvas(World world, string name, int sortOrder)
     {
@@ -147,8 +153,12 @@ public static class UiKit
         }
         if (caption is not null)
         {
-            var left = icon is null ? 6f : 14 + iconSize;
-            Label(world, e, "Caption", caption, fontSize, Centre, new Vector2((left - 6) / 2, -1), new Vector2(size.X - left - 6, size.Y),
+            // The caption keeps clear of the frame's rim on both sides (a long word would otherwise run onto it),
+            // and starts just right of the icon.
+            var rim = frame is null ? 0f : SliceBorder * image.SliceScale;
+            var right = rim + 2;
+            var left = icon is null ? right : 12 + iconSize;
+            Label(world, e, "Caption", caption, fontSize, Centre, new Vector2((left - right) / 2, -1), new Vector2(size.X - left - right, size.Y),
                 TextAlign.Center, captionColor);
         }
         return button;

@@ -51,6 +51,9 @@ public sealed class ItemPanelLook : Component
     private Vector2 _shakerHome;
     private bool _homeKnown;
 
+    private const float PriceRoom = 112f;
+    private const float WordRoom = 120f;
+
     /// <summary>Shows a state; <paramref name="shortBy"/> is how many coins a too-dear item lacks.</summary>
     public void Show(PanelState state, int shortBy, Label? price)
     {
@@ -61,8 +64,15 @@ public sealed class ItemPanelLook : Component
         if (priceCoin is not null) priceCoin.Enabled = priced;
         if (price is not null)
         {
-            // Numbers read best large; the status words only fit small.
-            price.FontSize = priced ? 20 : 10;
+            // A price sits right of its coin; a status word ("Equip", "UnEquip") has the button's middle to itself and
+            // is as large as a price where it fits, small only when it is long ("Fully Upgraded").
+            var room = priced ? PriceRoom : WordRoom;
+            price.FontSize = priced || UiKit.TextWidth(price.Text, 20) <= room ? 20 : 10;
+            if (price.Entity.Get<UIRect>() is { } rect)
+            {
+                rect.Position = new Vector2(priced ? 8 : 0, -1);
+                rect.Size = new Vector2(room, price.FontSize);
+            }
             price.Color = state == PanelState.Affordable ? UiKit.Night : state == PanelState.Worn ? WornColor : UiKit.Text;
             price.Shadow = state != PanelState.Affordable;
         }

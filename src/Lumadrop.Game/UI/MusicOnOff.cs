@@ -8,6 +8,12 @@ public sealed class MusicOnOff : Component
     public Sprite? offSprite;
     public Sprite? defaultSprite;
 
+    /// <summary>
+    /// Off for the pause screen's toggle: the music waits there for Resume, which plays it only with the sound on,
+    /// and a first start's sound is the menu's to turn on.
+    /// </summary>
+    public bool playsMusic = true;
+
     private Image? _image;
 
     protected override void OnCreated()
@@ -20,10 +26,17 @@ public sealed class MusicOnOff : Component
     protected override void OnStart()
     {
         // The saved choice holds: only a first start (no save file yet) turns the sound on here.
+        if (!playsMusic) return;
         var gm = GameManager.Instance;
         if (SaveLoad.instance is not { LoadedFromFile: true }) gm.SoundOn = true;
         ShowSetting();
         if (gm.SoundOn) SoundManager.instance?.Resume();
+    }
+
+    // The setting may have changed elsewhere since the screen last showed.
+    protected override void OnActivated()
+    {
+        if (GameManager.HasInstance) ShowSetting();
     }
 
     public void OnClick()
@@ -31,8 +44,8 @@ public sealed class MusicOnOff : Component
         var gm = GameManager.Instance;
         gm.SoundOn = !gm.SoundOn;
         ShowSetting();
-        if (gm.SoundOn) SoundManager.instance?.Resume();
-        else SoundManager.instance?.Pause();
+        if (!gm.SoundOn) SoundManager.instance?.Pause();
+        else if (playsMusic) SoundManager.instance?.Resume();
     }
 
     private void ShowSetting()

@@ -1,18 +1,20 @@
 using Lumadrop.Game.Core;
+using Lumadrop.Game.Services;
 using Lumadrop.Game.Shared;
 
 namespace Lumadrop.Game.UI;
 
 /// <summary>
 /// Cheers a new best on the death screen once its card is in place: a ribbon across the card, a burst of sparks
-/// from the score and a short fanfare. It only decorates the screen; nothing of the game waits for it.
+/// from the score and a short fanfare. It only decorates the screen; nothing of the game waits for it. An
+/// advertisement that covers the screen when the cheer is due puts it off until it is closed, so it is seen.
 /// </summary>
 public sealed class NewBestCelebration : Component
 {
     public const string RibbonText = "NEW BEST!";
 
-    /// <summary>Seconds after the screen opens before the cheer: the card has come in by then.</summary>
-    public float delay = 0.5f;
+    /// <summary>Seconds after the screen opens before the cheer: the card has come in, and any interstitial is up.</summary>
+    public float delay = 0.625f;
 
     public float burstSeconds = 1.1f;
 
@@ -55,6 +57,7 @@ public sealed class NewBestCelebration : Component
     private IEnumerator Play()
     {
         for (var t = 0f; t < delay; t += Time.DeltaTime) yield return Wait.NextFrame;
+        while (World.Services.Find<IAdvertisingSdk>() is HouseAds { FullScreenOnScreen: true }) yield return Wait.NextFrame;
         Cheered = true;
         if (sound is not null) SoundManager.instance?.PlayFX(sound);
         ribbon?.SetActive(true);

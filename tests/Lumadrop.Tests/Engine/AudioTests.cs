@@ -87,4 +87,35 @@ public class AudioTests
         Assert.Equal(0.01f, clip.Length);
         Assert.Equal(1, renders);
     }
+
+    private sealed class LevelsOut : IAudioOut
+    {
+        public readonly List<string> Heard = new();
+        public void Play(int source, AudioClip clip, bool loop, float volume) => Heard.Add($"play {volume:0.###}");
+        public void PlayOneShot(int source, AudioClip clip, float volume) => Heard.Add($"shot {volume:0.###}");
+        public void Pause(int source) { }
+        public void Resume(int source) { }
+        public void Stop(int source) { }
+        public void SetVolume(int source, float volume) => Heard.Add($"level {volume:0.###}");
+        public void Update() { }
+    }
+
+    [Fact]
+    public void What_sounds_is_the_volume_times_the_players_gain_whichever_of_them_moves()
+    {
+        var audio = new LevelsOut();
+        var world = TestWorld.Create(audio: audio);
+        world.Start();
+        var source = world.Spawn<AudioSource>("Speaker");
+        source.Clip = Clip(1f);
+        source.Gain = 0.5f;
+        source.Volume = 0.5f;
+        source.Play();
+        source.PlayOneShot(Clip(0.25f));
+        source.Volume = 1f;
+        source.Gain = 2f;
+        source.Gain = float.NaN;
+        Assert.Equal(["level 0.5", "level 0.25", "play 0.25", "shot 0.25", "level 0.5", "level 1", "level 0"], audio.Heard);
+        Assert.Equal(1f, source.Volume);
+    }
 }

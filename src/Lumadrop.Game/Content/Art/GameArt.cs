@@ -83,6 +83,7 @@ public sealed class GameArt
         RewardIcon = Add(UiPainter.Reward().ToSprite(nameof(RewardIcon)));
         CloseIcon = Add(UiPainter.Close().ToSprite(nameof(CloseIcon)));
         QuitIcon = Add(UiPainter.Quit().ToSprite(nameof(QuitIcon)));
+        SettingsIcon = Add(UiPainter.Settings().ToSprite(nameof(SettingsIcon)));
         StaminaIcon = Add(UiPainter.Stamina().ToSprite(nameof(StaminaIcon)));
         RageIcon = Add(UiPainter.Rage().ToSprite(nameof(RageIcon)));
         ShieldIcon = Add(UiPainter.ShieldIcon().ToSprite(nameof(ShieldIcon)));
@@ -176,6 +177,7 @@ public sealed class GameArt
     public Sprite RewardIcon { get; }
     public Sprite CloseIcon { get; }
     public Sprite QuitIcon { get; }
+    public Sprite SettingsIcon { get; }
     public Sprite StaminaIcon { get; }
 
     /// <summary>24×24.</summary>

@@ -226,6 +226,23 @@ internal static class UiPainter
         c.FillRect(7, 1, 2, 8, Ink);
     });
 
+    /// <summary>Three sliders at different levels: the sound levels.</summary>
+    public static PixelCanvas Settings() => GlyphIcon(IconSize,
+    [
+        "..##..........",
+        "..##..........",
+        "##############",
+        "x.xx.xxxxxxxxx",
+        "........##....",
+        "........##....",
+        "##############",
+        "xxxxxxx.xx.xxx",
+        ".....##.......",
+        ".....##.......",
+        "##############",
+        "xxxx.xx.xxxxxx",
+    ], new() { ['#'] = Ink, ['x'] = InkShade });
+
     public static PixelCanvas Stamina() => GlyphIcon(IconSize,
     [
         ".......#####..",

@@ -63,19 +63,20 @@ public static class MenuContent
 
         var quitButton = UiKit.Button(w, canvas, "Quit", UiKit.TopRight, new Vector2(-8, 8), new Vector2(40, 40), art.ButtonFrame,
             icon: art.QuitIcon);
-        quitButton.Click += quit.Quit;
+
 
         // The row of small buttons, above the banner's strip, centred however many there are: "More" only when there
         // is a store page to open.
         var row = UiKit.Element(w, canvas, "Row", UiKit.Bottom, new Vector2(0, -48), new Vector2(340, 64), UiKit.Bottom);
         var more = Links.HasStorePage(w.Services.Find<GameSettings>());
-        var slots = more ? 5 : 4;
+        var slots = more ? 6 : 5;
         SoundToggle(w, row, art, RowSlot(0, slots));
-        RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, RowSlot(1, slots)).Click += actions.ShowLeaderboard;
-        var post = RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, RowSlot(2, slots));
+        var settingsButton = RowButton(w, row, art, "Settings", "Levels", art.SettingsIcon, RowSlot(1, slots));
+        RowButton(w, row, art, "Leaderboard", "Ranks", art.LeaderboardIcon, RowSlot(2, slots)).Click += actions.ShowLeaderboard;
+        var post = RowButton(w, row, art, "PostScore", "Post", art.PostScoreIcon, RowSlot(3, slots));
         post.Click += actions.PostScore;
         actions.postReaction = PostReaction.Build(w, post.Entity, art.Panel);
-        if (more) RowButton(w, row, art, "MoreGames", "More", art.Arrow, RowSlot(3, slots)).Click += links.MoreGames;
+        if (more) RowButton(w, row, art, "MoreGames", "More", art.Arrow, RowSlot(4, slots)).Click += links.MoreGames;
         var shopButton = RowButton(w, row, art, "Shop", "Shop", art.ShopIcon, RowSlot(slots - 1, slots));
 
         var version = UiKit.Label(w, canvas, "Version", "", 10, UiKit.BottomRight, new Vector2(-8, -38), new Vector2(120, 10),
@@ -91,6 +92,10 @@ public static class MenuContent
         play.Click += () => modeSelect.SetActive(true);
         var shop = ShopContent.Build(w, canvas, art, GameContent.Sounds.Purchase, GameContent.Sounds.Refuse);
         shopButton.Click += shop.Open;
+        settingsButton.Click += SoundLevelsPanel(w, canvas, art).Open;
+        // Asked once before it quits (the power button sits where a stray tap lands), over everything.
+        var quitConfirm = QuitConfirm(w, canvas, art, quit);
+        quitButton.Click += () => quitConfirm.SetActive(true);
 
         w.Spawn(canvas);
         FadeIn.Build(w);
@@ -114,7 +119,7 @@ public static class MenuContent
         UiKit.Picture(w, canvas, "Ground", art.Ground, UiKit.Bottom, new Vector2(0, 0), new Vector2(800, 32));
     }
 
-    private static Vector2 RowSlot(int index, int count) => new((index - (count - 1) / 2f) * 64f, 0f);
+    private static Vector2 RowSlot(int index, int count) => new((index - (count - 1) / 2f) * 56f, 0f);
 
     private static Button RowButton(World w, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 at)
     {
@@ -132,6 +137,61 @@ public static class MenuContent
         toggle.offSprite = art.SoundOffIcon;
         frame.Click += toggle.OnClick;
         UiKit.Label(w, frame.Entity, "Caption", "Sound", 10, UiKit.Bottom, new Vector2(0, 14), new Vector2(60, 10));
+    }
+
+    /// <summary>"Quit? Yes / No" over the menu; No (or back) closes it, and is where the keyboard's focus lands first.</summary>
+    private static Entity QuitConfirm(World w, Entity canvas, GameArt art, QuitApplication quit)
+    {
+        var screen = UiKit.Fill(w, canvas, "QuitConfirm");
+        screen.Add<BackCloses>();
+        UiKit.Veiled(w, screen, UiKit.Veil);
+        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(240, 124), art.Panel);
+        UiKit.Label(w, card, "Title", "Quit?", 30, UiKit.Top, new Vector2(0, 18), new Vector2(220, 30), color: UiKit.Accent);
+        var yes = UiKit.Button(w, card, "Yes", UiKit.Bottom, new Vector2(-56, -16), new Vector2(96, 40), art.ButtonFrame, caption: "Yes");
+        yes.Click += quit.Quit;
+        // A little larger: the first key lands on the answer that changes nothing.
+        var no = UiKit.Button(w, card, "No", UiKit.Bottom, new Vector2(56, -16), new Vector2(100, 40), FlowArt.AccentFrame(art), caption: "No",
+            captionColor: UiKit.Night);
+        UiKit.DarkContent(no);
+        no.Click += () => screen.SetActive(false);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The music and effects levels, opened from the menu's row.</summary>
+    private static SoundLevels SoundLevelsPanel(World w, Entity canvas, GameArt art)
+    {
+        var screen = UiKit.Fill(w, canvas, "SoundLevels");
+        var levels = screen.Add<SoundLevels>();
+        screen.Add<BackCloses>().onBack = levels.Close;
+        UiKit.Veiled(w, screen, UiKit.Veil);
+        var card = UiKit.Panel(w, screen, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(340, 176), art.Panel);
+        UiKit.Picture(w, card, "Icon", art.SettingsIcon, UiKit.TopLeft, new Vector2(14, 12), new Vector2(24, 24));
+        UiKit.Label(w, card, "Title", "SOUND LEVELS", 20, UiKit.TopLeft, new Vector2(46, 14), new Vector2(220, 20), TextAlign.Left,
+            UiKit.Accent);
+        var close = UiKit.Button(w, card, "Close", UiKit.TopRight, new Vector2(-8, 8), new Vector2(32, 32), art.ButtonFrame, icon: art.CloseIcon);
+        close.Click += levels.Close;
+        LevelRow(w, card, art, "Music", 56, levels.musicBar, out levels.musicValue, levels.MusicDown, levels.MusicUp);
+        LevelRow(w, card, art, "Effects", 112, levels.effectsBar, out levels.effectsValue, levels.EffectsDown, levels.EffectsUp);
+        screen.SetActive(false);
+        return levels;
+    }
+
+    private static void LevelRow(World w, Entity card, GameArt art, string name, float y, List<Image> bar, out Label value, Action down,
+        Action up)
+    {
+        var row = UiKit.Element(w, card, name, UiKit.Top, new Vector2(0, y), new Vector2(316, 40));
+        UiKit.Label(w, row, "Caption", name.ToUpperInvariant(), 10, UiKit.Left, new Vector2(4, 0), new Vector2(60, 10), TextAlign.Left);
+        UiKit.Button(w, row, "Down", UiKit.Left, new Vector2(70, 0), new Vector2(36, 36), art.ButtonFrame, caption: "-").Click += down;
+        for (var i = 0; i < SoundLevels.Steps; i++)
+        {
+            var step = UiKit.Element(w, row, "Step", UiKit.Left, new Vector2(112 + i * 12, 0), new Vector2(9, 20));
+            var image = step.Add<Image>();
+            image.Color = UiKit.Indigo;
+            bar.Add(image);
+        }
+        UiKit.Button(w, row, "Up", UiKit.Left, new Vector2(236, 0), new Vector2(36, 36), art.ButtonFrame, caption: "+").Click += up;
+        value = UiKit.Label(w, row, "Value", "100%", 10, UiKit.Right, new Vector2(-2, 0), new Vector2(40, 10), TextAlign.Right, UiKit.Accent);
     }
 
     /// <summary>The mode-selection screen: a card for each mode with its best score.</summary>

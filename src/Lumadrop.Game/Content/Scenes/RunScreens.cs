@@ -65,7 +65,7 @@ public static class RunScreens
             new Vector2(280, 10), color: UiKit.PanelRim);
         actions.noContinue.Entity.SetActive(false);
 
-        var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(296, 40), UiKit.Bottom);
+        var row = UiKit.Element(world, card, "Row", UiKit.Bottom, new Vector2(0, -16), new Vector2(308, 40), UiKit.Bottom);
         SmallButton(world, row, art, "Restart", "Retry", art.RestartIcon, UiKit.Left, new Vector2(0, 0)).Click += actions.Restart;
         SmallButton(world, row, art, "Back", "Menu", art.HomeIcon, UiKit.Centre, new Vector2(0, 0)).Click += actions.Back;
         var post = SmallButton(world, row, art, "PostScore", "Post", art.PostScoreIcon, UiKit.Right, new Vector2(0, 0));
@@ -99,7 +99,7 @@ public static class RunScreens
         Recentre(row?.FindChild("Back"), TutorialRowGap);
     }
 
-    private const float TutorialRowGap = 54f;
+    private const float TutorialRowGap = 56f;
 
     private static void Recentre(Entity? button, float x)
     {
@@ -120,6 +120,13 @@ public static class RunScreens
         UiKit.Veiled(world, root, UiKit.Veil);
         var card = UiKit.Panel(world, root, "Card", UiKit.Centre, new Vector2(0, -16), new Vector2(300, 212), art.Panel);
         UiKit.Label(world, card, "Title", "PAUSED", 30, UiKit.Top, new Vector2(0, 18), new Vector2(280, 30), color: UiKit.Accent);
+        // The sound toggle, as in the menu; the music itself waits for Resume.
+        var sound = UiKit.Button(world, card, "Sound", UiKit.TopRight, new Vector2(-10, 10), new Vector2(36, 36), art.ButtonFrame);
+        var soundIcon = UiKit.Picture(world, sound.Entity, "Icon", art.SoundOnIcon, UiKit.Centre, new Vector2(0, -1), new Vector2(16, 16));
+        var toggle = soundIcon.Entity.Add<MusicOnOff>();
+        toggle.offSprite = art.SoundOffIcon;
+        toggle.playsMusic = false;
+        sound.Click += toggle.OnClick;
 
         var resume = UiKit.Button(world, card, "Resume", UiKit.Top, new Vector2(0, 66), new Vector2(220, 52), FlowArt.AccentFrame(art),
             caption: "RESUME", icon: art.PlayIcon, captionColor: UiKit.Night);
@@ -133,6 +140,6 @@ public static class RunScreens
     }
 
     private static Button SmallButton(World world, Entity row, GameArt art, string name, string caption, Sprite icon, Vector2 anchor,
-        Vector2 at, float width = 96) =>
+        Vector2 at, float width = 100) =>
         UiKit.Button(world, row, name, anchor, at, new Vector2(width, 40), art.ButtonFrame, caption: caption, icon: icon, fontSize: 20);
 }

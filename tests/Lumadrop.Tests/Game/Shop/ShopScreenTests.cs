@@ -48,6 +48,39 @@ public class ShopScreenTests
         Assert.Equal("Coins : " + coins, s.Shop.coinText!.Text);
     }
 
+    // A word on the buy button has its middle to itself, large where it fits, and stays inside the frame.
+    [Theory]
+    [InlineData("NinjaSkin", "owned", 20)]
+    [InlineData("NinjaSkin", "worn", 20)]
+    [InlineData(ShopNames.StaminaUpgrade, "max", 10)]
+    public void A_status_word_on_the_buy_button_sits_in_its_middle_as_large_as_it_fits(string name, string setup, int size)
+    {
+        var s = ShopWorld.Create(9999, owned: w =>
+        {
+            if (setup == "max") w.Item(name).currentLevel = 3;
+            else w.Assets.AddItem(w.Item(name));
+            if (setup == "worn") w.Item(name).equipped = true;
+        });
+        s.Open();
+        var panel = s.Panel(name);
+        var button = panel.buyButton!.Entity.Get<UIRect>()!.Rect;
+        var label = panel.price!.Entity.Get<UIRect>()!.Rect;
+
+        Assert.Equal(size, panel.price.FontSize);
+        Assert.Equal(button.X + button.Width / 2, label.X + label.Width / 2, 0);
+        Assert.Equal(button.Y + button.Height / 2 - 1, label.Y + label.Height / 2, 0);
+        var frame = UiKit.SliceBorder * 2;
+        Assert.True(UiKit.TextWidth(panel.price.Text, size) <= button.Width - 2 * frame, $"{panel.price.Text} overruns its frame");
+
+        // Bought back to a price, the number sits beside its coin again.
+        s.Assets.shopItems.Clear();
+        s.Item(name).currentLevel = 1;
+        s.Shop.UpdateUI();
+        s.Game.World.Render();
+        Assert.Equal(20, panel.price.FontSize);
+        Assert.True(panel.price.Entity.Get<UIRect>()!.Rect.X > label.X);
+    }
+
     [Fact]
     public void The_menu_builds_one_panel_per_item_in_order_with_its_texts_index_and_price()
     {

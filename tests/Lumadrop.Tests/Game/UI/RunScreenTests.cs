@@ -189,6 +189,32 @@ public class RunScreenTests
         Assert.False(ribbon.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_caption_on_the_run_screens_fits_inside_its_buttons_frame()
+    {
+        var run = GameScene();
+        run.Player.ShowDeathScreen();
+        run.Pause.SetActive(true);
+        run.Game.World.Run(1f);
+        run.Game.World.Render();
+        var buttons = new List<Button>();
+        run.Game.World.FindAll(buttons);
+        var checkedCaptions = new List<string>();
+        foreach (var b in buttons)
+        {
+            if (b.Entity.FindChild("Caption")?.Get<Label>() is not { } caption || b.TargetImage is not { Sprite: not null } frame) continue;
+            var rim = UiKit.SliceBorder * frame.SliceScale;
+            var r = b.Entity.Get<UIRect>()!.Rect;
+            var c = caption.Entity.Get<UIRect>()!.Rect;
+            Assert.True(c.X >= r.X + rim && c.X + c.Width <= r.X + r.Width - rim, $"{caption.Text}'s box {c} reaches the rim of {r}");
+            Assert.True(UiKit.TextWidth(caption.Text, caption.FontSize) <= c.Width, $"{caption.Text} is wider than its box {c}");
+            if (b.Entity.FindChild("Icon")?.Get<UIRect>() is { } icon)
+                Assert.True(icon.Rect.X + icon.Rect.Width <= c.X, $"{caption.Text} runs into its icon");
+            checkedCaptions.Add(caption.Text);
+        }
+        Assert.Superset(new HashSet<string> { "Retry", "Menu", "Post", "CONTINUE", "RESUME" }, checkedCaptions.ToHashSet());
+    }
+
     private static IEnumerable<Entity> Sparks(Entity death)
     {
         var card = death.Find("Card");
@@ -290,6 +316,40 @@ public class RunScreenTests
         Assert.Equal(["banner show"], run.Game.Journal);
     }
 
+    [Fact]
+    public void The_pause_screens_sound_toggle_sets_the_sound_and_leaves_the_music_waiting_for_Resume()
+    {
+        var run = GameScene();
+        var gm = run.Game.Manager;
+        gm.SoundOn = true;
+        SoundManager.instance!.PlayMusic(run.Game.Catalogue.lumadropMusic);
+        run.Player.ShowPauseScreen();
+        run.Game.World.Tick(0.125f);
+        var icon = run.Pause.Find("Card/Sound/Icon").Get<Image>()!;
+        var on = icon.Sprite;
+        Assert.True(gm.SoundOn);
+
+        run.Pause.ButtonAt("Card/Sound").PerformClick();
+        Assert.False(gm.SoundOn);
+        Assert.NotSame(on, icon.Sprite);
+        run.Pause.ButtonAt("Card/Sound").PerformClick();
+        Assert.True(gm.SoundOn);
+        Assert.Same(on, icon.Sprite);
+        // Under the pause screen the music stays paused, whatever the toggle said.
+        Assert.False(run.Game.Music.IsPlaying);
+        run.Pause.ButtonAt("Card/Resume").PerformClick();
+        Assert.True(run.Game.Music.IsPlaying);
+
+        // Switched off elsewhere, the toggle shows it the next time the screen opens; opening never turns it on.
+        gm.SoundOn = false;
+        run.Player.ShowPauseScreen();
+        run.Game.World.Tick(0.125f);
+        Assert.False(gm.SoundOn);
+        Assert.NotSame(on, icon.Sprite);
+        run.Pause.ButtonAt("Card/Resume").PerformClick();
+        Assert.False(run.Game.Music.IsPlaying);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -355,5 +415,34 @@ public class RunScreenTests
         lone.Add<CheckReward>();
         bare.World.Spawn(lone);
         Assert.False(loneButton.Interactable);
+    }
+}
+
+/// <summary>The cheer for a new best in the real game, with the advertisements of a death.</summary>
+public sealed class NewBestCheerTests
+{
+    [Fact]
+    public void An_interstitial_over_the_death_screen_puts_the_cheer_off_until_it_is_closed()
+    {
+        const float frame = 1f / 64;
+        var w = RealGame.Launch(RealGame.NewDataDir());
+        var gm = GameManager.Instance;
+        gm.lumadropTut = true;
+        gm.playSeconds = 3600;
+        gm.deaths = 50;
+        var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
+        w.Scenes.Load(SceneIndex.Lumadrop);
+        w.Run(3f, frame);
+        gm.scoreLumadrop = gm.hiScoreLumadrop + 10;
+        w.FindWithTag("Player")!.Get<Player>()!.ShowDeathScreen();
+        var cheer = w.FindFirst<NewBestCelebration>()!;
+        w.Run(2f, frame);
+        Assert.True(ads.FullScreenOnScreen);
+        Assert.False(cheer.Cheered);
+
+        ads.CloseFullScreen();
+        w.Run(0.125f, frame);
+        Assert.True(cheer.Cheered);
+        Assert.True(cheer.ribbon!.ActiveSelf);
     }
 }

@@ -136,7 +136,7 @@ public class FlowContentTests
         world.Run(1f, 1f / 60);
         world.Render();
         var buttons = Buttons(root);
-        Assert.Equal(which == "DeathScreen" ? 4 : 3, buttons.Count);
+        Assert.Equal(4, buttons.Count);
         foreach (var b in buttons)
         {
             Assert.True(Bound(b), b.Entity.Path + " does nothing");

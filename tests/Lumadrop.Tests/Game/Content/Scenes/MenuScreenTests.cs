@@ -98,7 +98,7 @@ public class MenuScreenTests
         var row = world.FindByName("Menu")!.Find("Row");
         var xs = Enumerable.Range(0, row.ChildCount).Select(i => row.GetChild(i).Get<UIRect>()!.Position.X).ToList();
         Assert.Equal(shown, row.FindChild("MoreGames") is not null);
-        Assert.Equal(shown ? 5 : 4, xs.Count);
+        Assert.Equal(shown ? 6 : 5, xs.Count);
         Assert.Equal(0f, xs.Sum(), 3);
     }
 
