@@ -94,6 +94,17 @@ public static class GuardedFile
         }
     }
 
+    /// <summary>
+    /// Makes a folder of the game's own inside the data folder when it is missing. A link in its place is refused, so
+    /// no file written into it lands outside the data folder.
+    /// </summary>
+    /// <exception cref="IOException">A link stands in the folder's place, or the folder could not be made.</exception>
+    public static void MakeOwnFolder(string folder)
+    {
+        if (new DirectoryInfo(folder).LinkTarget is not null) throw new IOException($"{folder} is a symbolic link, not a folder of the game's own");
+        Directory.CreateDirectory(folder);
+    }
+
     private static string? OpenForWrite(string path, bool ownerOnly, out SafeFileHandle handle)
     {
         handle = null!;

@@ -95,7 +95,7 @@ public sealed class RunShelf
         }
         try
         {
-            Directory.CreateDirectory(Folder);
+            GuardedFile.MakeOwnFolder(Folder);
             AtomicFile.Write(path, bytes);
             problem = null;
             return true;

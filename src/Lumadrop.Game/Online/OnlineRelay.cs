@@ -17,4 +17,7 @@ public sealed class OnlineRelay : Component
         if (_scores is not null) _scores.Tick();
         else _inbox.Drain();
     }
+
+    // Quitting waits for the file writer; the runs posted in the session's first moments must be queued to it first.
+    protected override void OnApplicationQuit() => _scores?.Outbox.FinishLoading();
 }

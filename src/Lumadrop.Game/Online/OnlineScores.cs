@@ -63,11 +63,11 @@ public sealed class OnlineScores : IWorldScores, IDisposable
     public WorldBoardPage Board(bool zovaVad, bool week) => Boards.Board(zovaVad, week);
 
     /// <summary>Downloads the row's run, checks it is a run this game can play, and hands it to the window.</summary>
-    public void Watch(WorldBoardRow row, Action<string> failed)
+    public void Watch(WorldBoardRow row, Action<string?> outcome)
     {
         if (_world.Services.Find<IReplayScreen>() is not { } screen)
         {
-            failed("no window to play it in");
+            outcome("no window to play it in");
             return;
         }
         var api = _api;
@@ -78,13 +78,17 @@ public sealed class OnlineScores : IWorldScores, IDisposable
             if (!RunRecordJson.TryRead(reply.Value, out var run, out var error)) return (null, error ?? "not a run");
             if (run!.Version != ContentVersion.Current) return (null, "the run is from another version of the game");
             return ((RunRecord?)run, "");
-        }, outcome =>
+        }, read =>
         {
-            if (outcome.Item1 is { } run) screen.Play(run, row.Name, row.Score);
+            if (read.Item1 is { } run)
+            {
+                screen.Play(run, row.Name, row.Score);
+                outcome(null);
+            }
             else
             {
-                _world.Log.Info($"Run {row.RunId} not played: {outcome.Item2}");
-                failed(outcome.Item2);
+                _world.Log.Info($"Run {row.RunId} not played: {read.Item2}");
+                outcome(read.Item2);
             }
         });
     }

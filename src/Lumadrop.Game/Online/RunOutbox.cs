@@ -33,6 +33,7 @@ public sealed class RunOutbox
     private readonly List<Outgoing> _runs = new();
     private readonly List<Outgoing> _unloaded = new();
     private bool _loaded;
+    private Task<List<Outgoing>>? _loading;
     private bool _busy;
     private bool _reRegistered;
     private int _failures;
@@ -66,18 +67,33 @@ public sealed class RunOutbox
     public void Load()
     {
         var shelf = _shelf;
-        _inbox.Run(() => Task.Run(() => ReadKept(shelf)), kept =>
+        _loading = Task.Run(() => ReadKept(shelf));
+        _inbox.Run(() => _loading, TakeKept);
+    }
+
+    /// <summary>
+    /// The game quits: a read of the kept runs still under way is waited for (a few small files), so the runs posted
+    /// meanwhile are kept on disk too, numbered after them, rather than lost with the session.
+    /// </summary>
+    public void FinishLoading()
+    {
+        if (_loaded || _loading is null) return;
+        if (_loading.Wait(TimeSpan.FromSeconds(5))) TakeKept(_loading.Result);
+        else _log.Info($"The kept runs were not read in time; {_unloaded.Count} run(s) posted meanwhile are not kept");
+    }
+
+    private void TakeKept(List<Outgoing> kept)
+    {
+        if (_loaded) return;
+        foreach (var run in kept)
         {
-            foreach (var run in kept)
-            {
-                _runs.Add(run);
-                _nextNumber = Math.Max(_nextNumber, run.Number + 1);
-            }
-            _loaded = true;
-            if (kept.Count > 0) _log.Info($"{kept.Count} kept run(s) wait to be sent to {_api.Server}");
-            foreach (var run in _unloaded) Add(run);
-            _unloaded.Clear();
-        });
+            _runs.Add(run);
+            _nextNumber = Math.Max(_nextNumber, run.Number + 1);
+        }
+        _loaded = true;
+        if (kept.Count > 0) _log.Info($"{kept.Count} kept run(s) wait to be sent to {_api.Server}");
+        foreach (var run in _unloaded) Add(run);
+        _unloaded.Clear();
     }
 
     /// <summary>Queues a run; <paramref name="note"/> hears each step.</summary>

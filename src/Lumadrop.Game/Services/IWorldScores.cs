@@ -18,6 +18,6 @@ public interface IWorldScores
     /// <summary>The board as last read; asking starts a fresh read when the last one is old or failed.</summary>
     WorldBoardPage Board(bool zovaVad, bool week);
 
-    /// <summary>Downloads the run and plays it in the window; <paramref name="failed"/> hears why it could not.</summary>
-    void Watch(WorldBoardRow row, Action<string> failed);
+    /// <summary>Downloads the run and plays it in the window; <paramref name="outcome"/> hears null once it plays, or why it could not.</summary>
+    void Watch(WorldBoardRow row, Action<string?> outcome);
 }

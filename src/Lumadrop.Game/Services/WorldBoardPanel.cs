@@ -17,6 +17,8 @@ public sealed class WorldBoardPanel : Component
     public const string OfflineSuffix = " - showing the local board";
     public const string NoIdText = "Your id comes with your first post";
     public const string IdPrefix = "Your id: ";
+    public const string LoadingRunText = "Loading the run...";
+    public const string CouldNotWatchPrefix = "Could not watch: ";
 
     private static readonly string[] SpinnerFrames = ["|", "/", "-", "\\"];
 
@@ -176,13 +178,23 @@ public sealed class WorldBoardPanel : Component
         if (_list.Get<ScrollList>() is { } scroll) scroll.ScrollOffset = 0;
     }
 
-    private void WatchFailed(string problem)
+    private void WatchOutcome(string? problem)
     {
         if (!IsAlive) return;
         WatchProblem = problem;
-        _note.Text = "Could not watch: " + problem;
+        if (problem is null) _note.Entity.SetActive(false);
+        else ShowNote(CouldNotWatchPrefix + problem, UiKit.Rage);
+    }
+
+    private void ShowNote(string text, Color color)
+    {
+        _note.Text = text;
+        _note.Color = color;
         _note.Entity.SetActive(true);
     }
+
+    /// <summary>The line under the rows about the last Watch: loading, or why it could not play; empty when none.</summary>
+    public string WatchNote => _note.Entity.ActiveSelf ? _note.Text : "";
 
     private void ClearRows()
     {
@@ -221,7 +233,11 @@ public sealed class WorldBoardPanel : Component
             new Vector2(90, 10), TextAlign.Right, text);
         var watch = UiKit.Button(World, row, "Watch", UiKit.Right, new Vector2(-4, 0), new Vector2(52, 14), _art?.ButtonFrame, caption: "WATCH",
             fontSize: 10, pivot: UiKit.Right);
-        watch.Click += () => _scores.Watch(r, WatchFailed);
+        watch.Click += () =>
+        {
+            ShowNote(LoadingRunText, UiKit.Accent);
+            _scores.Watch(r, WatchOutcome);
+        };
         row.SetParent(_list);
     }
 }

@@ -197,6 +197,25 @@ public sealed class GuardedFileTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
+    // The game's own folders inside the data folder hold to the same rule as its files: a link there is refused.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Runs_are_never_written_through_a_link_in_the_place_of_their_folder(bool linked)
+    {
+        if (OperatingSystem.IsWindows() && linked) return;
+        using var outside = new TempDirectory();
+        var shelf = new RunShelf(_dir.Path);
+        if (linked) Directory.CreateSymbolicLink(shelf.Folder, outside.Path);
+
+        var written = shelf.WriteBest("lumadrop", "{}"u8, out var problem);
+
+        Assert.Equal(!linked, written);
+        if (linked) Assert.Contains("is a symbolic link, not a folder of the game's own", problem);
+        else Assert.Null(problem);
+        Assert.Empty(Directory.GetFileSystemEntries(outside.Path));
+    }
+
     [DllImport("libc", EntryPoint = "link", SetLastError = true)]
     private static extern int HardLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string made);
 

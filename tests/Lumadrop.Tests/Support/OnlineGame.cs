@@ -24,7 +24,7 @@ public sealed class OnlineGame
 
     /// <summary>Launches the game into <paramref name="dataDir"/> with its server requests going to <paramref name="server"/>, and lets it reach the menu.</summary>
     public static OnlineGame Launch(string dataDir, HttpMessageHandler server, string address = FakeScoreServer.Address,
-        TimeSpan? patience = null, IFileWriter? writer = null, string playerName = "Ada")
+        TimeSpan? patience = null, IFileWriter? writer = null, string playerName = "Ada", float settleSeconds = 4f)
     {
         Directory.CreateDirectory(dataDir);
         var settings = Path.Combine(dataDir, "settings.json");
@@ -38,7 +38,7 @@ public sealed class OnlineGame
         var scores = OnlinePlay.Register(world, address, server, patience ?? TimeSpan.FromSeconds(2))!;
         world.Start(SceneIndex.Splash);
         OnlinePlay.Start(world);
-        world.Run(4f, Frame);
+        world.Run(settleSeconds, Frame);
         return new OnlineGame(world, scores, input);
     }
 

@@ -64,6 +64,8 @@ public sealed class RealServerTests : IDisposable
         game.Until(() => panel.Rows.Count == 1, "the world board");
         game.World.FindByName("WorldRows")!.GetChild(0).ButtonAt("Watch").PerformClick();
         game.Until(() => screen.Run is not null, "the download");
+        game.World.Tick(OnlineGame.Frame);
+        Assert.Equal("", panel.WatchNote);
 
         Assert.Equal(("Ada", (long)played.Score), (screen.Name, screen.Score));
         var watch = new WatchSession(screen.Run!, screen.Name!, screen.Score);

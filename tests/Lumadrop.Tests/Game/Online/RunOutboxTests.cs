@@ -76,6 +76,21 @@ public sealed class RunOutboxTests : IDisposable
         Assert.Contains(next.World.Log.Lines, l => l.Text == "Run r_1 verified: #12 of 3401");
     }
 
+    [Fact]
+    public void A_run_posted_before_the_kept_ones_were_read_is_still_kept_when_the_game_quits_at_once()
+    {
+        Directory.CreateDirectory(Runs);
+        File.WriteAllText(Path.Combine(Runs, "waiting-000000000007.json"), """{ "serverRunId": null, "run": { "mode": "lumadrop", "score": 9 } }""");
+        // No frame runs: the read of the kept runs has not come back to the game when the run is posted.
+        var game = OnlineGame.Launch(_dir.Path, new FakeScoreServer { Answer = FakeScoreServer.Down }, settleSeconds: 0);
+
+        game.EndRun(40);
+        game.Scores.PostLatest(zovaVad: false, static _ => { });
+        game.Quit();
+
+        Assert.Equal(["waiting-000000000007.json", "waiting-000000000008.json"], Waiting().Select(Path.GetFileName).Order());
+    }
+
     public static TheoryData<string, string, string> Refusals => new()
     {
         { "rejected on its re-run", "GET", "Not accepted: score differs" },

@@ -61,6 +61,40 @@ public sealed class WorldBoardPanelTests : IDisposable
         Assert.DoesNotContain(game.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("missing", "Could not watch: no such thing")]
+    [InlineData("garbage", "Could not watch: bad record")]
+    public void A_run_that_cannot_be_played_says_why_under_the_rows_and_the_board_stays(string replay, string note)
+    {
+        var server = new FakeScoreServer();
+        server.Answer = (line, body) => line.EndsWith("/replay", StringComparison.Ordinal)
+            ? replay == "missing"
+                ? FakeScoreServer.Problem(System.Net.HttpStatusCode.NotFound, "no such thing")
+                : FakeScoreServer.Json(System.Net.HttpStatusCode.OK, """{ "format": 1, "mode": "chess" }""")
+            : server.Verifying(line, body);
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var screen = new NoScreen();
+        game.World.Services.Register<IReplayScreen>(screen);
+        var panel = Open(game);
+        panel.WeekTab.PerformClick();
+        game.Until(() => panel.Rows.Count > 0, "the board");
+
+        game.World.FindByName("WorldRows")!.GetChild(0).ButtonAt("Watch").PerformClick();
+        Assert.Equal(WorldBoardPanel.LoadingRunText, panel.WatchNote);
+        game.Until(() => panel.WatchProblem is not null, "the download");
+
+        Assert.StartsWith(note, panel.WatchNote);
+        Assert.False(screen.Asked);
+        Assert.Equal(10, panel.Rows.Count);
+    }
+
+    private sealed class NoScreen : IReplayScreen
+    {
+        public bool Asked;
+
+        public void Play(Lumadrop.Game.Runs.RunRecord run, string name, long score) => Asked = true;
+    }
+
     [Fact]
     public void Offline_the_panel_says_so_in_one_line_and_keeps_the_local_board()
     {
