@@ -44,6 +44,9 @@ public sealed class Input
         else _claimed &= ~(1UL << (int)key);
     }
 
+    /// <summary>Gives every key back: the controls that took them went with their scene.</summary>
+    internal void ReleaseClaims() => _claimed = 0;
+
     /// <summary>A game control has taken the key.</summary>
     public bool IsClaimed(Key key) => (_claimed & (1UL << (int)key)) != 0;
 

@@ -4,8 +4,8 @@ namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
 /// The Zova Vad tutorial's hurdle signs: the first gate, walker and vent each bring their own sign, shown as the hurdle
-/// nears the right edge of the view and kept up until the runner has passed it. One sign at a time; a kind met once
-/// keeps its sign down. The signs do not stop the world: the tutorial's first hurdles let an idle runner through.
+/// nears the right edge of the view (once the timed instruction above it is gone, unless the hurdle is already close)
+/// and kept up until the runner has passed it. One sign at a time; a kind met once keeps its sign down. The signs do not stop the world: the tutorial's first hurdles let an idle runner through.
 /// </summary>
 public sealed class HazardSigns : Component
 {
@@ -15,9 +15,15 @@ public sealed class HazardSigns : Component
     /// <summary>How far behind the runner a hurdle has to be before its sign goes.</summary>
     public const float PassedBehind = 1f;
 
+    /// <summary>Closer than this to the runner, a hurdle's sign shows even over another instruction.</summary>
+    public const float MustShowWithin = 4f;
+
     public Entity? gateSign;
     public Entity? walkerSign;
     public Entity? ventSign;
+
+    /// <summary>The tutorial's timed instructions: a hurdle's sign waits while one shows, unless the hurdle is close.</summary>
+    public Entity[] waitFor = [];
 
     private readonly List<TrapGate> _gates = [];
     private readonly List<Enemy> _walkers = [];
@@ -55,6 +61,13 @@ public sealed class HazardSigns : Component
         return true;
     }
 
+    private bool InstructionShows()
+    {
+        for (var i = 0; i < waitFor.Length; i++)
+            if (waitFor[i].ActiveInHierarchy) return true;
+        return false;
+    }
+
     private T? Nearing<T>(List<T> found) where T : Component
     {
         found.Clear();
@@ -62,7 +75,8 @@ public sealed class HazardSigns : Component
         for (var i = 0; i < found.Count; i++)
         {
             var x = found[i].Transform.Position.X;
-            if (found[i].Entity.ActiveInHierarchy && x < _viewRight + Lead && x > _runner!.Position.X) return found[i];
+            if (found[i].Entity.ActiveInHierarchy && x < _viewRight + Lead && x > _runner!.Position.X)
+                return x - _runner.Position.X > MustShowWithin && InstructionShows() ? null : found[i];
         }
         return null;
     }

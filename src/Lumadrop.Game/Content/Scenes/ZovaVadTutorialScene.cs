@@ -51,6 +51,7 @@ public static class ZovaVadTutorialScene
         signs.walkerSign = HurdleSign(w, art, root, "WalkerSign", "HOLD SLOW", "A walker: slow the world and it backs into its crate");
         signs.ventSign = HurdleSign(w, art, root, "VentSign", "WAIT FOR THE PUFF, THEN GO", "A vent: hold SLOW until it puffs, then hold FAST");
         tutorial.collectCoins = TutorialScene.Instruction(w, art, root, "CollectCoins", "COLLECT COINS", "Catch them to spend in the shop");
+        signs.waitFor = [tutorial.avoidHurdles, tutorial.collectCoins];
         tutorial.TutorialCompleteText = TutorialScene.Complete(w, art, root);
         tutorial.tapRight = TapSign(w, art, root, "TapRight", TutorialNames.Tapright, parts.Fast, "TAP FAST",
             "Hold it, or the Right arrow, to speed the world up", Key.Right);

@@ -50,7 +50,7 @@ public sealed class ZovaVadSignFollowerTests
     /// <summary>How the tutorial went, in seconds from the scene's load.</summary>
     private sealed record Outcome(string Ending, bool Finished, double AvoidShownAt, double FirstHurdleInViewAt,
         Dictionary<Hurdle, double> SignShownAt, Dictionary<Hurdle, double> FirstReachedAt, Hurdle? KilledBy,
-        bool KilledByTheFirstOfItsKind, int SmallestSignTitle);
+        bool KilledByTheFirstOfItsKind, int SmallestSignTitle, bool SignCameOverAnInstruction);
 
     private static Outcome Follow(int seed, Way way)
     {
@@ -75,12 +75,13 @@ public sealed class ZovaVadSignFollowerTests
             var (signShown, firstReached) = (new Dictionary<Hurdle, double>(), new Dictionary<Hurdle, double>());
             var firstOfKind = new Dictionary<Hurdle, Component>();
             var smallestTitle = int.MaxValue;
+            var overAnInstruction = false;
             double avoidShown = -1, firstInView = -1, tapSignShown = -1;
             var answered = 0;
             Pace held = Pace.Normal, wanted = Pace.Normal;
             double wantedSince = 0, reaction = 0;
             Outcome End(string ending, Hurdle? killer = null, bool first = false) => new(ending, killer is null, avoidShown, firstInView,
-                signShown, firstReached, killer, first, smallestTitle);
+                signShown, firstReached, killer, first, smallestTitle, overAnInstruction);
 
             while (w.Time.Now - start < 60)
             {
@@ -103,6 +104,8 @@ public sealed class ZovaVadSignFollowerTests
                     if (sign.ActiveSelf && !signShown.ContainsKey(kind))
                     {
                         signShown[kind] = now;
+                        var far = ZovaVadRuns.Nearest(w, runner, float.MaxValue, traps, vents) is { } h && h.Transform.Position.X - runner.X > HazardSigns.MustShowWithin;
+                        overAnInstruction |= far && (t.avoidHurdles!.ActiveSelf || t.collectCoins!.ActiveSelf);
                         smallestTitle = Math.Min(smallestTitle, sign.FindChild("Title")!.Get<Label>()!.FontSize);
                     }
                 if (avoidShown < 0 && t.avoidHurdles!.ActiveSelf) avoidShown = now;
@@ -192,6 +195,7 @@ public sealed class ZovaVadSignFollowerTests
         }
         if (way is Way.Follower or Way.LateFollower) Assert.True(o.Finished, o.Ending);
         if (way is Way.Idle) Assert.Equal(3, o.SignShownAt.Count);
+        Assert.False(o.SignCameOverAnInstruction, "a hurdle's sign came up over a timed instruction with the hurdle still far off");
         Assert.True(o.SmallestSignTitle >= 20, $"a hurdle sign's title is {o.SmallestSignTitle} px, too small to read at 1x");
     }
 }
