@@ -21,6 +21,7 @@ public sealed class LeaderboardFile
     private readonly IFileWriter? _writer;
     private readonly ManualResetEventSlim? _read;
     private bool _loaded;
+    private bool _failing;
 
     /// <param name="writer">Reads the board at once and writes it later, off the caller's thread; without one, both happen on the caller's.</param>
     public LeaderboardFile(string path, Action<string>? log = null, IFileWriter? writer = null)
@@ -196,11 +197,14 @@ public sealed class LeaderboardFile
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(doc, LeaderboardJson.Default.BoardDocument);
             AtomicFile.Write(Path, bytes, BeforeReplace);
+            _failing = false;
             return true;
         }
         catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
-            _log?.Invoke($"Leaderboard not written: {e.Message}");
+            // A folder that keeps refusing is said once, not at every report.
+            if (!_failing) _log?.Invoke($"Leaderboard not written: {e.Message}; no more failed board writes are logged until one succeeds");
+            _failing = true;
             return false;
         }
     }

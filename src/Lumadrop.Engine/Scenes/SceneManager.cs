@@ -93,6 +93,9 @@ public sealed class SceneManager
             foreach (var root in roots) _world.Lifecycle.DestroyNow(root);
             old.Roots.Clear();
         }
+        // A key a control of the old scene took (and never gave back) would keep the new scene's focus from it, and
+        // what a scene does with its keys would depend on the scenes before it.
+        _world.Input.ReleaseClaims();
         var scene = new Scene(index, name);
         Active = scene;
         _world.BuildScene(scene, build);

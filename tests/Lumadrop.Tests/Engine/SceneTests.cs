@@ -46,6 +46,19 @@ public class SceneTests
     }
 
     [Fact]
+    public void Keys_a_scene_took_are_given_back_when_another_scene_replaces_it()
+    {
+        var world = TwoScenes(new List<string>());
+        world.Start();
+        world.Input.Claim(Key.Left, true);
+        world.Tick(0.25f);
+        Assert.True(world.Input.IsClaimed(Key.Left));
+        world.Scenes.Load(1);
+        world.Tick(0.25f);
+        Assert.False(world.Input.IsClaimed(Key.Left));
+    }
+
+    [Fact]
     public void A_load_replaces_the_scene_at_the_end_of_the_frame()
     {
         var journal = new List<string>();

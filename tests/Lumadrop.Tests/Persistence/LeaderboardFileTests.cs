@@ -121,7 +121,7 @@ public class LeaderboardFileTests
     }
 
     [Fact]
-    public void A_refused_write_reports_failure_and_keeps_the_old_file()
+    public void A_refused_write_reports_failure_keeps_the_old_file_and_is_said_once()
     {
         var path = NewPath();
         new LeaderboardFile(path).Add(new LeaderboardEntry("ann", 10, T0));
@@ -131,6 +131,11 @@ public class LeaderboardFileTests
         Assert.Equal([path], Directory.GetFiles(Path.GetDirectoryName(path)!));
         Assert.Equal(["ann"], new LeaderboardFile(path).Entries.Select(e => e.Name));
         Assert.Contains(log.Lines, l => l.Text.StartsWith("Leaderboard not written", StringComparison.Ordinal));
+
+        // A disk that keeps refusing is said once.
+        Assert.False(refusing.Add(new LeaderboardEntry("cy", 30, T0)));
+        Assert.False(refusing.Add(new LeaderboardEntry("dee", 40, T0)));
+        Assert.Single(log.Lines, l => l.Text.StartsWith("Leaderboard not written", StringComparison.Ordinal));
     }
 
     [Theory]
