@@ -73,7 +73,7 @@ public sealed class WorldBoardLoader
             _serverLog.Answered();
             // Without the rows around the player the top still shows; their own row is then simply not there.
             entry.Page = Page(WorldBoards.Cleaned(top.Value!), around is { Ok: true } a ? WorldBoards.Cleaned(a.Value!) : null, player);
-        });
+        }, (ApiReply<WorldBoard>.Broken, null));
     }
 
     /// <summary>The top rows, then the rows around the player that the top does not already show.</summary>

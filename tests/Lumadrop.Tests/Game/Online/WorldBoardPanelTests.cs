@@ -96,6 +96,21 @@ public sealed class WorldBoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_world_board_costs_its_frames_no_allocation()
+    {
+        var game = OnlineGame.Launch(_dir.Path, new FakeScoreServer());
+        var panel = Open(game);
+        panel.AllTimeTab.PerformClick();
+        game.Until(() => panel.Rows.Count > 0, "the board");
+        game.Play(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) game.World.Tick(OnlineGame.Frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Offline_the_panel_says_so_in_one_line_and_keeps_the_local_board()
     {
         var game = OnlineGame.Launch(_dir.Path, new FakeScoreServer { Answer = FakeScoreServer.Down });
