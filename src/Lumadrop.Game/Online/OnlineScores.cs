@@ -90,7 +90,7 @@ public sealed class OnlineScores : IWorldScores, IDisposable
                 _world.Log.Info($"Run {row.RunId} not played: {read.Item2}");
                 outcome(read.Item2);
             }
-        });
+        }, (null, "the run could not be read"));
     }
 
     /// <summary>Takes what came back from the network and the disk, and sends what is due.</summary>

@@ -17,6 +17,7 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         Assert.Contains(runs.All, r => r.Run.Coins > 0);
         Assert.Equal(RunModes.ZovaVad, runs.ZovaVad.Run.Mode);
         Assert.Equal(new RunStart { StaminaLevel = 3, RageLevel = 1, Shields = 2, Rages = 1, Skin = "DocterSkin" }, runs.Doctor.Run.Start);
+        Assert.Equal((1, 0), runs.DoctorPowerUpsLeft);
         var first = runs.LumadropFirstPart;
         var whole = runs.LumadropContinued.Run;
         Assert.Equal([first.Steps], whole.Continues);
@@ -81,6 +82,8 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         {
             ("seed", With(doctor, seed: doctor.Seed + 1)),
             ("no skin", With(doctor, start: doctor.Start with { Skin = null })),
+            ("no rage to hand", With(doctor, start: doctor.Start with { Rages = 0 })),
+            ("stamina level 1", With(doctor, start: doctor.Start with { StaminaLevel = 1 })),
             ("a press half a second later", With(doctor, input: laterPress)),
             ("the continue left out", With(runs.LumadropContinued.Run, continues: [])),
         };
