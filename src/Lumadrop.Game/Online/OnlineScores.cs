@@ -42,7 +42,7 @@ public sealed class OnlineScores : IWorldScores, IDisposable
     public WorldBoardLoader Boards { get; }
     public string Server => _api.Server;
 
-    public string? PlayerId => _identity.Identity is { } id && id.IsFor(_api.Server) ? id.Id : null;
+    public string? PlayerId => PlayerIds.UsableFor(_identity.Identity, _api.Server)?.Id;
 
     public static string ModeOf(bool zovaVad) => zovaVad ? ZovaVadMode : LumadropMode;
 
