@@ -124,6 +124,18 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         using (GameStatics.Enter(replay.World)) Assert.Same(replay.World, GameManager.Instance.World);
     }
 
+    [Fact]
+    public void A_replay_shown_with_a_best_plays_the_same_run()
+    {
+        var run = runs.Lumadrop.Run;
+        var replay = RunReplay.Create(run, best: run.Score + 100);
+        while (replay.Advance())
+        {
+        }
+        Assert.Equal((true, run.Score, run.Coins, run.Steps), (replay.Ended, replay.Score, replay.Coins, replay.StepsPlayed));
+        using (GameStatics.Enter(replay.World)) Assert.Equal(run.Score + 100, GameManager.Instance.hiScoreLumadrop);
+    }
+
     private static RunRecord With(RunRecord r, int? score = null, int? coins = null, int? steps = null, int? seed = null, string? version = null,
         RunStart? start = null, IReadOnlyList<RunInputChange>? input = null, IReadOnlyList<int>? continues = null) => new()
     {
