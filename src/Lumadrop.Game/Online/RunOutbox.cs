@@ -159,7 +159,7 @@ public sealed class RunOutbox
         if (next is null) return;
         _busy = true;
         next.InFlight = true;
-        if (_identity.Identity is not { } identity || !identity.IsFor(_api.Server)) Register(next);
+        if (PlayerIds.UsableFor(_identity.Identity, _api.Server) is not { } identity) Register(next);
         else if (next.ServerRunId is null) Send(next, identity);
         else Check(next);
     }

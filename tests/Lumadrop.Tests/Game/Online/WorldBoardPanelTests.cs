@@ -111,6 +111,28 @@ public sealed class WorldBoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void Offline_the_board_is_tried_again_now_and_then_and_the_line_stays_while_it_is()
+    {
+        var server = new FakeScoreServer { Answer = FakeScoreServer.Down };
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var panel = Open(game);
+        panel.WeekTab.PerformClick();
+        game.Until(() => panel.Offline, "the failed read");
+        var reads = server.Count("GET /api/boards/");
+
+        var alwaysOffline = true;
+        for (var i = 0; i < 60 * 25; i++)
+        {
+            game.World.Tick(OnlineGame.Frame);
+            alwaysOffline &= panel.Offline;
+        }
+        game.Until(() => server.Count("GET /api/boards/") > reads + 1, "two reads more");
+
+        Assert.True(alwaysOffline, "the spinner took the offline line's place");
+        Assert.Single(game.World.Log.Lines, l => l.Text.Contains("no connection"));
+    }
+
+    [Fact]
     public void Offline_the_panel_says_so_in_one_line_and_keeps_the_local_board()
     {
         var game = OnlineGame.Launch(_dir.Path, new FakeScoreServer { Answer = FakeScoreServer.Down });
