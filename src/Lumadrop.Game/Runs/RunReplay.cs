@@ -81,9 +81,10 @@ public sealed class RunReplay
 
     /// <summary>
     /// Builds the replay's world and brings it to the record's step 0. <paramref name="audio"/> plays its sound (none by
-    /// default); the world's input is the record's.
+    /// default); the world's input is the record's. <paramref name="best"/> is the best score its HUD and death screen
+    /// show (a Watch passes what the watcher should see); a best decides nothing of a run, so a re-run leaves it 0.
     /// </summary>
-    public static RunReplay Create(RunRecord run, IAudioOut? audio = null)
+    public static RunReplay Create(RunRecord run, IAudioOut? audio = null, int best = 0)
     {
         var input = new RecordedInput(run.Input);
         var world = new World(new WorldOptions
@@ -98,7 +99,7 @@ public sealed class RunReplay
         world.Services.Register<IFileWriter>(new InlineFileWriter(world.Log.Error));
         var settings = new GameSettings();
         world.Services.Register(settings);
-        world.Services.Register<ISaveFileStore>(new StartStateStore(run.Start));
+        world.Services.Register<ISaveFileStore>(new StartStateStore(run.Start, best));
         LumadropGame.RegisterPlay(world, settings);
         world.Scenes.Register(BootScene, "Replay", static w => SplashContent.Managers(w, settings: null));
 

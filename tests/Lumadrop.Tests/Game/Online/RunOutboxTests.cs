@@ -144,6 +144,52 @@ public sealed class RunOutboxTests : IDisposable
     }
 
     [Fact]
+    public void A_request_that_fails_unforeseen_is_tried_again_rather_than_left_waiting_for_good()
+    {
+        var server = new FakeScoreServer();
+        var broken = true;
+        server.Answer = (line, body) =>
+        {
+            if (!broken || line != "POST /api/runs") return server.Verifying(line, body);
+            broken = false;
+            throw new FormatException("a fault nobody foresaw");
+        };
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var notes = new List<PostNote>();
+
+        game.EndRun(40);
+        game.Scores.PostLatest(zovaVad: false, notes.Add);
+        game.Until(() => notes.Count > 0 && notes[^1].Kind == PostNoteKind.Verified, "the verdict");
+
+        Assert.Equal(2, server.Count("POST /api/runs"));
+        Assert.Single(game.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("a fault nobody foresaw"));
+    }
+
+    [Theory]
+    [InlineData("p_1/../../admin", "s")]
+    [InlineData("p_1", "")]
+    [InlineData("", "s")]
+    public void An_identity_in_the_profile_unfit_to_send_is_replaced_by_a_new_one(string id, string secret)
+    {
+        File.WriteAllText(Path.Combine(_dir.Path, ProfileFile.FileName), JsonSerializer.Serialize(new
+        {
+            firstTimeSH = 0,
+            online = new { server = FakeScoreServer.Address + "/", id, secret },
+        }));
+        var server = new FakeScoreServer();
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var notes = new List<PostNote>();
+
+        game.EndRun(40);
+        game.Scores.PostLatest(zovaVad: false, notes.Add);
+        game.Until(() => notes.Count > 0 && notes[^1].Kind == PostNoteKind.Verified, "the verdict");
+
+        Assert.Equal("p_1", game.Scores.PlayerId);
+        Assert.Equal(1, server.Count("POST /api/players"));
+        Assert.DoesNotContain(server.Lines, l => l.Contains("admin", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_busy_server_is_not_asked_again_before_the_time_it_gave()
     {
         var server = new FakeScoreServer();
