@@ -36,17 +36,30 @@ public static class RunsApi
         if (!players.TryTake(player.Id, out var wait))
             return Problems.RetryLater(http, StatusCodes.Status429TooManyRequests, "too many runs from this player", wait);
 
+        if (await SameRunAsync(store, run.Fingerprint, player.Id, cancel) is { } same) return same;
+
         var name = PlayerNames.Clean(run.PlayerName);
         if (name.Length > 0 && name != player.Name) await store.RenameAsync(player.Id, name, cancel);
 
         var id = PlayerSecrets.NewRunId();
         var queued = new NewRun(id, player.Id, run.Mode, run.Score, run.Coins, run.Steps, run.Stored,
-            time.GetUtcNow().ToUnixTimeMilliseconds());
+            time.GetUtcNow().ToUnixTimeMilliseconds(), run.Fingerprint);
         if (!await store.TryQueueAsync(queued, options.Value.QueueLimit, cancel))
-            return Problems.RetryLater(http, StatusCodes.Status503ServiceUnavailable, "the queue of runs to re-run is full",
+            return await SameRunAsync(store, run.Fingerprint, player.Id, cancel) ?? Problems.RetryLater(http, StatusCodes.Status503ServiceUnavailable, "the queue of runs to re-run is full",
                 TimeSpan.FromSeconds(30));
         signal.RunArrived();
         return Results.Accepted($"/api/runs/{id}", new RunAccepted(id, Pending));
+    }
+
+    // The same game posted again: its poster asking twice (a reply that got lost) is told the run they have; anyone
+    // else is posting a copy of a run that is not theirs.
+    private static async Task<IResult?> SameRunAsync(IScoreStore store, string fingerprint, string playerId, CancellationToken cancel)
+    {
+        var same = await store.FindSameRunAsync(fingerprint, cancel);
+        if (same is null) return null;
+        return same.PlayerId == playerId
+            ? Results.Ok(new RunAccepted(same.Id, Name(same.Status)))
+            : Problems.Of(StatusCodes.Status409Conflict, "a copy of another player's run: the same game is already posted");
     }
 
     private static async Task<(byte[]? Body, RunIntake.Refusal? Refusal)> ReadBoundedAsync(HttpRequest request, RunIntake intake,
