@@ -79,7 +79,7 @@ DisplayLoss.Watch(() =>
 try
 {
     host.Show();
-    return host.Run(launch.World, launch.Input, launch.Player, launch.FirstScene, launch.Watch, launch.FrameStats);
+    return host.Run(launch.World, launch.Input, launch.Driver, launch.Player, launch.Watch, launch.FrameStats);
 }
 finally
 {

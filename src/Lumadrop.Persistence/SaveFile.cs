@@ -95,7 +95,7 @@ public sealed class SaveFile
             var aside = KeptCopies.KeepAside(Path);
             _log?.Invoke($"Kept the unreadable save file as {aside}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _log?.Invoke($"The unreadable save file could not be kept aside ({e.Message}); it is replaced by this save");
         }

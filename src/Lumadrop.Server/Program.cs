@@ -1,6 +1,7 @@
 using System.Data.Common;
-using Lumadrop.Server;
+using Lumadrop.Persistence;
 using Lumadrop.Server.Runs;
+using Lumadrop.Server;
 
 if (args.Length > 0 && args[0] == VerifyCommand.Name)
 {
@@ -13,7 +14,7 @@ try
 {
     app = ServerApp.Build(args);
 }
-catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+catch (Exception e) when (e is DbException or InvalidOperationException || AtomicFile.IsDiskError(e))
 {
     // A database that cannot be opened or migrated is the usual cause: one line says which and why.
     Console.Error.WriteLine($"Lumadrop.Server cannot start: {e.Message}");

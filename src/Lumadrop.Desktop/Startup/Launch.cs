@@ -53,6 +53,9 @@ public sealed class Launch : IDisposable
 
     public string? FrameStatsPath { get; private init; }
 
+    /// <summary>Runs the world's steps; the first has run, and its frame is recorded in the world's draw list.</summary>
+    public StepDriver Driver { get; private set; } = null!;
+
     /// <summary>Each frame's times, when <c>--frame-stats</c> asked for them.</summary>
     public FrameStats? FrameStats { get; private init; }
 
@@ -167,6 +170,11 @@ public sealed class Launch : IDisposable
             launch.Dispose();
             return new Launch($"there is no scene {scene}");
         }
+        // The first step and the recording of its drawing are made here, while the window is still opening, so the
+        // window's thread only has to draw them. No input has arrived yet either way.
+        launch.Driver = new StepDriver(world, player, launch.FirstScene, GameHost.Step);
+        launch.Driver.Run(1);
+        world.Render();
         return launch;
     }
 

@@ -1,4 +1,5 @@
 using Lumadrop.Engine;
+using Lumadrop.Persistence;
 
 namespace Lumadrop.Desktop.Startup;
 
@@ -33,7 +34,7 @@ public sealed class LogFileSink : IDisposable
             // A multi-line message (an exception) stays one line per record.
             _writer.WriteLine(line.ToString().ReplaceLineEndings(" | "));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             _failed = true;
             _problems.WriteLine($"Lumadrop: the log file {Path} stopped taking lines ({e.Message}); the game plays on without it.");
@@ -46,7 +47,7 @@ public sealed class LogFileSink : IDisposable
         {
             _writer.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             // Said already, or the last line is lost with the disk: nothing to add at the quit.
         }

@@ -88,10 +88,11 @@ public sealed class GameHost : IDisposable
     /// </summary>
     /// <param name="watch">Plays a run the game asks to watch in place of the game's own world, until the player goes back.</param>
     /// <param name="stats">Takes each frame's times, for <c>--frame-stats</c>.</param>
-    public int Run(World world, HostInput input, ScriptPlayer? script, int? sceneAfterFirstFrame, WatchHost? watch = null, FrameStats? stats = null)
+    /// <param name="driver">Runs the world's steps; when it has run one already, the world's draw list holds that step's frame, drawn first.</param>
+    public int Run(World world, HostInput input, StepDriver driver, ScriptPlayer? script, WatchHost? watch = null, FrameStats? stats = null)
     {
         var clock = new FixedStep(Step);
-        var driver = new StepDriver(world, script, sceneAfterFirstFrame, Step);
+        var stepped = driver.Frames > 0;
         var failedShots = 0;
         // Ctrl+C or a polite kill ends the run like closing the window, so the game still saves.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -127,9 +128,9 @@ public sealed class GameHost : IDisposable
                 session.Frame(input.SampleForWatch());
             }
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
-            var steps = session is not null ? 0 : script is null ? clock.Advance((float)frameSeconds) : 1;
+            var steps = session is not null || stepped ? 0 : script is null ? clock.Advance((float)frameSeconds) : 1;
             var stepStart = Stopwatch.GetTimestamp();
-            if (session is null) driver.Run(steps);
+            if (steps > 0) driver.Run(steps);
             var drawStart = Stopwatch.GetTimestamp();
             if (world.QuitRequested) break;
 
@@ -141,7 +142,8 @@ public sealed class GameHost : IDisposable
 
             // After the first frame, so it shows as soon as it can; the splash hides the rest of the upload.
             if (shown) UploadAtlas(world.Log);
-            var drawn = session?.Render() ?? Rendered(world);
+            var drawn = session?.Render() ?? (stepped ? world.DrawList : Rendered(world));
+            stepped = false;
             // A frame like the last one is not drawn again: the view holds its pixels already.
             var redraw = changes.Differs(drawn);
             if (redraw)

@@ -29,11 +29,19 @@ public sealed class Input
 
     public bool WasKeyPressed(Key key) => _current.IsKeyHeld(key) && !_previous.IsKeyHeld(key);
 
-    /// <summary>The back key is down: Escape or Backspace, the one place that says which keys go back.</summary>
-    public bool BackHeld => IsKeyHeld(Key.Escape) || IsKeyHeld(Key.Backspace);
+    /// <summary>The back key is down (<see cref="InputState.BackHeld"/>).</summary>
+    public bool BackHeld => _current.BackHeld;
 
-    /// <summary>The back key went down in this frame.</summary>
-    public bool BackPressed => WasKeyPressed(Key.Escape) || WasKeyPressed(Key.Backspace);
+    /// <summary>A back key went down in this frame.</summary>
+    public bool BackPressed
+    {
+        get
+        {
+            foreach (var key in InputState.BackKeys)
+                if (WasKeyPressed(key)) return true;
+            return false;
+        }
+    }
 
     private ulong _claimed;
 

@@ -38,6 +38,20 @@ public struct InputState
 
     public readonly bool IsKeyHeld(Key key) => (_keys & (1UL << (int)key)) != 0;
 
+    /// <summary>The keys that go back, named once: Escape and Backspace.</summary>
+    public static readonly Key[] BackKeys = [Key.Escape, Key.Backspace];
+
+    /// <summary>A back key is down.</summary>
+    public readonly bool BackHeld
+    {
+        get
+        {
+            foreach (var key in BackKeys)
+                if (IsKeyHeld(key)) return true;
+            return false;
+        }
+    }
+
     /// <summary>The same pointer, wheel and keys as <paramref name="o"/>: nothing new arrived between the two.</summary>
     public readonly bool SameAs(in InputState o) =>
         PointerHeld == o.PointerHeld && PointerPosition == o.PointerPosition && Scroll == o.Scroll && _keys == o._keys;

@@ -26,6 +26,9 @@ public readonly record struct ApiReply<T>(ReplyKind Kind, T? Value, string Cause
 {
     public bool Ok => Kind == ReplyKind.Ok;
 
+    /// <summary>What a request that failed unforeseen (a fault of ours, not the server's) counts as: try again later.</summary>
+    public static ApiReply<T> Broken => new(ReplyKind.Faulty, default, "the request failed");
+
     /// <summary>The same failure, for a request of another kind.</summary>
     public ApiReply<TOther> As<TOther>() => new(Kind, default, Cause, RetryAfter, Status);
 }

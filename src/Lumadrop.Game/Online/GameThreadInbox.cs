@@ -32,11 +32,24 @@ public sealed class GameThreadInbox
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on the thread pool and <paramref name="then"/> with its outcome on the game thread.</summary>
-    public void Run<T>(Func<Task<T>> work, Action<T> then) =>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the thread pool and <paramref name="then"/> with its outcome on the game thread;
+    /// work that fails unforeseen hands on <paramref name="whenFailed"/> instead (with one error line), so whoever
+    /// waits on it is never left waiting.
+    /// </summary>
+    public void Run<T>(Func<Task<T>> work, Action<T> then, T whenFailed) =>
         _ = Task.Run(async () =>
         {
-            var outcome = await work().ConfigureAwait(false);
+            T outcome;
+            try
+            {
+                outcome = await work().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                _log?.Error("Online work failed: " + e);
+                outcome = whenFailed;
+            }
             Post(() => then(outcome));
         });
 }

@@ -42,7 +42,7 @@ public sealed class OnlineScores : IWorldScores, IDisposable
     public WorldBoardLoader Boards { get; }
     public string Server => _api.Server;
 
-    public string? PlayerId => _identity.Identity is { } id && id.IsFor(_api.Server) ? id.Id : null;
+    public string? PlayerId => PlayerIds.UsableFor(_identity.Identity, _api.Server)?.Id;
 
     public static string ModeOf(bool zovaVad) => zovaVad ? ZovaVadMode : LumadropMode;
 
@@ -74,23 +74,24 @@ public sealed class OnlineScores : IWorldScores, IDisposable
         _inbox.Run(async () =>
         {
             var reply = await api.GetReplay(row.RunId).ConfigureAwait(false);
-            if (!reply.Ok) return (null, reply.Cause);
-            if (!RunRecordJson.TryRead(reply.Value, out var run, out var error)) return (null, error ?? "not a run");
-            if (run!.Version != ContentVersion.Current) return (null, "the run is from another version of the game");
-            return ((RunRecord?)run, "");
-        }, read =>
+            if (!reply.Ok) return new Download(null, reply.Cause);
+            if (!RunRecordJson.TryRead(reply.Value, out var run, out var error)) return new Download(null, error ?? "not a run");
+            return run!.Version == ContentVersion.Current
+                ? new Download(run, "")
+                : new Download(null, "the run is from another version of the game");
+        }, download =>
         {
-            if (read.Item1 is { } run)
+            if (download.Run is { } run)
             {
                 screen.Play(run, row.Name, row.Score);
                 outcome(null);
             }
             else
             {
-                _world.Log.Info($"Run {row.RunId} not played: {read.Item2}");
-                outcome(read.Item2);
+                _world.Log.Info($"Run {row.RunId} not played: {download.Problem}");
+                outcome(download.Problem);
             }
-        });
+        }, new Download(null, "the run could not be read"));
     }
 
     /// <summary>Takes what came back from the network and the disk, and sends what is due.</summary>
@@ -103,4 +104,6 @@ public sealed class OnlineScores : IWorldScores, IDisposable
     }
 
     public void Dispose() => _api.Dispose();
+
+    private readonly record struct Download(RunRecord? Run, string Problem);
 }

@@ -15,4 +15,16 @@ public static class PlayerIds
             if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-')) return false;
         return true;
     }
+
+    /// <summary>Longer secrets are not ones a server handed out.</summary>
+    public const int MaxSecretLength = 256;
+
+    /// <summary>
+    /// The identity in the profile, when it is whole, was handed out by <paramref name="server"/> and is fit to send:
+    /// a profile edited by hand or damaged gives a new identity rather than an id that breaks an address.
+    /// </summary>
+    public static Lumadrop.Persistence.ServerIdentity? UsableFor(Lumadrop.Persistence.ServerIdentity? identity, string server) =>
+        identity is not null && identity.IsFor(server) && IsWellFormed(identity.Id) && identity.Secret.Length <= MaxSecretLength
+            ? identity
+            : null;
 }

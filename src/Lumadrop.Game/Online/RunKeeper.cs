@@ -29,7 +29,7 @@ public sealed class RunKeeper
             // A run that ended while the files were read stays the best if it is at least as good.
             foreach (var run in kept)
                 if (!_best.TryGetValue(run.Mode, out var now) || now.Score < run.Score) _best[run.Mode] = run;
-        });
+        }, []);
     }
 
     public HeldRun? Latest(string mode) => _latest.GetValueOrDefault(mode);

@@ -68,7 +68,7 @@ public sealed class RunOutbox
     {
         var shelf = _shelf;
         _loading = Task.Run(() => ReadKept(shelf));
-        _inbox.Run(() => _loading, TakeKept);
+        _inbox.Run(() => _loading, TakeKept, []);
     }
 
     /// <summary>
@@ -78,7 +78,16 @@ public sealed class RunOutbox
     public void FinishLoading()
     {
         if (_loaded || _loading is null) return;
-        if (_loading.Wait(TimeSpan.FromSeconds(5))) TakeKept(_loading.Result);
+        bool read;
+        try
+        {
+            read = _loading.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            read = false;
+        }
+        if (read) TakeKept(_loading.Result);
         else _log.Info($"The kept runs were not read in time; {_unloaded.Count} run(s) posted meanwhile are not kept");
     }
 
@@ -150,7 +159,7 @@ public sealed class RunOutbox
         if (next is null) return;
         _busy = true;
         next.InFlight = true;
-        if (_identity.Identity is not { } identity || !identity.IsFor(_api.Server)) Register(next);
+        if (PlayerIds.UsableFor(_identity.Identity, _api.Server) is not { } identity) Register(next);
         else if (next.ServerRunId is null) Send(next, identity);
         else Check(next);
     }
@@ -170,7 +179,7 @@ public sealed class RunOutbox
             _failures = 0;
             _identity.Keep(new ServerIdentity { Server = _api.Server, Id = reply.Value!.Id, Secret = reply.Value.Secret });
             _log.Info($"Score server {_api.Server} knows this player as {reply.Value.Id}");
-        });
+        }, ApiReply<NewPlayer>.Broken);
     }
 
     private void Send(Outgoing run, ServerIdentity identity)
@@ -213,7 +222,7 @@ public sealed class RunOutbox
                 return;
             }
             Failed(run, reply.As<bool>());
-        });
+        }, ApiReply<PostedRun>.Broken);
     }
 
     private void Check(Outgoing run)
@@ -254,7 +263,7 @@ public sealed class RunOutbox
                     run.DueAt = _now + Math.Min(LongestCheck, FirstCheck * Math.Pow(2, run.Checks - 1));
                     break;
             }
-        });
+        }, ApiReply<RunStatus>.Broken);
     }
 
     private void Settle(Outgoing run)
@@ -326,13 +335,21 @@ public sealed class RunOutbox
     {
         var run = JsonNode.Parse(json) as JsonObject ?? throw new InvalidOperationException("the run is not a JSON object");
         run["player"] = new JsonObject { ["id"] = identity.Id, ["secret"] = identity.Secret, ["name"] = name };
-        return JsonSerializer.SerializeToUtf8Bytes(run);
+        return Utf8(run);
     }
 
     private static byte[] Envelope(byte[] json, string? serverRunId)
     {
         var kept = new JsonObject { ["serverRunId"] = serverRunId, ["run"] = JsonNode.Parse(json) };
-        return JsonSerializer.SerializeToUtf8Bytes(kept);
+        return Utf8(kept);
+    }
+
+    // Written by the node itself: the published game has no reflection-based serializer to hand it to.
+    private static byte[] Utf8(JsonNode node)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) node.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static List<Outgoing> ReadKept(RunShelf shelf)
@@ -380,7 +397,7 @@ public sealed class RunOutbox
             }
             run = new Outgoing
             {
-                Mode = mode, Score = score, ServerRunId = serverRunId, Json = Task.FromResult(JsonSerializer.SerializeToUtf8Bytes(record)),
+                Mode = mode, Score = score, ServerRunId = serverRunId, Json = Task.FromResult(Utf8(record)),
             };
             problem = "";
             return true;

@@ -55,7 +55,7 @@ public sealed class WatchSession
     /// <summary>One drawn frame: reads the player's keys and pointer, then plays <see cref="Speed"/> steps of the run.</summary>
     public void Frame(in InputState input)
     {
-        var back = input.IsKeyHeld(Key.Escape) || input.IsKeyHeld(Key.Backspace);
+        var back = input.BackHeld;
         if (back) _leaving = true;
         else if (_leaving) Over = true;
         if (Went(input, Key.Right)) _speedIndex = Math.Min(Speeds.Length - 1, _speedIndex + 1);

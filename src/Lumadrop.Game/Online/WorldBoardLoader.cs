@@ -44,8 +44,9 @@ public sealed class WorldBoardLoader
             _ => !entry.Asked,
         };
         if (stale && !entry.Loading) Load(entry, zovaVad ? OnlineScores.ZovaVadMode : OnlineScores.LumadropMode, week ? "week" : "all");
-        // A fresh read of a board that failed shows the spinner, not the old failure.
-        return entry.Loading && entry.Page.State != WorldBoardState.Ready ? WorldBoardPage.Loading : entry.Page;
+        // A read again keeps what was shown until its answer: the offline line and the local rows stay put while the
+        // server is tried again, rather than a spinner taking their place every few seconds.
+        return entry.Page;
     }
 
     private void Load(Entry entry, string mode, string period)
@@ -73,7 +74,7 @@ public sealed class WorldBoardLoader
             _serverLog.Answered();
             // Without the rows around the player the top still shows; their own row is then simply not there.
             entry.Page = Page(WorldBoards.Cleaned(top.Value!), around is { Ok: true } a ? WorldBoards.Cleaned(a.Value!) : null, player);
-        });
+        }, (ApiReply<WorldBoard>.Broken, null));
     }
 
     /// <summary>The top rows, then the rows around the player that the top does not already show.</summary>

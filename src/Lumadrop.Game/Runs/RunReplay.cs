@@ -27,6 +27,7 @@ public sealed class RunReplay
     private readonly int _scene;
     private int _nextContinue;
     private int _deathScore;
+    private readonly List<int> _deaths = new();
     private int _coins;
     private int _loadsExpected;
 
@@ -75,15 +76,16 @@ public sealed class RunReplay
     }
 
     /// <summary>The step (of the record's count) in which each part of the run died, so far.</summary>
-    public List<int> Deaths { get; } = new();
+    public IReadOnlyList<int> Deaths => _deaths;
 
     private int ScoreOf(GameManager gm) => _run.Mode == RunModes.ZovaVad ? gm.scoreZovaVad : gm.scoreLumadrop;
 
     /// <summary>
     /// Builds the replay's world and brings it to the record's step 0. <paramref name="audio"/> plays its sound (none by
-    /// default); the world's input is the record's.
+    /// default); the world's input is the record's. <paramref name="best"/> is the best score its HUD and death screen
+    /// show (a Watch passes what the watcher should see); a best decides nothing of a run, so a re-run leaves it 0.
     /// </summary>
-    public static RunReplay Create(RunRecord run, IAudioOut? audio = null)
+    public static RunReplay Create(RunRecord run, IAudioOut? audio = null, int best = 0)
     {
         var input = new RecordedInput(run.Input);
         var world = new World(new WorldOptions
@@ -98,7 +100,7 @@ public sealed class RunReplay
         world.Services.Register<IFileWriter>(new InlineFileWriter(world.Log.Error));
         var settings = new GameSettings();
         world.Services.Register(settings);
-        world.Services.Register<ISaveFileStore>(new StartStateStore(run.Start));
+        world.Services.Register<ISaveFileStore>(new StartStateStore(run.Start, best));
         LumadropGame.RegisterPlay(world, settings);
         world.Scenes.Register(BootScene, "Replay", static w => SplashContent.Managers(w, settings: null));
 
@@ -165,7 +167,7 @@ public sealed class RunReplay
         var gm = GameManager.Instance;
         _deathScore = ScoreOf(gm);
         _coins += gm.sceneCoins;
-        Deaths.Add(_input.Step);
+        _deaths.Add(_input.Step);
         // Goes on only into a continue of the record's, in the step right after this one.
         var continues = _nextContinue < _run.Continues.Count && _run.Continues[_nextContinue] == _input.Step + 1;
         if (!continues) Ended = true;

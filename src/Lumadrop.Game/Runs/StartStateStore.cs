@@ -4,9 +4,10 @@ namespace Lumadrop.Game.Runs;
 
 /// <summary>
 /// The save and profile of a re-run, in memory: loading gives the record's start state (both tutorials done), and
-/// what the run saves stays here. No file is ever read or written.
+/// what the run saves stays here. No file is ever read or written. <paramref name="best"/> is the best score shown on
+/// the HUD and the death screen; it decides nothing of the run.
 /// </summary>
-internal sealed class StartStateStore(RunStart start) : ISaveFileStore
+internal sealed class StartStateStore(RunStart start, int best = 0) : ISaveFileStore
 {
     private GameData? _saved;
     private PlayerProfile? _profile;
@@ -17,6 +18,7 @@ internal sealed class StartStateStore(RunStart start) : ISaveFileStore
         data = _saved ?? new GameData
         {
             firstTime = true,
+            hiscore = best,
             staminaLevel = start.StaminaLevel,
             rageLevel = start.RageLevel,
             shieldAmmount = start.Shields,
@@ -33,7 +35,7 @@ internal sealed class StartStateStore(RunStart start) : ISaveFileStore
         return true;
     }
 
-    public PlayerProfile LoadProfile(string path) => _profile ?? new PlayerProfile { WornSkin = start.Skin, FirstTimeSH = 0 };
+    public PlayerProfile LoadProfile(string path) => _profile ?? new PlayerProfile { WornSkin = start.Skin, FirstTimeSH = 0, HiScoreZovaVad = best };
 
     public bool TrySaveProfile(string path, PlayerProfile profile, out string? problem)
     {

@@ -11,6 +11,11 @@ namespace Lumadrop.Game.Shared;
 public sealed class GameStatics
 {
     private static readonly AsyncLocal<GameStatics?> Slot = new();
+
+    // What Enter names, on this thread only: switching costs no allocation, as an async-local value's change would, so
+    // a host may switch worlds every frame.
+    [ThreadStatic]
+    private static GameStatics? _entered;
     private static int _slotsMade;
 
     private object?[] _values = new object?[16];
@@ -19,13 +24,15 @@ public sealed class GameStatics
     internal bool Paused;
 
     /// <summary>The slots the game's statics read now.</summary>
-    internal static GameStatics Current => Slot.Value ?? (Slot.Value = new GameStatics());
+    internal static GameStatics Current => _entered ?? Slot.Value ?? (Slot.Value = new GameStatics());
 
     /// <summary>Starts an empty set of slots for the code that follows on this flow of control, and returns it.</summary>
     public static GameStatics Reset()
     {
         var fresh = new GameStatics();
         Slot.Value = fresh;
+        // Inside an entered world's scope too: the new world's singletons must not land in the entered one's slots.
+        if (_entered is not null) _entered = fresh;
         return fresh;
     }
 
@@ -41,8 +48,8 @@ public sealed class GameStatics
             statics = Current;
             world.Services.Register(statics);
         }
-        var previous = Slot.Value;
-        Slot.Value = statics;
+        var previous = _entered;
+        _entered = statics;
         return new Scope(previous);
     }
 
@@ -61,6 +68,6 @@ public sealed class GameStatics
 
         internal Scope(GameStatics? previous) => _previous = previous;
 
-        public void Dispose() => Slot.Value = _previous;
+        public void Dispose() => _entered = _previous;
     }
 }

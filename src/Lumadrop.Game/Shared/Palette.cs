@@ -30,6 +30,9 @@ public static class Palette
     public static readonly Color32 Accent = Coin;
     public static readonly Color32 White = new(255, 255, 255);
 
+    /// <summary>The fold under a ribbon of the coin's gold.</summary>
+    public static readonly Color32 RibbonFold = Color32.FromHex("#b38a00");
+
     /// <summary>The light side of the dust a box or a hurdle throws up.</summary>
     public static readonly Color32 Dust = Color32.FromHex("#c9a27e");
 

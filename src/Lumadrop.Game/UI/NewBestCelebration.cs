@@ -139,5 +139,5 @@ public sealed class NewBestCelebration : Component
     public const int SparkCount = 24;
 
     /// <summary>The accent in shade, for the ribbon's folds.</summary>
-    private static readonly Color RibbonFold = Color.FromHex("#b38a00");
+    private static readonly Color RibbonFold = Palette.Tint(Palette.RibbonFold);
 }

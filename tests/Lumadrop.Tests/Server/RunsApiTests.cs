@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Lumadrop.Tests.Server;
 
@@ -153,13 +154,53 @@ public sealed class RunsApiTests
         var ada = await host.NewPlayerAsync("Ada");
         var bo = await host.NewPlayerAsync("Bo");
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 3; i++) statuses.Add((await host.PostRunAsync(ServerHost.Record(ada, 10))).StatusCode);
+        for (var i = 0; i < 3; i++) statuses.Add((await host.PostRunAsync(ServerHost.Record(ada, 10, seed: 100 + i))).StatusCode);
 
         Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests], statuses);
         Assert.Equal(HttpStatusCode.Accepted, (await host.PostRunAsync(ServerHost.Record(bo, 10))).StatusCode);
         // Someone naming Ada's id without her secret does not spend her posts: they are refused as strangers.
         Assert.Equal(HttpStatusCode.Forbidden, (await host.PostRunAsync(ServerHost.Record((ada.Id, "guess"), 10))).StatusCode);
         Assert.Equal(3, await host.Store.PendingCountAsync(default));
+    }
+
+    [Fact]
+    public async Task A_game_posted_again_is_its_posters_run_and_a_copy_by_anyone_else_is_refused()
+    {
+        using var host = new ServerHost();
+        var ada = await host.NewPlayerAsync("Ada");
+        var bo = await host.NewPlayerAsync("Bo");
+        var hers = ServerHost.Record(ada, 120);
+        var first = await IdOf(await host.PostRunAsync(hers));
+
+        // Her game asking again after a lost reply gets the run she has, not a second one.
+        var again = await host.PostRunAsync(hers);
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.Equal(first, JsonDocument.Parse(await again.Content.ReadAsStringAsync()).RootElement.GetProperty("id").GetString());
+        await host.VerdictAsync(first);
+
+        // Bo downloads her run and posts it as his, as it is and with a change in its input that plays the same game.
+        using var client = host.CreateClient();
+        var copy = JsonNode.Parse(await client.GetStringAsync($"/api/runs/{first}/replay"))!.AsObject();
+        copy["player"] = new JsonObject { ["id"] = bo.Id, ["secret"] = bo.Secret, ["name"] = "Copycat" };
+        var asIs = copy.ToJsonString();
+        copy["input"]!.AsArray().Add(JsonNode.Parse("""{ "step": 5, "kind": "move", "x": 1, "y": 1 }"""));
+        foreach (var body in (string[])[asIs, copy.ToJsonString()])
+        {
+            var refused = await host.PostRunAsync(body);
+            Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
+            Assert.Contains("another player's run", JsonDocument.Parse(await refused.Content.ReadAsStringAsync()).RootElement
+                .GetProperty("detail").GetString(), StringComparison.Ordinal);
+        }
+        Assert.Equal("Bo", (await host.Store.FindPlayerAsync(bo.Id, default))?.Name);
+        var board = await host.GetJsonAsync("/api/boards/lumadrop");
+        Assert.Equal((1, ada.Id), (board.GetProperty("total").GetInt32(), board.GetProperty("rows")[0].GetProperty("playerId").GetString()));
+
+        // A run that was turned down may be posted again (say, to a server that has since learned its version).
+        var never = ServerHost.Record(ada, 50, seed: 13);
+        var turnedDown = await IdOf(await host.PostRunAsync(never));
+        Assert.Equal("rejected", (await host.VerdictAsync(turnedDown)).GetProperty("status").GetString());
+        var retried = await host.PostRunAsync(never);
+        Assert.NotEqual(turnedDown, await IdOf(retried));
     }
 
     [Fact]

@@ -28,7 +28,9 @@ public sealed class RecordedRuns
             gm.playerAssets.shieldAmmount = 2;
             gm.playerAssets.rageAmmount = 1;
         });
-        Doctor = Take("lumadrop as the Doctor", doctor, doctor.Play(SceneIndex.Lumadrop, RunPlayers.Lumadrop));
+        Doctor = Take("lumadrop as the Doctor", doctor, doctor.Play(SceneIndex.Lumadrop, RunPlayers.LumadropWithPowerUps(doctor.World)));
+        // The shield and the rage were pressed and taken: a start without the rage plays otherwise.
+        DoctorPowerUpsLeft = (doctor.Gm.playerAssets.shieldAmmount, doctor.Gm.playerAssets.rageAmmount);
 
         var continued = RecordedGame.Launch(seed: 6);
         LumadropFirstPart = continued.Play(SceneIndex.Lumadrop, RunPlayers.Lumadrop);
@@ -41,6 +43,7 @@ public sealed class RecordedRuns
     public Recorded Lumadrop { get; }
     public Recorded ZovaVad { get; }
     public Recorded Doctor { get; }
+    public (int Shields, int Rages) DoctorPowerUpsLeft { get; }
     public RunRecord LumadropFirstPart { get; }
     public Recorded LumadropContinued { get; }
     public Recorded ZovaVadContinued { get; }

@@ -18,4 +18,27 @@ public static class RunPlayers
         input.Key(Key.Right, phase < 60);
         input.Key(Key.Left, phase is >= 120 and < 150);
     }
+
+    /// <summary>
+    /// The Lumadrop player who also presses the HUD's shield button at step 200 and its rage button at step 400 (a
+    /// press and a release on each), letting go of the hold around them.
+    /// </summary>
+    public static Action<int, ManualInput> LumadropWithPowerUps(World world) => (step, input) =>
+    {
+        var tap = step switch
+        {
+            >= 200 and < 204 => "ShieldButton",
+            >= 400 and < 404 => "RageButton",
+            _ => null,
+        };
+        if (tap is null)
+        {
+            Lumadrop(step, input);
+            if (step is (> 195 and < 210) or (> 395 and < 410)) input.Hold(false);
+            return;
+        }
+        var rect = world.FindByName(tap)!.Get<UIRect>()!.Rect;
+        input.PointAt(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        input.Hold(step % 200 < 2);
+    };
 }

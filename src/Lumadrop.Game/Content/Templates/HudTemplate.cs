@@ -28,8 +28,9 @@ public static class HudTemplate
         tint.RaycastTarget = false;
         links.rageTint = tint;
 
-        // The score is what a player glances at: large, centred, with the best on a dark strip under it so it reads
-        // over any sky and any box passing behind.
+        // The score is what a player glances at: large, centred, on a dark plate with the best on a strip under it, so
+        // it reads over any sky, any box passing behind and any coin a frozen world holds there (a tutorial's sign).
+        UiKit.Panel(w, root, "ScorePlate", UiKit.Top, new(0, 4), new(132, 34), art.Panel);
         UiKit.Label(w, root, "Score", "0", 30, UiKit.Top, new(0, 6), new(240, 30)).Entity.Add<ScoreText>();
         var best = UiKit.Panel(w, root, "BestStrip", UiKit.Top, new(0, 40), new(132, 18), art.Panel);
         links.bestStrip = best;

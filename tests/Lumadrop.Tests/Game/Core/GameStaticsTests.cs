@@ -55,6 +55,22 @@ public class GameStaticsTests
         Assert.True(GameManager.Paused);
     }
 
+    [Fact]
+    public void Switching_between_worlds_on_one_thread_allocates_nothing()
+    {
+        var first = RealGame.Launch(RealGame.NewDataDir());
+        var second = RealGame.Launch(RealGame.NewDataDir());
+        for (var i = 0; i < 2; i++)
+            using (GameStatics.Enter(first)) _ = GameManager.Paused;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            using (GameStatics.Enter(first)) _ = GameManager.Paused;
+            using (GameStatics.Enter(second)) _ = GameManager.Paused;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Statics of the game's own types, events' and properties' hidden fields included; constants and the compiler's
     // own caches aside, and content made once and never written (art, sound, tables), shared by every world on purpose.
     private static IEnumerable<FieldInfo> GameFields() =>

@@ -37,11 +37,12 @@ public sealed class RunOutboxTests : IDisposable
         Assert.Equal(40, posted.RootElement.GetProperty("score").GetInt32());
         Assert.DoesNotContain(gameThread, server.Threads);
 
-        // The identity lasts in the profile, which only its owner may read; the verified run waits no more.
+        // The identity lasts in the profile, which only its owner may read (on Windows sealed to the user); the verified run waits no more.
         var profile = new ProfileFile(Path.Combine(_dir.Path, ProfileFile.FileName)).Load();
         Assert.Equal(("p_1", "s3cret1", game.Scores.Server), (profile.Online?.Id, profile.Online?.Secret, profile.Online?.Server));
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir.Path, ProfileFile.FileName)));
+        var profilePath = Path.Combine(_dir.Path, ProfileFile.FileName);
+        if (OperatingSystem.IsWindows()) Assert.DoesNotContain("s3cret1", File.ReadAllText(profilePath));
+        else Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profilePath));
         Assert.Empty(Waiting());
         Assert.True(File.Exists(Path.Combine(Runs, "best-lumadrop.json")));
     }
@@ -141,6 +142,53 @@ public sealed class RunOutboxTests : IDisposable
         Assert.Equal("Verified: #12 of 3,401", notes[^1].Text);
         Assert.Equal(2, server.Count("POST /api/players"));
         Assert.Equal("p_2", game.Scores.PlayerId);
+    }
+
+    [Fact]
+    public void A_request_that_fails_unforeseen_is_tried_again_rather_than_left_waiting_for_good()
+    {
+        var server = new FakeScoreServer();
+        var broken = true;
+        server.Answer = (line, body) =>
+        {
+            if (!broken || line != "POST /api/runs") return server.Verifying(line, body);
+            broken = false;
+            throw new FormatException("a fault nobody foresaw");
+        };
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var notes = new List<PostNote>();
+
+        game.EndRun(40);
+        game.Scores.PostLatest(zovaVad: false, notes.Add);
+        game.Until(() => notes.Count > 0 && notes[^1].Kind == PostNoteKind.Verified, "the verdict");
+
+        Assert.Equal(2, server.Count("POST /api/runs"));
+        Assert.Single(game.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("a fault nobody foresaw"));
+    }
+
+    [Theory]
+    [InlineData("p_1/../../admin", "s")]
+    [InlineData("p_1", "")]
+    [InlineData("", "s")]
+    [InlineData("p_1", SecretSeal.SealedPrefix + "c2VhbGVkIGVsc2V3aGVyZQ==")]
+    public void An_identity_in_the_profile_unfit_to_send_is_replaced_by_a_new_one(string id, string secret)
+    {
+        File.WriteAllText(Path.Combine(_dir.Path, ProfileFile.FileName), JsonSerializer.Serialize(new
+        {
+            firstTimeSH = 0,
+            online = new { server = FakeScoreServer.Address + "/", id, secret },
+        }));
+        var server = new FakeScoreServer();
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var notes = new List<PostNote>();
+
+        game.EndRun(40);
+        game.Scores.PostLatest(zovaVad: false, notes.Add);
+        game.Until(() => notes.Count > 0 && notes[^1].Kind == PostNoteKind.Verified, "the verdict");
+
+        Assert.Equal("p_1", game.Scores.PlayerId);
+        Assert.Equal(1, server.Count("POST /api/players"));
+        Assert.DoesNotContain(server.Lines, l => l.Contains("admin", StringComparison.Ordinal));
     }
 
     [Fact]

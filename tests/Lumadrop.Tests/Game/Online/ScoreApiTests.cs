@@ -39,9 +39,11 @@ public sealed class ScoreApiTests
     public async Task A_failing_server_gives_one_reply_with_its_cause(string what, Func<string, string, Task<HttpResponseMessage>> answer,
         ReplyKind kind, string cause, double? retryAfter)
     {
-        using var api = new ScoreApi(FakeScoreServer.Address, new FakeScoreServer { Answer = answer }, Patience);
+        // Only the slow server is to meet the patience; the others get one that a loaded machine reading 10 MB never meets.
+        var patience = what.StartsWith("slow", StringComparison.Ordinal) ? Patience : TimeSpan.FromSeconds(5);
+        using var api = new ScoreApi(FakeScoreServer.Address, new FakeScoreServer { Answer = answer }, patience);
 
-        var reply = await api.GetBoard("lumadrop", "all", 10).WaitAsync(TimeSpan.FromSeconds(5));
+        var reply = await api.GetBoard("lumadrop", "all", 10).WaitAsync(TimeSpan.FromSeconds(15));
 
         Assert.True(kind == reply.Kind, $"{what}: {reply.Kind} ({reply.Cause})");
         Assert.Contains(cause, reply.Cause);

@@ -96,6 +96,43 @@ public sealed class WorldBoardPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_world_board_costs_its_frames_no_allocation()
+    {
+        var game = OnlineGame.Launch(_dir.Path, new FakeScoreServer());
+        var panel = Open(game);
+        panel.AllTimeTab.PerformClick();
+        game.Until(() => panel.Rows.Count > 0, "the board");
+        game.Play(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) game.World.Tick(OnlineGame.Frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Offline_the_board_is_tried_again_now_and_then_and_the_line_stays_while_it_is()
+    {
+        var server = new FakeScoreServer { Answer = FakeScoreServer.Down };
+        var game = OnlineGame.Launch(_dir.Path, server);
+        var panel = Open(game);
+        panel.WeekTab.PerformClick();
+        game.Until(() => panel.Offline, "the failed read");
+        var reads = server.Count("GET /api/boards/");
+
+        var alwaysOffline = true;
+        for (var i = 0; i < 60 * 25; i++)
+        {
+            game.World.Tick(OnlineGame.Frame);
+            alwaysOffline &= panel.Offline;
+        }
+        game.Until(() => server.Count("GET /api/boards/") > reads + 1, "two reads more");
+
+        Assert.True(alwaysOffline, "the spinner took the offline line's place");
+        Assert.Single(game.World.Log.Lines, l => l.Text.Contains("no connection"));
+    }
+
+    [Fact]
     public void Offline_the_panel_says_so_in_one_line_and_keeps_the_local_board()
     {
         var game = OnlineGame.Launch(_dir.Path, new FakeScoreServer { Answer = FakeScoreServer.Down });

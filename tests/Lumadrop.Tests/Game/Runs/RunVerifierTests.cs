@@ -17,6 +17,7 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         Assert.Contains(runs.All, r => r.Run.Coins > 0);
         Assert.Equal(RunModes.ZovaVad, runs.ZovaVad.Run.Mode);
         Assert.Equal(new RunStart { StaminaLevel = 3, RageLevel = 1, Shields = 2, Rages = 1, Skin = "DocterSkin" }, runs.Doctor.Run.Start);
+        Assert.Equal((1, 0), runs.DoctorPowerUpsLeft);
         var first = runs.LumadropFirstPart;
         var whole = runs.LumadropContinued.Run;
         Assert.Equal([first.Steps], whole.Continues);
@@ -81,6 +82,8 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         {
             ("seed", With(doctor, seed: doctor.Seed + 1)),
             ("no skin", With(doctor, start: doctor.Start with { Skin = null })),
+            ("no rage to hand", With(doctor, start: doctor.Start with { Rages = 0 })),
+            ("stamina level 1", With(doctor, start: doctor.Start with { StaminaLevel = 1 })),
             ("a press half a second later", With(doctor, input: laterPress)),
             ("the continue left out", With(runs.LumadropContinued.Run, continues: [])),
         };
@@ -119,6 +122,41 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         }
         Assert.Same(manager, GameManager.Instance);
         using (GameStatics.Enter(replay.World)) Assert.Same(replay.World, GameManager.Instance.World);
+    }
+
+    [Fact]
+    public void A_replay_shown_with_a_best_plays_the_same_run()
+    {
+        var run = runs.Lumadrop.Run;
+        var replay = RunReplay.Create(run, best: run.Score + 100);
+        while (replay.Advance())
+        {
+        }
+        Assert.Equal((true, run.Score, run.Coins, run.Steps), (replay.Ended, replay.Score, replay.Coins, replay.StepsPlayed));
+        using (GameStatics.Enter(replay.World)) Assert.Equal(run.Score + 100, GameManager.Instance.hiScoreLumadrop);
+    }
+
+    [Fact]
+    public void A_record_whose_input_pauses_and_leaves_for_the_menu_is_refused_as_no_run_of_the_game()
+    {
+        // Where the pause screen's Menu button is, as the game lays it out.
+        var game = RecordedGame.Launch(seed: 10);
+        game.World.FindFirst<LevelLoader>()!.LevelLoad(SceneIndex.Lumadrop);
+        game.World.Frames(30);
+        game.World.FindWithTag("Player")!.Get<Player>()!.ShowPauseScreen();
+        game.World.Frames(30);
+        game.World.Render();
+        var buttons = new List<Button>();
+        game.World.FindFirst<PauseScreenActions>()!.Entity.GetAllInChildren(buttons);
+        var menu = buttons.Single(b => b.Entity.Name == "Back").Entity.Get<UIRect>()!.Rect;
+        var (x, y) = (menu.X + menu.Width / 2, menu.Y + menu.Height / 2);
+
+        var run = runs.Lumadrop.Run;
+        var leaves = With(run, input: [RunInputChange.KeyDown(60, Key.Escape), RunInputChange.KeyUp(62, Key.Escape),
+            RunInputChange.Down(120, x, y), RunInputChange.Up(123)]);
+        var verdict = Verify(leaves);
+        Assert.Equal(RunVerdict.BadRecord("its input leaves the run's game"), verdict.Reason);
+        Assert.True(verdict.Steps < 200);
     }
 
     private static RunRecord With(RunRecord r, int? score = null, int? coins = null, int? steps = null, int? seed = null, string? version = null,

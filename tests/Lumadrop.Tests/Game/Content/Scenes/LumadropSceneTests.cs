@@ -190,6 +190,56 @@ public class LumadropSceneTests
         world.Shutdown();
     }
 
+    [Fact]
+    public void A_coin_a_frozen_world_holds_behind_the_score_never_shows_through_its_digits()
+    {
+        var world = Game(out _);
+        world.Run(3f, Frame);
+        var gm = GameManager.Instance;
+        gm.scoreLumadrop = 99999;
+        gm.scoreText!.SetNumber(gm.scoreLumadrop);
+        world.Render();
+        var score = gm.scoreText.Entity.Get<UIRect>()!.Rect;
+        var middle = new Vector2(score.X + score.Width / 2, score.Y + score.Height / 2);
+        var coins = new List<CoinScript>();
+        CoinScript? coin = null;
+        for (var i = 0; i < 60 * 30 && coin is null; i++)
+        {
+            gm.invincible = true;
+            world.Tick(Frame);
+            coins.Clear();
+            world.FindAll(coins);
+            coin = coins.FirstOrDefault(c => c.Entity.ActiveInHierarchy);
+        }
+        Assert.NotNull(coin);
+        var at = world.MainCamera!.ViewToWorld(middle);
+        coin.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        // As a tutorial's sign freezes the world with a burst still coming in.
+        GameManager.Paused = true;
+        world.Tick(Frame);
+        world.Render();
+
+        // Where the digits' ink lies: the pixel font's glyphs fill rows 1 to 7 of its 10, at 3 pixels each at size 30.
+        var digits = new RectF(middle.X - UiKit.TextWidth("99999", 30) / 2, score.Y + 3, UiKit.TextWidth("99999", 30), 21);
+        var coinSprite = coin!.Entity.GetInChildren<SpriteRenderer>()!.Sprite;
+        var commands = world.DrawList.Commands;
+        int coinAt = -1, coverAt = -1, scoreAt = -1;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var r = new RectF(c.X - c.OriginX, c.Y - c.OriginY, c.Width, c.Height);
+            if (c.Kind == DrawKind.Text && c.Text == gm.scoreText) scoreAt = i;
+            else if (c.Kind == DrawKind.Sprite && c.Sprite == coinSprite && r.Contains(middle)) coinAt = i;
+            else if (coinAt >= 0 && scoreAt < 0 && c.Kind == DrawKind.Sprite && c.Color.A >= 0.85f && Covers(r, digits)) coverAt = i;
+        }
+        Assert.True(coinAt >= 0, "the coin is drawn behind the score");
+        Assert.True(coverAt > coinAt && scoreAt > coverAt, $"coin {coinAt}, cover {coverAt}, score {scoreAt}");
+        world.Shutdown();
+    }
+
+    private static bool Covers(RectF outer, RectF inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
+
     // The frame that loads a scene is drawn before any start step: the HUD must already fit the scene then.
     [Theory]
     [InlineData(SceneIndex.Lumadrop, true, true, "[best : 57]")]
