@@ -9,6 +9,8 @@ public sealed class RunIntake(IRunChecker checker, ServerOptions options)
     /// <summary>A refusal: the HTTP status it maps to and the one-line reason.</summary>
     public sealed record Refusal(int Status, string Reason);
 
+    public int MaxBodyBytes => options.MaxBodyBytes;
+
     /// <summary>Null when <paramref name="length"/> bytes are within the body bound.</summary>
     public Refusal? CheckSize(long length) => length > options.MaxBodyBytes ? TooLarge(options.MaxBodyBytes) : null;
 
