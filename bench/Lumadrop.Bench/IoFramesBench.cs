@@ -12,12 +12,13 @@ internal static class IoFramesBench
     private const int Rounds = 15;
     private const float Frame = 1f / 60f;
 
-    public static string Run()
+    /// <param name="shipped">The shipped build to play as well, if given: its death frame, from its own --frame-stats.</param>
+    public static string Run(string? shipped = null)
     {
         var dir = TempDirectory.NewPath("bench-io");
         try
         {
-            return Run(dir);
+            return Run(dir, shipped);
         }
         finally
         {
@@ -25,7 +26,7 @@ internal static class IoFramesBench
         }
     }
 
-    private static string Run(string dir)
+    private static string Run(string dir, string? shippedGame)
     {
         // As the game runs: the art and sound made ahead (the splash waits for them), the disk work on the background writer.
         var making = GameContent.StartMaking();
@@ -61,8 +62,52 @@ internal static class IoFramesBench
         Console.WriteLine(Line("rage press frame", rage));
         Console.WriteLine(Line("death frame", death));
         double Worst(List<double> xs) => xs.Max() / 1e6;
+        var shipped = shippedGame is { } game ? ShippedDeaths(game, 5) : "the shipped build: not run (give its path)";
+        Console.WriteLine(shipped);
         return string.Create(c,
-            $"io frames: worst shield {Worst(shield):0.00} ms, rage {Worst(rage):0.00} ms, death {Worst(death):0.00} ms (medians {Spread.Of(shield).Median / 1e6:0.00}, {Spread.Of(rage).Median / 1e6:0.00}, {Spread.Of(death).Median / 1e6:0.00}); normal {n.Median / 1e6:0.000} ms");
+            $"io frames: worst shield {Worst(shield):0.00} ms, rage {Worst(rage):0.00} ms, death {Worst(death):0.00} ms (medians {Spread.Of(shield).Median / 1e6:0.00}, {Spread.Of(rage).Median / 1e6:0.00}, {Spread.Of(death).Median / 1e6:0.00}); normal {n.Median / 1e6:0.000} ms; {shipped}");
+    }
+
+    /// <summary>
+    /// The shipped game, its own process, plays a run into its first death <paramref name="runs"/> times with
+    /// --frame-stats; its death frame is the longest step after the run's first second, set beside its median step.
+    /// </summary>
+    private static string ShippedDeaths(string game, int runs)
+    {
+        if (Lumadrop.Desktop.Window.DisplayCheck.Problem(Lumadrop.Desktop.Platform.HostOsInfo.Current, Environment.GetEnvironmentVariable) is not null)
+            return "the shipped build: needs a display";
+        var dir = TempDirectory.NewPath("bench-io-shipped");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var play = Path.Combine(dir, "death.play");
+            // No hands: the boxes find the player within the first 20 s.
+            File.WriteAllText(play, "scene 2\nat 22 quit\n");
+            var (deaths, steps) = (new List<double>(), new List<double>());
+            for (var r = 0; r < runs; r++)
+            {
+                var stats = Path.Combine(dir, $"frames-{r}.csv");
+                var info = new System.Diagnostics.ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { "--data-dir", Path.Combine(dir, $"data-{r}"), "--play", play, "--frame-stats", stats }) info.ArgumentList.Add(a);
+                info.Environment["DOTNET_EnableDiagnostics"] = "0";
+                using var process = System.Diagnostics.Process.Start(info)!;
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+                if (!process.WaitForExit(120_000)) process.Kill();
+                var rows = Lumadrop.Desktop.Window.FrameStats.Parse(File.ReadAllText(stats)).Skip(60).Where(x => x.Steps == 1).ToList();
+                deaths.Add(rows.Max(x => x.StepUs) / 1000);
+                steps.Add(Spread.Of(rows.Select(x => x.StepUs).ToList()).Median);
+            }
+            var d = Spread.Of(deaths);
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the shipped build: death frame {d.Median:0.00} ms median, {d.Max:0.00} ms worst over {runs} runs; its median step {Spread.Of(steps).Median:0.0} us");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static void Enter(World world)

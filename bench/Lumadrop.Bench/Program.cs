@@ -9,7 +9,7 @@ string last = which switch
     "save" => SaveBench.Run(),
     "lumadrop" => LumadropBench.Run(),
     "zovavad" => ZovaVadBench.Run(),
-    "io" => IoFramesBench.Run(),
+    "io" => IoFramesBench.Run(args.Length > 1 ? args[1] : null),
     "render" => RenderBench.Run(),
     "retry" => RetryBench.Run(),
     "pixels" => PixelCheck.Run(args.Length > 1 ? args[1] : null),
@@ -25,4 +25,4 @@ string last = which switch
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : last.Contains("FAILED", StringComparison.Ordinal) ? 1 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io|render|retry|pixels [shots folder]|startup [runs [game|dev [bare window]]]|idle [rounds [game [bare window]]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]|rerun|server [runs]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io [shipped game]|render|retry|pixels [shots folder]|startup [runs [game|dev [bare window]]]|idle [rounds [game [bare window]]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]|rerun|server [runs]";
