@@ -28,9 +28,12 @@ internal static unsafe class PixelCheck
         var after = Raylib.LoadRenderTexture(640, 360);
         var reference = new PerSpriteDrawer();
         var drawer = new RaylibDrawer();
+        // The game draws its own glyphs (raylib's, with a slashed zero): raylib's own text drawing is given the same.
+        GlyphsIntoRaylibFont(drawer.Font);
         var atlas = SpriteAtlas.Pack(drawer.Font, [.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]);
         while (!atlas.UploadStep(512)) { }
         drawer.Use(atlas);
+        GiveRaylibFontTheGamesGlyphs(drawer.Font);
         var compared = 0;
         var differing = new List<string>();
         var switches = 0;
@@ -91,6 +94,22 @@ internal static unsafe class PixelCheck
             : $"pixels: FAILED, {differing.Count} of {compared} frames differ";
     }
 
+    // The reference draws with raylib's own font, whose zero is a bare box; the game draws its glyphs with a slash
+    // through the zero. Both must start from the same glyph picture, or every zero on screen counts as a difference.
+    private static void GiveRaylibFontTheGamesGlyphs(PixelFont font)
+    {
+        var texture = Raylib.GetFontDefault().Texture;
+        if (texture.Width != font.ImageWidth || texture.Height != font.ImageHeight || texture.Format != PixelFormat.UncompressedGrayAlpha)
+            throw new InvalidOperationException($"raylib's font picture is {texture.Width}x{texture.Height} {texture.Format}, not the glyphs' {font.ImageWidth}x{font.ImageHeight}");
+        var grayAlpha = new byte[font.Pixels.Length * 2];
+        for (var i = 0; i < font.Pixels.Length; i++)
+        {
+            grayAlpha[2 * i] = font.Pixels[i].R;
+            grayAlpha[2 * i + 1] = font.Pixels[i].A;
+        }
+        fixed (byte* p = grayAlpha) Raylib.UpdateTexture(texture, p);
+    }
+
     private static World World(ManualInput input, int scene)
     {
         var dir = TempDirectory.NewPath("pixels");
@@ -136,6 +155,16 @@ internal static unsafe class PixelCheck
                 i++;
             }
         return list;
+    }
+
+    private static void GlyphsIntoRaylibFont(PixelFont font)
+    {
+        var texture = Raylib.GetFontDefault().Texture;
+        if (texture.Width != font.ImageWidth || texture.Height != font.ImageHeight || texture.Format != PixelFormat.UncompressedGrayAlpha)
+            throw new InvalidOperationException($"raylib's font texture is not the {font.ImageWidth}x{font.ImageHeight} grey picture read from it");
+        var grey = new byte[font.Pixels.Length * 2];
+        for (var i = 0; i < font.Pixels.Length; i++) (grey[2 * i], grey[2 * i + 1]) = (font.Pixels[i].R, font.Pixels[i].A);
+        fixed (byte* p = grey) Rlgl.UpdateTexture(texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedGrayAlpha, p);
     }
 
     private static void Save(RenderTexture2D target, string path)

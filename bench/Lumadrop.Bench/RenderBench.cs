@@ -12,7 +12,8 @@ namespace Lumadrop.Bench;
 /// The peak scene drawn through our renderer (recording the draw list and the desktop drawer replaying it) against a
 /// floor: plain Raylib-cs calls drawing that very list from the same atlas, as a hand-written program would. Both
 /// sides end with raylib's batch flushed and glFinish, so the GPU's work counts too; they take turns frame by frame.
-/// Then the same with four times the sprites. The game's logic runs outside every timing.
+/// Then the same with four times the sprites, and the game thread's own work alone (no glFinish: what the frame
+/// costs the CPU before the GPU's share). The game's logic runs outside every timing.
 /// </summary>
 internal static unsafe class RenderBench
 {
@@ -67,13 +68,39 @@ internal static unsafe class RenderBench
             Raylib.EndTextureMode();
             Finish();
         }
+        void OursCpu()
+        {
+            world.Render();
+            Raylib.BeginTextureMode(target);
+            drawer.Replay(world.DrawList);
+            Raylib.EndTextureMode();
+        }
+        void FloorCpu()
+        {
+            Raylib.BeginTextureMode(target);
+            floor.Replay(world.DrawList);
+            Raylib.EndTextureMode();
+        }
         var peak = (Ours: new List<double>(Frames), Floor: new List<double>(Frames));
+        var cpu = (Ours: new List<double>(Frames), Floor: new List<double>(Frames));
         var four = (Ours: new List<double>(Frames), Floor: new List<double>(Frames));
         var switches = 0;
         void Frame(int i)
         {
             hands.Next();
             world.Tick(PeakScene.Frame);
+            // The game thread alone first; the finished pairs after it drain what the GPU was handed.
+            if (i % 2 == 0)
+            {
+                cpu.Ours.Add(Measure.Time(OursCpu));
+                cpu.Floor.Add(Measure.Time(FloorCpu));
+            }
+            else
+            {
+                cpu.Floor.Add(Measure.Time(FloorCpu));
+                cpu.Ours.Add(Measure.Time(OursCpu));
+            }
+            Finish();
             // Each side goes first every other frame, so neither always meets a warm or a cold pipeline.
             if (i % 2 == 0)
             {
@@ -108,6 +135,8 @@ internal static unsafe class RenderBench
         peak.Floor.Clear();
         four.Ours.Clear();
         four.Floor.Clear();
+        cpu.Ours.Clear();
+        cpu.Floor.Clear();
         switches = 0;
         for (var i = 0; i < Frames; i++) Frame(i);
 
@@ -121,10 +150,12 @@ internal static unsafe class RenderBench
         Raylib.CloseWindow();
         var (o, f) = (Spread.Of(peak.Ours), Spread.Of(peak.Floor));
         var (o4, f4) = (Spread.Of(four.Ours), Spread.Of(four.Floor));
+        var (oc, fc) = (Spread.Of(cpu.Ours), Spread.Of(cpu.Floor));
         Console.WriteLine($"peak: {commands} commands ({sprites} sprites), ours (recording and replay) {o.Show("ms", 1e-6, "0.000")}; floor {f.Show("ms", 1e-6, "0.000")}");
         Console.WriteLine($"4x the sprites: ours (replay) {o4.Show("ms", 1e-6, "0.000")}; floor {f4.Show("ms", 1e-6, "0.000")}");
+        Console.WriteLine($"game thread alone: ours {oc.Show("ms", 1e-6, "0.000")}; floor {fc.Show("ms", 1e-6, "0.000")}");
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"render: {o.Median * 1e-6:0.000} ms vs floor {f.Median * 1e-6:0.000} ms, {o.Median / f.Median:0.00} x; at 4x the sprites {o4.Median * 1e-6:0.000} vs {f4.Median * 1e-6:0.000} ms, {o4.Median / f4.Median:0.00} x; at most {switches} texture switches a frame (goal 4)");
+            $"render: {o.Median * 1e-6:0.000} ms vs floor {f.Median * 1e-6:0.000} ms, {o.Median / f.Median:0.00} x; at 4x the sprites {o4.Median * 1e-6:0.000} vs {f4.Median * 1e-6:0.000} ms, {o4.Median / f4.Median:0.00} x; game thread alone {oc.Median * 1e-6:0.000} vs {fc.Median * 1e-6:0.000} ms, {oc.Median / fc.Median:0.00} x (goal 2); at most {switches} texture switches a frame (goal 4)");
     }
 
     private static int Count(DrawList list, DrawKind kind)

@@ -4,7 +4,7 @@ namespace Lumadrop.Persistence;
 
 /// <summary>
 /// Who the player is to one score server: the id and secret it handed out. The secret is the player's only proof, so
-/// the profile that holds it is written readable by its owner alone.
+/// the profile that holds it is written readable by its owner alone, and on Windows the secret is sealed to the user.
 /// </summary>
 public sealed class ServerIdentity
 {
@@ -13,7 +13,16 @@ public sealed class ServerIdentity
 
     [JsonPropertyName("id")] public string Id { get; init; } = "";
 
-    [JsonPropertyName("secret")] public string Secret { get; init; } = "";
+    /// <summary>The secret itself; the file keeps it as <see cref="KeptSecret"/>.</summary>
+    [JsonIgnore] public string Secret { get; init; } = "";
+
+    /// <summary>The secret as the file keeps it (<see cref="SecretSeal"/>); one sealed for another account reads as none.</summary>
+    [JsonPropertyName("secret")]
+    public string KeptSecret
+    {
+        get => SecretSeal.Seal(Secret);
+        init => Secret = SecretSeal.Open(value ?? "");
+    }
 
     /// <summary>Whole, and handed out by <paramref name="server"/>.</summary>
     public bool IsFor(string server) =>

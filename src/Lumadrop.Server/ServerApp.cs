@@ -28,8 +28,11 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => sp.GetRequiredService<IOptions<ServerOptions>>().Value);
 
         builder.WebHost.ConfigureKestrel((context, kestrel) =>
+        {
             kestrel.Limits.MaxRequestBodySize = context.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>()?.MaxBodyBytes
-                ?? new ServerOptions().MaxBodyBytes);
+                ?? new ServerOptions().MaxBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
 
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<IRunChecker, GameRunChecker>();
@@ -54,6 +57,7 @@ public static class ServerApp
             forwarded.KnownProxies.Clear();
             app.UseForwardedHeaders(forwarded);
         }
+        app.UseSecurityHeaders();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();

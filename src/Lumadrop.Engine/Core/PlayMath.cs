@@ -12,10 +12,13 @@ public static class PlayMath
     private const double HalfPi = Math.PI / 2;
     private const double Tau = Math.PI * 2;
 
+    /// <summary>The sine of an angle in radians, the same on every machine.</summary>
     public static float Sin(float radians) => (float)SinOf(radians);
 
+    /// <summary>The cosine of an angle in radians, the same on every machine.</summary>
     public static float Cos(float radians) => (float)SinOf(radians + HalfPi);
 
+    /// <summary>Both at once, as <see cref="Sin"/> and <see cref="Cos"/> give them.</summary>
     public static (float Sin, float Cos) SinCos(float radians) => ((float)SinOf(radians), (float)SinOf(radians + HalfPi));
 
     private static double SinOf(double x)

@@ -82,7 +82,8 @@ public sealed class Label : Graphic
             _ => rect.X + rect.Width * 0.5f,
         };
         var y = MathF.Round(rect.Y + (rect.Height - FontSize) * 0.5f);
-        if (Shadow) Emit(list, MathF.Round(x) + Math.Max(1, FontSize / 10), y + Math.Max(1, FontSize / 10), ShadowColor, rect.Width, shown);
+        // The shadow is as strong as the text is, so a fading text takes its shadow with it.
+        if (Shadow) Emit(list, MathF.Round(x) + Math.Max(1, FontSize / 10), y + Math.Max(1, FontSize / 10), ShadowColor.WithAlpha(ShadowColor.A * Color.A), rect.Width, shown);
         Emit(list, MathF.Round(x), y, Color, rect.Width, shown);
     }
 

@@ -8,6 +8,7 @@ namespace Lumadrop.Game.Core;
 public sealed class CurrentRun
 {
     private int? _nextSeed;
+    private bool _hadRun;
 
     /// <summary>The seed of the running game scene's run (of its first part, on a continue: see <see cref="SegmentSeed"/>).</summary>
     public int Seed { get; private set; }
@@ -24,8 +25,6 @@ public sealed class CurrentRun
     /// default any seed; the content may redraw, so that two runs in a row never open alike.
     /// </summary>
     public Func<GameRandom, int?, int> FreshSeed { get; set; } = static (random, _) => random.NextSeed();
-
-    private bool _hadRun;
 
     /// <summary>A game scene is being played (from its build to its end).</summary>
     public bool IsPlaying { get; private set; }

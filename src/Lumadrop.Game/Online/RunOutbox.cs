@@ -335,13 +335,21 @@ public sealed class RunOutbox
     {
         var run = JsonNode.Parse(json) as JsonObject ?? throw new InvalidOperationException("the run is not a JSON object");
         run["player"] = new JsonObject { ["id"] = identity.Id, ["secret"] = identity.Secret, ["name"] = name };
-        return JsonSerializer.SerializeToUtf8Bytes(run);
+        return Utf8(run);
     }
 
     private static byte[] Envelope(byte[] json, string? serverRunId)
     {
         var kept = new JsonObject { ["serverRunId"] = serverRunId, ["run"] = JsonNode.Parse(json) };
-        return JsonSerializer.SerializeToUtf8Bytes(kept);
+        return Utf8(kept);
+    }
+
+    // Written by the node itself: the published game has no reflection-based serializer to hand it to.
+    private static byte[] Utf8(JsonNode node)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) node.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static List<Outgoing> ReadKept(RunShelf shelf)
@@ -389,7 +397,7 @@ public sealed class RunOutbox
             }
             run = new Outgoing
             {
-                Mode = mode, Score = score, ServerRunId = serverRunId, Json = Task.FromResult(JsonSerializer.SerializeToUtf8Bytes(record)),
+                Mode = mode, Score = score, ServerRunId = serverRunId, Json = Task.FromResult(Utf8(record)),
             };
             problem = "";
             return true;

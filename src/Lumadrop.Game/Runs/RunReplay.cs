@@ -27,6 +27,7 @@ public sealed class RunReplay
     private readonly int _scene;
     private int _nextContinue;
     private int _deathScore;
+    private readonly List<int> _deaths = new();
     private int _coins;
     private int _loadsExpected;
 
@@ -75,7 +76,7 @@ public sealed class RunReplay
     }
 
     /// <summary>The step (of the record's count) in which each part of the run died, so far.</summary>
-    public List<int> Deaths { get; } = new();
+    public IReadOnlyList<int> Deaths => _deaths;
 
     private int ScoreOf(GameManager gm) => _run.Mode == RunModes.ZovaVad ? gm.scoreZovaVad : gm.scoreLumadrop;
 
@@ -166,7 +167,7 @@ public sealed class RunReplay
         var gm = GameManager.Instance;
         _deathScore = ScoreOf(gm);
         _coins += gm.sceneCoins;
-        Deaths.Add(_input.Step);
+        _deaths.Add(_input.Step);
         // Goes on only into a continue of the record's, in the step right after this one.
         var continues = _nextContinue < _run.Continues.Count && _run.Continues[_nextContinue] == _input.Step + 1;
         if (!continues) Ended = true;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Lumadrop.Persistence;
 using Lumadrop.Server.Store;
 
@@ -7,6 +8,11 @@ namespace Lumadrop.Server.Api;
 public static class PlayersApi
 {
     public const string DefaultName = "Player";
+
+    /// <summary>A name and a secret fit many times over; the bound keeps a player's body from costing more.</summary>
+    public const int MaxBodyBytes = 4 * 1024;
+
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     public static void Map(IEndpointRouteBuilder app)
     {
@@ -44,19 +50,18 @@ public static class PlayersApi
         where T : class
     {
         if (optional && request.ContentLength is null or 0 && request.Headers.TransferEncoding.Count == 0) return (null, null);
+        if (!request.HasJsonContentType())
+            return (null, Problems.Of(StatusCodes.Status415UnsupportedMediaType, "bad request: the body must be application/json"));
+        var (bytes, refusal) = await BoundedBody.ReadAsync(request, MaxBodyBytes, cancel);
+        if (bytes is null) return (null, Problems.Of(refusal!.Status, refusal.Reason));
         try
         {
-            var body = await request.ReadFromJsonAsync<T>(cancel);
+            var body = JsonSerializer.Deserialize<T>(bytes, Json);
             return body is null && !optional ? (null, Problems.Of(StatusCodes.Status400BadRequest, "bad request: the body is empty")) : (body, null);
         }
-        catch (System.Text.Json.JsonException)
+        catch (JsonException)
         {
             return (null, Problems.Of(StatusCodes.Status400BadRequest, "bad request: the body is not JSON of the expected shape"));
-        }
-        catch (InvalidOperationException)
-        {
-            // ReadFromJsonAsync's word for a body that does not say it is JSON.
-            return (null, Problems.Of(StatusCodes.Status415UnsupportedMediaType, "bad request: the body must be application/json"));
         }
     }
 

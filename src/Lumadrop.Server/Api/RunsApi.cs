@@ -1,4 +1,3 @@
-using System.Buffers;
 using Lumadrop.Persistence;
 using Lumadrop.Server.Runs;
 using Lumadrop.Server.Store;
@@ -24,9 +23,7 @@ public static class RunsApi
         RunQueueSignal signal, TimeProvider time, IOptions<ServerOptions> options, CancellationToken cancel)
     {
         // Every bound before any work: a declared size first, then the bytes as they come, then the claimed length.
-        if (http.Request.ContentLength is { } declared && intake.CheckSize(declared) is { } declaredTooBig)
-            return Problems.Of(declaredTooBig.Status, declaredTooBig.Reason);
-        var (body, readRefusal) = await ReadBoundedAsync(http.Request, intake, options.Value.MaxBodyBytes, cancel);
+        var (body, readRefusal) = await BoundedBody.ReadAsync(http.Request, options.Value.MaxBodyBytes, cancel);
         if (body is null) return Problems.Of(readRefusal!.Status, readRefusal.Reason);
         var (run, refusal) = intake.Read(body);
         if (run is null) return Problems.Of(refusal!.Status, refusal.Reason);
@@ -36,46 +33,30 @@ public static class RunsApi
         if (!players.TryTake(player.Id, out var wait))
             return Problems.RetryLater(http, StatusCodes.Status429TooManyRequests, "too many runs from this player", wait);
 
+        if (await SameRunAsync(store, run.Fingerprint, player.Id, cancel) is { } same) return same;
+
         var name = PlayerNames.Clean(run.PlayerName);
         if (name.Length > 0 && name != player.Name) await store.RenameAsync(player.Id, name, cancel);
 
         var id = PlayerSecrets.NewRunId();
         var queued = new NewRun(id, player.Id, run.Mode, run.Score, run.Coins, run.Steps, run.Stored,
-            time.GetUtcNow().ToUnixTimeMilliseconds());
+            time.GetUtcNow().ToUnixTimeMilliseconds(), run.Fingerprint);
         if (!await store.TryQueueAsync(queued, options.Value.QueueLimit, cancel))
-            return Problems.RetryLater(http, StatusCodes.Status503ServiceUnavailable, "the queue of runs to re-run is full",
+            return await SameRunAsync(store, run.Fingerprint, player.Id, cancel) ?? Problems.RetryLater(http, StatusCodes.Status503ServiceUnavailable, "the queue of runs to re-run is full",
                 TimeSpan.FromSeconds(30));
         signal.RunArrived();
         return Results.Accepted($"/api/runs/{id}", new RunAccepted(id, Pending));
     }
 
-    private static async Task<(byte[]? Body, RunIntake.Refusal? Refusal)> ReadBoundedAsync(HttpRequest request, RunIntake intake,
-        int bound, CancellationToken cancel)
+    // The same game posted again: its poster asking twice (a reply that got lost) is told the run they have; anyone
+    // else is posting a copy of a run that is not theirs.
+    private static async Task<IResult?> SameRunAsync(IScoreStore store, string fingerprint, string playerId, CancellationToken cancel)
     {
-        var chunk = ArrayPool<byte>.Shared.Rent(16 * 1024);
-        try
-        {
-            using var body = new MemoryStream();
-            int read;
-            while ((read = await request.Body.ReadAsync(chunk, cancel)) > 0)
-            {
-                if (body.Length + read > bound) return (null, intake.CheckSize(body.Length + read));
-                body.Write(chunk, 0, read);
-            }
-            if (request.ContentLength is { } declared && body.Length < declared)
-                return (null, new RunIntake.Refusal(StatusCodes.Status400BadRequest, "truncated body"));
-            return (body.ToArray(), null);
-        }
-        catch (BadHttpRequestException e)
-        {
-            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge
-                ? intake.CheckSize(long.MaxValue)
-                : new RunIntake.Refusal(StatusCodes.Status400BadRequest, "truncated body"));
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(chunk);
-        }
+        var same = await store.FindSameRunAsync(fingerprint, cancel);
+        if (same is null) return null;
+        return same.PlayerId == playerId
+            ? Results.Ok(new RunAccepted(same.Id, Name(same.Status)))
+            : Problems.Of(StatusCodes.Status409Conflict, "a copy of another player's run: the same game is already posted");
     }
 
     private static async Task<IResult> StateAsync(string id, IScoreStore store, CancellationToken cancel)

@@ -50,7 +50,7 @@ public static class BoardPage
             html.Append("<p class=\"empty\">No verified runs yet. Be the first!</p></div>");
             return;
         }
-        html.Append("<table><thead><tr><th class=\"rank\">#</th><th>Name</th><th class=\"score\">Score</th><th>Date</th><th></th></tr></thead><tbody>");
+        html.Append("<table><thead><tr><th class=\"rank\">#</th><th>Name</th><th class=\"score\">Score</th><th class=\"date\">Date</th><th></th></tr></thead><tbody>");
         foreach (var row in board.Rows)
         {
             var encodedRun = UrlEncoder.Default.Encode(row.RunId);
@@ -70,6 +70,14 @@ public static class BoardPage
         <meta name="viewport" content="width=device-width, initial-scale=1">
         <title>Lumadrop - verified scores</title>
         <style>
+        """ + Css + """
+        </style>
+        </head>
+        <body>
+        """;
+
+    // The page's one style sheet, inline; the content security policy allows exactly this text by its hash.
+    private const string Css = """
         * { box-sizing: border-box; }
         html { background: #1b1f3b linear-gradient(#1b1f3b 0 22%, #2b2d5c 22% 50%, #4a3f7a 50% 78%, #7a5c9e 78%) fixed; }
         body {
@@ -85,8 +93,8 @@ public static class BoardPage
         main { max-width: 1160px; margin: 0 auto; padding: 0 16px; }
         .mode { margin-top: 32px; }
         .mode h2 { margin-bottom: 12px; }
-        .boards { display: grid; grid-template-columns: repeat(auto-fit, minmax(340px, 1fr)); gap: 20px; align-items: start; }
-        .panel { background: rgba(34, 34, 59, 0.9); border: 2px solid #9a8c98; box-shadow: 4px 4px 0 #1b1f3b; padding: 14px 16px 10px; }
+        .boards { display: grid; grid-template-columns: repeat(auto-fit, minmax(min(340px, 100%), 1fr)); gap: 20px; align-items: start; }
+        .panel { background: rgba(34, 34, 59, 0.9); border: 2px solid #9a8c98; box-shadow: 4px 4px 0 #1b1f3b; padding: 14px 16px 10px; overflow-x: auto; }
         .panel h3 { margin-bottom: 10px; }
         table { width: 100%; border-collapse: collapse; }
         th { text-align: left; color: #9a8c98; font-size: 13px; text-transform: uppercase; border-bottom: 2px solid #4a3f7a; padding: 2px 6px; }
@@ -104,10 +112,19 @@ public static class BoardPage
         footer { max-width: 1160px; margin: 32px auto 0; padding: 0 16px; color: #c9bfd0; font-size: 13px; font-weight: normal; }
         code { color: #f2e9e4; }
         .hills { position: absolute; left: 0; right: 0; bottom: 0; width: 100%; height: 96px; z-index: 0; }
-        </style>
-        </head>
-        <body>
+        @media (max-width: 520px) {
+          main, footer { padding: 0 8px; }
+          .panel { padding: 10px 8px 8px; }
+          table { font-size: 14px; }
+          td, th { padding: 3px 4px; }
+          .name { max-width: 8em; }
+          .date { display: none; }
+        }
         """;
+
+    /// <summary>The style sheet's hash as a content security policy source.</summary>
+    public static readonly string StyleSource =
+        $"'sha256-{Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Css)))}'";
 
     // The game's landscape along the bottom: far hills, near hills, the ground with its lighter top edge.
     private const string Hills = """

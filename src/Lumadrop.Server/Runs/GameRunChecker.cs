@@ -13,7 +13,7 @@ public sealed class GameRunChecker : IRunChecker
         if (!RunRecordJson.TryRead(utf8, out var run, out var error) || run is null)
             return RunReading.Bad(error ?? RunVerdict.BadRecord("unreadable"));
         return new RunReading(new PostedRun(run.Mode, run.Score, run.Coins, run.Steps, run.Player?.Id, run.Player?.Secret,
-            run.Player?.Name, RunRecordJson.Write(run, includeSecret: false)), null);
+            run.Player?.Name, RunRecordJson.Write(run, includeSecret: false), RunFingerprint.Of(run)), null);
     }
 
     public RunCheck Check(ReadOnlySpan<byte> stored, int maxSteps)

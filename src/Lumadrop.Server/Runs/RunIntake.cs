@@ -9,12 +9,14 @@ public sealed class RunIntake(IRunChecker checker, ServerOptions options)
     /// <summary>A refusal: the HTTP status it maps to and the one-line reason.</summary>
     public sealed record Refusal(int Status, string Reason);
 
-    public string SizeBound => Kibibytes(options.MaxBodyBytes);
+    public int MaxBodyBytes => options.MaxBodyBytes;
 
     /// <summary>Null when <paramref name="length"/> bytes are within the body bound.</summary>
-    public Refusal? CheckSize(long length) => length > options.MaxBodyBytes
-        ? new Refusal(StatusCodes.Status413PayloadTooLarge, $"body too large: the bound is {SizeBound}")
-        : null;
+    public Refusal? CheckSize(long length) => length > options.MaxBodyBytes ? TooLarge(options.MaxBodyBytes) : null;
+
+    /// <summary>The refusal of a body over <paramref name="bound"/> bytes, on every endpoint that takes one.</summary>
+    public static Refusal TooLarge(int bound) => new(StatusCodes.Status413PayloadTooLarge,
+        $"body too large: the bound is {(bound % 1024 == 0 ? $"{bound / 1024} KiB" : $"{bound} bytes")}");
 
     public (PostedRun? Run, Refusal? Refusal) Read(ReadOnlySpan<byte> body)
     {
@@ -29,8 +31,6 @@ public sealed class RunIntake(IRunChecker checker, ServerOptions options)
     }
 
     public RunCheck Check(byte[] stored) => checker.Check(stored, options.MaxSteps);
-
-    private static string Kibibytes(int bytes) => bytes % 1024 == 0 ? $"{bytes / 1024} KiB" : $"{bytes} bytes";
 
     private static string Duration(double seconds) => seconds switch
     {

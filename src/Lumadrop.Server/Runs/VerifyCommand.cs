@@ -27,12 +27,21 @@ public static class VerifyCommand
                 output.WriteLine($"rejected: {tooBig.Reason}");
                 return 1;
             }
-            body = File.ReadAllBytes(args[0]);
         }
         catch (Exception e) when (AtomicFile.IsDiskError(e))
         {
             errors.WriteLine($"cannot read {args[0]}: {e.Message}");
             return 2;
+        }
+        // Only a regular file, read no further than the bound: a device or a pipe named here would never end.
+        switch (GuardedFile.TryRead(args[0], intake.MaxBodyBytes, out body, out var problem))
+        {
+            case GuardedRead.Missing:
+                errors.WriteLine($"cannot read {args[0]}: there is no such file");
+                return 2;
+            case GuardedRead.Refused:
+                errors.WriteLine($"cannot read {args[0]}: {problem}");
+                return 2;
         }
         var (run, refusal) = intake.Read(body);
         if (run is null)

@@ -17,7 +17,10 @@ public interface IScoreStore
 
     Task RenameAsync(string playerId, string name, CancellationToken cancel);
 
-    /// <summary>Adds a pending run unless <paramref name="queueLimit"/> runs already wait; false when full.</summary>
+    /// <summary>
+    /// Adds a pending run unless <paramref name="queueLimit"/> runs already wait or a run of the same fingerprint is
+    /// pending or verified; false then (<see cref="FindSameRunAsync"/> tells the two apart).
+    /// </summary>
     Task<bool> TryQueueAsync(NewRun run, int queueLimit, CancellationToken cancel);
 
     Task<int> PendingCountAsync(CancellationToken cancel);
@@ -35,6 +38,9 @@ public interface IScoreStore
     Task<bool> FinishAsync(string runId, string claim, RunOutcome outcome, CancellationToken cancel);
 
     Task<RunView?> FindRunAsync(string id, CancellationToken cancel);
+
+    /// <summary>The pending or verified run of this fingerprint, if any: the same game posted before (a rejected one does not count).</summary>
+    Task<RunView?> FindSameRunAsync(string fingerprint, CancellationToken cancel);
 
     /// <summary>The run as stored for download (without the secret).</summary>
     Task<byte[]?> ReplayAsync(string id, CancellationToken cancel);

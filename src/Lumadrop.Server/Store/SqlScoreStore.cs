@@ -9,6 +9,7 @@ namespace Lumadrop.Server.Store;
 public abstract class SqlScoreStore : IScoreStore
 {
     private const int Pending = (int)RunStatus.Pending;
+    private const int Rejected = (int)RunStatus.Rejected;
 
     /// <summary>The column type of a byte string.</summary>
     protected abstract string BinaryType { get; }
@@ -79,6 +80,11 @@ public abstract class SqlScoreStore : IScoreStore
             PRIMARY KEY (mode, period, level, bucket)
         );
         {RebuildBucketsSql}
+        """,
+        // One live run a game: a copy of a run already waiting or on a board is refused, a rejected one may come again.
+        $"""
+        ALTER TABLE runs ADD COLUMN fingerprint TEXT NULL;
+        CREATE UNIQUE INDEX runs_fingerprint ON runs (fingerprint) WHERE status <> {Rejected};
         """,
     ];
 
@@ -174,12 +180,14 @@ public abstract class SqlScoreStore : IScoreStore
         // One statement, so the count and the insert see the same queue.
         await using var insert = Sql(connection, null,
             $"""
-            INSERT INTO runs (id, player_id, mode, score, coins, steps, status, record, posted_at)
-            SELECT @id, @player, @mode, @score, @coins, @steps, {Pending}, @record, @posted
+            INSERT INTO runs (id, player_id, mode, score, coins, steps, status, record, posted_at, fingerprint)
+            SELECT @id, @player, @mode, @score, @coins, @steps, {Pending}, @record, @posted, @fingerprint
             WHERE (SELECT count(*) FROM runs WHERE status = {Pending}) < @limit
+            ON CONFLICT DO NOTHING
             """,
             ("id", run.Id), ("player", run.PlayerId), ("mode", run.Mode), ("score", run.Score), ("coins", run.Coins),
-            ("steps", run.Steps), ("record", run.Stored), ("posted", run.PostedAt), ("limit", (long)queueLimit));
+            ("steps", run.Steps), ("record", run.Stored), ("posted", run.PostedAt), ("limit", (long)queueLimit),
+            ("fingerprint", run.Fingerprint));
         return await insert.ExecuteNonQueryAsync(cancel) == 1;
     }
 
@@ -361,6 +369,14 @@ public abstract class SqlScoreStore : IScoreStore
         if (!await reader.ReadAsync(cancel)) return null;
         return new RunView(reader.GetString(0), reader.GetString(1), reader.GetString(2), (RunStatus)reader.GetInt16(3),
             reader.IsDBNull(4) ? null : reader.GetString(4), reader.GetInt32(5), reader.GetInt64(6));
+    }
+
+    public async Task<RunView?> FindSameRunAsync(string fingerprint, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
+        await using var select = Sql(connection, null,
+            $"SELECT id FROM runs WHERE fingerprint = @fingerprint AND status <> {Rejected}", ("fingerprint", fingerprint));
+        return await select.ExecuteScalarAsync(cancel) is string id ? await FindRunAsync(id, cancel) : null;
     }
 
     public async Task<byte[]?> ReplayAsync(string id, CancellationToken cancel)

@@ -3,8 +3,9 @@ namespace Lumadrop.Server.Store;
 /// <summary>A player as stored: the secret only as its hash.</summary>
 public sealed record PlayerRow(string Id, byte[] SecretHash, string Name, long CreatedAt);
 
-/// <summary>A run taken in, waiting to be re-run.</summary>
-public sealed record NewRun(string Id, string PlayerId, string Mode, int Score, int Coins, int Steps, byte[] Stored, long PostedAt);
+/// <summary>A run taken in, waiting to be re-run; <see cref="Fingerprint"/> names the game it played, one live run each.</summary>
+public sealed record NewRun(string Id, string PlayerId, string Mode, int Score, int Coins, int Steps, byte[] Stored, long PostedAt,
+    string Fingerprint);
 
 /// <summary>A run a worker has claimed, with the record to re-run.</summary>
 public sealed record ClaimedRun(string Id, byte[] Stored);

@@ -30,6 +30,42 @@ public sealed class BoardPageTests
         Assert.Equal(2, Count(html, "No verified runs yet"));
     }
 
+    [Fact]
+    public async Task Every_reply_says_what_it_is_and_the_page_keeps_to_its_own_policy()
+    {
+        using var host = new ServerHost();
+        var ada = await host.NewPlayerAsync("Ada");
+        var posted = await host.PostRunAsync(ServerHost.Record(ada, 40));
+        var run = JsonDocument.Parse(await posted.Content.ReadAsStringAsync()).RootElement.GetProperty("id").GetString()!;
+        await host.VerdictAsync(run);
+        using var client = host.CreateClient();
+
+        foreach (var path in (string[])["/", "/api/boards/lumadrop", "/api/runs/r_nothing", $"/api/runs/{run}/replay", "/nowhere"])
+        {
+            var reply = await client.GetAsync(path);
+            Assert.Equal("nosniff", reply.Headers.GetValues("X-Content-Type-Options").Single());
+            Assert.Equal("DENY", reply.Headers.GetValues("X-Frame-Options").Single());
+            Assert.Equal("no-referrer", reply.Headers.GetValues("Referrer-Policy").Single());
+            var policy = reply.Headers.GetValues("Content-Security-Policy").Single();
+            Assert.StartsWith("default-src 'none';", policy, StringComparison.Ordinal);
+            Assert.Contains("frame-ancestors 'none'", policy, StringComparison.Ordinal);
+        }
+
+        // A replay downloads as a file; it is never shown as a page.
+        var replay = await client.GetAsync($"/api/runs/{run}/replay");
+        Assert.Equal("attachment", replay.Content.Headers.ContentDisposition?.DispositionType);
+        Assert.Equal($"lumadrop-{run}.json", replay.Content.Headers.ContentDisposition?.FileName);
+
+        // The browser applies the page's style only if the policy names its exact hash, and nothing else inline.
+        var page = await client.GetAsync("/");
+        var html = await page.Content.ReadAsStringAsync();
+        var css = html[(html.IndexOf("<style>", StringComparison.Ordinal) + "<style>".Length)..html.IndexOf("</style>", StringComparison.Ordinal)];
+        var hash = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(css)));
+        Assert.Contains($"style-src 'sha256-{hash}'", page.Headers.GetValues("Content-Security-Policy").Single(), StringComparison.Ordinal);
+        Assert.Equal(1, Count(html, "<style"));
+        Assert.DoesNotContain(" style=", html, StringComparison.Ordinal);
+    }
+
     private static int Count(string text, string part)
     {
         var count = 0;

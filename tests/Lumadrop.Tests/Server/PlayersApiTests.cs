@@ -43,11 +43,15 @@ public sealed class PlayersApiTests
         Assert.Equal(HttpStatusCode.Accepted, (await host.PostRunAsync(ServerHost.Record(player, 10))).StatusCode);
     }
 
+    private const string Huge = "(a name of 300 KiB)";
+
     [Theory]
     [InlineData("PUT", "{bad", "application/json", HttpStatusCode.BadRequest, "not JSON")]
     [InlineData("PUT", "", "application/json", HttpStatusCode.BadRequest, "not JSON")]
     [InlineData("PUT", "name=Mallory", "text/plain", HttpStatusCode.UnsupportedMediaType, "application/json")]
     [InlineData("POST", "{bad", "application/json", HttpStatusCode.BadRequest, "not JSON")]
+    [InlineData("POST", Huge, "application/json", HttpStatusCode.RequestEntityTooLarge, "body too large: the bound is 4 KiB")]
+    [InlineData("PUT", Huge, "application/json", HttpStatusCode.RequestEntityTooLarge, "body too large: the bound is 4 KiB")]
     public async Task A_body_that_does_not_read_gets_a_problem_that_says_so(string method, string body, string type, HttpStatusCode status, string detail)
     {
         using var host = new ServerHost();
@@ -55,7 +59,7 @@ public sealed class PlayersApiTests
         using var client = host.CreateClient();
         var request = new HttpRequestMessage(new HttpMethod(method), method == "PUT" ? $"/api/players/{ada.Id}/name" : "/api/players")
         {
-            Content = new StringContent(body, System.Text.Encoding.UTF8, type),
+            Content = new StringContent(body == Huge ? $"{{\"name\":\"{new string('a', 300 * 1024)}\"}}" : body, System.Text.Encoding.UTF8, type),
         };
         var reply = await client.SendAsync(request);
         Assert.Equal(status, reply.StatusCode);

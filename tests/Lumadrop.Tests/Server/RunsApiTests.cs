@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Lumadrop.Tests.Server;
 
@@ -146,6 +147,25 @@ public sealed class RunsApiTests
         Assert.Equal(0, (await host.GetJsonAsync("/api/boards/lumadrop")).GetProperty("total").GetInt32());
     }
 
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::2", "2001:db8:1:2:ffff:ffff:ffff:ffff", false)] // one network's addresses
+    [InlineData("203.0.113.7", "::ffff:203.0.113.7", "203.0.113.7", false)]                         // one address, two spellings
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", "2001:db8:1:4::1", true)]                      // three networks
+    [InlineData("203.0.113.7", "203.0.113.8", "203.0.113.9", true)]
+    public async Task An_address_budget_is_one_clients_however_many_addresses_its_network_has(string first, string second, string third,
+        bool allAccepted)
+    {
+        using var host = new ServerHost(null, ("RunWorkers", "false"), ("PostsPerMinutePerAddress", "2"));
+        var ada = await host.NewPlayerAsync("Ada");
+        var statuses = new List<HttpStatusCode>();
+        string[] addresses = [first, second, third];
+        for (var i = 0; i < addresses.Length; i++)
+            statuses.Add((await host.PostRunFromAsync(addresses[i], ServerHost.Record(ada, 10 + i))).StatusCode);
+
+        Assert.Equal(allAccepted ? HttpStatusCode.Accepted : HttpStatusCode.TooManyRequests, statuses[^1]);
+        Assert.All(statuses.Take(2), s => Assert.Equal(HttpStatusCode.Accepted, s));
+    }
+
     [Fact]
     public async Task One_player_posting_too_often_is_held_back_while_others_post_on()
     {
@@ -153,13 +173,53 @@ public sealed class RunsApiTests
         var ada = await host.NewPlayerAsync("Ada");
         var bo = await host.NewPlayerAsync("Bo");
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 3; i++) statuses.Add((await host.PostRunAsync(ServerHost.Record(ada, 10))).StatusCode);
+        for (var i = 0; i < 3; i++) statuses.Add((await host.PostRunAsync(ServerHost.Record(ada, 10, seed: 100 + i))).StatusCode);
 
         Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.TooManyRequests], statuses);
         Assert.Equal(HttpStatusCode.Accepted, (await host.PostRunAsync(ServerHost.Record(bo, 10))).StatusCode);
         // Someone naming Ada's id without her secret does not spend her posts: they are refused as strangers.
         Assert.Equal(HttpStatusCode.Forbidden, (await host.PostRunAsync(ServerHost.Record((ada.Id, "guess"), 10))).StatusCode);
         Assert.Equal(3, await host.Store.PendingCountAsync(default));
+    }
+
+    [Fact]
+    public async Task A_game_posted_again_is_its_posters_run_and_a_copy_by_anyone_else_is_refused()
+    {
+        using var host = new ServerHost();
+        var ada = await host.NewPlayerAsync("Ada");
+        var bo = await host.NewPlayerAsync("Bo");
+        var hers = ServerHost.Record(ada, 120);
+        var first = await IdOf(await host.PostRunAsync(hers));
+
+        // Her game asking again after a lost reply gets the run she has, not a second one.
+        var again = await host.PostRunAsync(hers);
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.Equal(first, JsonDocument.Parse(await again.Content.ReadAsStringAsync()).RootElement.GetProperty("id").GetString());
+        await host.VerdictAsync(first);
+
+        // Bo downloads her run and posts it as his, as it is and with a change in its input that plays the same game.
+        using var client = host.CreateClient();
+        var copy = JsonNode.Parse(await client.GetStringAsync($"/api/runs/{first}/replay"))!.AsObject();
+        copy["player"] = new JsonObject { ["id"] = bo.Id, ["secret"] = bo.Secret, ["name"] = "Copycat" };
+        var asIs = copy.ToJsonString();
+        copy["input"]!.AsArray().Add(JsonNode.Parse("""{ "step": 5, "kind": "move", "x": 1, "y": 1 }"""));
+        foreach (var body in (string[])[asIs, copy.ToJsonString()])
+        {
+            var refused = await host.PostRunAsync(body);
+            Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
+            Assert.Contains("another player's run", JsonDocument.Parse(await refused.Content.ReadAsStringAsync()).RootElement
+                .GetProperty("detail").GetString(), StringComparison.Ordinal);
+        }
+        Assert.Equal("Bo", (await host.Store.FindPlayerAsync(bo.Id, default))?.Name);
+        var board = await host.GetJsonAsync("/api/boards/lumadrop");
+        Assert.Equal((1, ada.Id), (board.GetProperty("total").GetInt32(), board.GetProperty("rows")[0].GetProperty("playerId").GetString()));
+
+        // A run that was turned down may be posted again (say, to a server that has since learned its version).
+        var never = ServerHost.Record(ada, 50, seed: 13);
+        var turnedDown = await IdOf(await host.PostRunAsync(never));
+        Assert.Equal("rejected", (await host.VerdictAsync(turnedDown)).GetProperty("status").GetString());
+        var retried = await host.PostRunAsync(never);
+        Assert.NotEqual(turnedDown, await IdOf(retried));
     }
 
     [Fact]

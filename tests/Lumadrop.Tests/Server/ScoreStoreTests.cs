@@ -71,6 +71,32 @@ public sealed class ScoreStoreTests : IAsyncLifetime
 
     [SkippableTheory]
     [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
+    public async Task A_game_has_one_live_run_and_may_come_again_once_rejected(string kind)
+    {
+        var store = await _stores.NewStoreAsync(kind);
+        await store.CreatePlayerAsync(Player("p_a"), default);
+        await store.CreatePlayerAsync(Player("p_b"), default);
+        Assert.True(await store.TryQueueAsync(Run("r_1", "p_a", 5, Monday) with { Fingerprint = "same" }, 10, default));
+        Assert.False(await store.TryQueueAsync(Run("r_2", "p_b", 5, Monday) with { Fingerprint = "same" }, 10, default));
+        Assert.Null(await store.FindRunAsync("r_2", default));
+        Assert.Equal(("r_1", "p_a"), (await store.FindSameRunAsync("same", default)) is { } same ? (same.Id, same.PlayerId) : default);
+
+        // Still one once it is on the board.
+        var claim = await store.ClaimAsync("w", 0, 1, default);
+        Assert.True(await store.FinishAsync(claim!.Id, "w", Verified(0), default));
+        Assert.False(await store.TryQueueAsync(Run("r_2", "p_b", 5, Monday) with { Fingerprint = "same" }, 10, default));
+
+        // A rejected run no longer holds its game.
+        Assert.True(await store.TryQueueAsync(Run("r_3", "p_a", 6, Monday) with { Fingerprint = "again" }, 10, default));
+        claim = await store.ClaimAsync("w", 0, 1, default);
+        Assert.True(await store.FinishAsync(claim!.Id, "w", new RunOutcome(RunStatus.Rejected, "unknown version", 0), default));
+        Assert.Null(await store.FindSameRunAsync("again", default));
+        Assert.True(await store.TryQueueAsync(Run("r_4", "p_a", 6, Monday) with { Fingerprint = "again" }, 10, default));
+        Assert.Equal("r_4", (await store.FindSameRunAsync("again", default))?.Id);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestStores.Kinds), MemberType = typeof(TestStores))]
     public async Task Boards_keep_each_players_best_and_an_equal_score_keeps_the_earlier_place(string kind)
     {
         var store = await _stores.NewStoreAsync(kind);
@@ -180,7 +206,7 @@ public sealed class ScoreStoreTests : IAsyncLifetime
     private static PlayerRow Player(string id) => new(id, [1, 2, 3], id, 0);
 
     private static NewRun Run(string id, string player, int score, DateTimeOffset at) =>
-        new(id, player, "lumadrop", score, 0, score * 10, [(byte)'{', (byte)'}'], at.ToUnixTimeMilliseconds());
+        new(id, player, "lumadrop", score, 0, score * 10, [(byte)'{', (byte)'}'], at.ToUnixTimeMilliseconds(), "game of " + id);
 
     private static RunOutcome Verified(long at) => new(RunStatus.Verified, null, at);
 

@@ -37,12 +37,15 @@ public sealed class VerifyCommandTests
         }
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_read_is_not_a_verdict()
+    [Theory]
+    [InlineData("/nonexistent/run.json")]
+    [InlineData("/dev/zero")] // endless: read whole, it filled the memory until the process died
+    public void A_file_that_cannot_be_read_is_not_a_verdict(string path)
     {
+        if (!File.Exists(path) && path.StartsWith("/dev/", StringComparison.Ordinal)) return;
         var errors = new StringWriter();
-        var code = VerifyCommand.Run(["/nonexistent/run.json"], new RunIntake(new StepCountChecker(), new ServerOptions()), TextWriter.Null, errors);
+        var code = VerifyCommand.Run([path], new RunIntake(new StepCountChecker(), new ServerOptions()), TextWriter.Null, errors);
         Assert.Equal(2, code);
-        Assert.Contains("cannot read /nonexistent/run.json", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"cannot read {path}", errors.ToString(), StringComparison.Ordinal);
     }
 }

@@ -41,16 +41,20 @@ public sealed class RealServerTests : IDisposable
         game.Quit();
     }
 
-    [Fact]
-    public void A_real_run_is_re_run_verified_by_the_server_and_its_download_plays_to_the_same_end()
+    [Theory]
+    [InlineData(SceneIndex.Lumadrop)]
+    [InlineData(SceneIndex.ZovaVad)]
+    public void A_real_run_is_re_run_verified_by_the_server_and_its_download_plays_to_the_same_end(int scene)
     {
         using var server = new ServerHost(new Lumadrop.Server.Runs.GameRunChecker());
         var game = OnlineGame.Launch(_dir.Path, server.Server.CreateHandler(), "http://localhost/", playerName: "Ada");
         var screen = new CapturingScreen();
         game.World.Services.Register<IReplayScreen>(screen);
-        var played = game.PlayRun(SceneIndex.Lumadrop, static (step, input) => input.Hold(step % 200 < 50));
+        var played = game.PlayRun(scene, static (step, input) => input.Hold(step % 200 < 50));
         // Posted as the death screen's Post does it; its note follows the run to its verdict.
-        var death = game.World.FindFirst<DeathScreenActions>()!;
+        var screens = new List<DeathScreenActions>();
+        game.World.FindAll(screens);
+        var death = screens.Single(d => d.Entity.ActiveInHierarchy);
         death.PostScore();
         var note = death.postReaction!.note!;
         game.Until(() => note.Text.StartsWith("Verified", StringComparison.Ordinal) || note.Text.StartsWith("Not", StringComparison.Ordinal),
@@ -60,6 +64,7 @@ public sealed class RealServerTests : IDisposable
         var services = (LocalGameServices)game.World.Services.Get<IGameServicesPlatform>();
         services.ShowLeaderboard();
         var panel = services.View!.WorldPanel!;
+        if (scene == SceneIndex.ZovaVad) services.View!.ZovaVadTab.PerformClick();
         panel.AllTimeTab.PerformClick();
         game.Until(() => panel.Rows.Count == 1, "the world board");
         game.World.FindByName("WorldRows")!.GetChild(0).ButtonAt("Watch").PerformClick();

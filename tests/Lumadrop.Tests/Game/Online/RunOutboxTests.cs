@@ -37,11 +37,12 @@ public sealed class RunOutboxTests : IDisposable
         Assert.Equal(40, posted.RootElement.GetProperty("score").GetInt32());
         Assert.DoesNotContain(gameThread, server.Threads);
 
-        // The identity lasts in the profile, which only its owner may read; the verified run waits no more.
+        // The identity lasts in the profile, which only its owner may read (on Windows sealed to the user); the verified run waits no more.
         var profile = new ProfileFile(Path.Combine(_dir.Path, ProfileFile.FileName)).Load();
         Assert.Equal(("p_1", "s3cret1", game.Scores.Server), (profile.Online?.Id, profile.Online?.Secret, profile.Online?.Server));
-        if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir.Path, ProfileFile.FileName)));
+        var profilePath = Path.Combine(_dir.Path, ProfileFile.FileName);
+        if (OperatingSystem.IsWindows()) Assert.DoesNotContain("s3cret1", File.ReadAllText(profilePath));
+        else Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(profilePath));
         Assert.Empty(Waiting());
         Assert.True(File.Exists(Path.Combine(Runs, "best-lumadrop.json")));
     }
@@ -169,6 +170,7 @@ public sealed class RunOutboxTests : IDisposable
     [InlineData("p_1/../../admin", "s")]
     [InlineData("p_1", "")]
     [InlineData("", "s")]
+    [InlineData("p_1", SecretSeal.SealedPrefix + "c2VhbGVkIGVsc2V3aGVyZQ==")]
     public void An_identity_in_the_profile_unfit_to_send_is_replaced_by_a_new_one(string id, string secret)
     {
         File.WriteAllText(Path.Combine(_dir.Path, ProfileFile.FileName), JsonSerializer.Serialize(new

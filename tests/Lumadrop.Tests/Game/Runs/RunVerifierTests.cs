@@ -136,6 +136,29 @@ public class RunVerifierTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         using (GameStatics.Enter(replay.World)) Assert.Equal(run.Score + 100, GameManager.Instance.hiScoreLumadrop);
     }
 
+    [Fact]
+    public void A_record_whose_input_pauses_and_leaves_for_the_menu_is_refused_as_no_run_of_the_game()
+    {
+        // Where the pause screen's Menu button is, as the game lays it out.
+        var game = RecordedGame.Launch(seed: 10);
+        game.World.FindFirst<LevelLoader>()!.LevelLoad(SceneIndex.Lumadrop);
+        game.World.Frames(30);
+        game.World.FindWithTag("Player")!.Get<Player>()!.ShowPauseScreen();
+        game.World.Frames(30);
+        game.World.Render();
+        var buttons = new List<Button>();
+        game.World.FindFirst<PauseScreenActions>()!.Entity.GetAllInChildren(buttons);
+        var menu = buttons.Single(b => b.Entity.Name == "Back").Entity.Get<UIRect>()!.Rect;
+        var (x, y) = (menu.X + menu.Width / 2, menu.Y + menu.Height / 2);
+
+        var run = runs.Lumadrop.Run;
+        var leaves = With(run, input: [RunInputChange.KeyDown(60, Key.Escape), RunInputChange.KeyUp(62, Key.Escape),
+            RunInputChange.Down(120, x, y), RunInputChange.Up(123)]);
+        var verdict = Verify(leaves);
+        Assert.Equal(RunVerdict.BadRecord("its input leaves the run's game"), verdict.Reason);
+        Assert.True(verdict.Steps < 200);
+    }
+
     private static RunRecord With(RunRecord r, int? score = null, int? coins = null, int? steps = null, int? seed = null, string? version = null,
         RunStart? start = null, IReadOnlyList<RunInputChange>? input = null, IReadOnlyList<int>? continues = null) => new()
     {
