@@ -199,10 +199,10 @@ public sealed class LeaderboardView : Component
     }
 
     /// <summary>
-    /// Notes keep off the splash, where they would lie over its picture and be gone before they are read, and off a
-    /// run, where they would lie over play and its hold buttons. A note waits, its time unspent, for the next menu.
+    /// Notes show on the menu only: over the splash they would lie on its picture and be gone before they are read, over a
+    /// run on play and its hold buttons. A note waits, its time unspent, for the next menu.
     /// </summary>
-    private bool KeptOff => World.Scenes.ActiveIndex is var scene && (scene == SceneIndex.Splash || SceneIndex.IsPlayed(scene));
+    private bool KeptOff => World.Scenes.ActiveIndex != SceneIndex.Menu;
 
     private static readonly Vector2 ToastSize = new(150, 24);
     private static readonly Vector2 BottomToast = new(4, -(HouseAds.BannerHeight + 4));
