@@ -28,6 +28,8 @@ internal static unsafe class PixelCheck
         var after = Raylib.LoadRenderTexture(640, 360);
         var reference = new PerSpriteDrawer();
         var drawer = new RaylibDrawer();
+        // The game draws its own glyphs (raylib's, with a slashed zero): raylib's own text drawing is given the same.
+        GlyphsIntoRaylibFont(drawer.Font);
         var atlas = SpriteAtlas.Pack(drawer.Font, [.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]);
         while (!atlas.UploadStep(512)) { }
         drawer.Use(atlas);
@@ -153,6 +155,16 @@ internal static unsafe class PixelCheck
                 i++;
             }
         return list;
+    }
+
+    private static void GlyphsIntoRaylibFont(PixelFont font)
+    {
+        var texture = Raylib.GetFontDefault().Texture;
+        if (texture.Width != font.ImageWidth || texture.Height != font.ImageHeight || texture.Format != PixelFormat.UncompressedGrayAlpha)
+            throw new InvalidOperationException($"raylib's font texture is not the {font.ImageWidth}x{font.ImageHeight} grey picture read from it");
+        var grey = new byte[font.Pixels.Length * 2];
+        for (var i = 0; i < font.Pixels.Length; i++) (grey[2 * i], grey[2 * i + 1]) = (font.Pixels[i].R, font.Pixels[i].A);
+        fixed (byte* p = grey) Rlgl.UpdateTexture(texture.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedGrayAlpha, p);
     }
 
     private static void Save(RenderTexture2D target, string path)

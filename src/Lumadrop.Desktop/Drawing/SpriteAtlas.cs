@@ -21,7 +21,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private const int SpareRows = 64;
 
     private readonly AtlasPacker _packer;
+    // Each page's pixels until it is on the GPU, then let go (megabytes the game has no more use for).
     private readonly Color32[][] _pages;
+    private readonly int[] _heights;
     private readonly Dictionary<Sprite, AtlasPlace> _places = new(ReferenceEqualityComparer.Instance);
     private readonly AtlasPlace _fontPlace;
     private readonly AtlasPlace _whitePlace;
@@ -33,6 +35,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         _packer = packer;
         _pages = pages;
+        _heights = pages.Select(p => p.Length / packer.PageSize).ToArray();
         _fontPlace = fontPlace;
         _whitePlace = whitePlace;
     }
@@ -40,7 +43,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public int PageCount => _pages.Length;
     public int PageSize => _packer.PageSize;
 
-    /// <summary>A page's pixels as packed, row-major, <see cref="PageSize"/> wide.</summary>
+    /// <summary>A page's pixels as packed, row-major, <see cref="PageSize"/> wide; empty once the page is uploaded.</summary>
     public ReadOnlySpan<Color32> PagePixels(int page) => _pages[page];
 
     /// <summary>Where a sprite was packed, if it was.</summary>
@@ -85,7 +88,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         while (rows > 0 && _uploadedPages < _pages.Length)
         {
             var p = _uploadedPages;
-            var height = _pages[p].Length / PageSize;
+            var height = _heights[p];
             if (_textures[p].Id == 0) _textures[p] = CreateTexture(PageSize, height);
             var band = Math.Min(rows, height - _uploadedRows);
             fixed (Color32* pixels = &_pages[p][_uploadedRows * PageSize])
@@ -93,6 +96,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             rows -= band;
             _uploadedRows += band;
             if (_uploadedRows < height) continue;
+            _pages[p] = [];
             _uploadedPages++;
             _uploadedRows = 0;
         }
@@ -129,11 +133,11 @@ public sealed unsafe class SpriteAtlas : IDisposable
         // Only into pages already made and within their used rows: the textures keep their size.
         var pageCount = _packer.PageCount;
         if (_packer.Place(sprite.Width, sprite.Height) is not { } p || p.Page >= _pages.Length
-            || (p.Y + sprite.Height) * PageSize > _pages[p.Page].Length || _packer.PageCount != pageCount)
+            || p.Y + sprite.Height > _heights[p.Page] || _packer.PageCount != pageCount)
             return false;
         place = p;
         _places[sprite] = p;
-        Copy(p, sprite.Width, sprite.Height, sprite.Pixels);
+        if (_pages[p.Page].Length > 0) Copy(p, sprite.Width, sprite.Height, sprite.Pixels);
         if (p.Page < _uploadedPages || (p.Page == _uploadedPages && p.Y + sprite.Height <= _uploadedRows))
         {
             fixed (Color32* pixels = sprite.Pixels)

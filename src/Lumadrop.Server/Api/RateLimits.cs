@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 
@@ -34,5 +36,19 @@ public static class RateLimits
     };
 
     private static RateLimitPartition<string> PerAddress(HttpContext http, int permits) =>
-        RateLimitPartition.GetFixedWindowLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "", _ => PerMinute(permits));
+        RateLimitPartition.GetFixedWindowLimiter(Client(http.Connection.RemoteIpAddress), _ => PerMinute(permits));
+
+    /// <summary>
+    /// Whom an address counts as: an IPv4 address itself, an IPv6 address by its /64, the block one subscriber is given,
+    /// so walking through the 2^64 addresses of one's own network buys no more requests.
+    /// </summary>
+    public static string Client(IPAddress? address)
+    {
+        if (address is null) return "";
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6) return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
+    }
 }

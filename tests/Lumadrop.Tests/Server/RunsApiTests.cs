@@ -147,6 +147,25 @@ public sealed class RunsApiTests
         Assert.Equal(0, (await host.GetJsonAsync("/api/boards/lumadrop")).GetProperty("total").GetInt32());
     }
 
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::2", "2001:db8:1:2:ffff:ffff:ffff:ffff", false)] // one network's addresses
+    [InlineData("203.0.113.7", "::ffff:203.0.113.7", "203.0.113.7", false)]                         // one address, two spellings
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", "2001:db8:1:4::1", true)]                      // three networks
+    [InlineData("203.0.113.7", "203.0.113.8", "203.0.113.9", true)]
+    public async Task An_address_budget_is_one_clients_however_many_addresses_its_network_has(string first, string second, string third,
+        bool allAccepted)
+    {
+        using var host = new ServerHost(null, ("RunWorkers", "false"), ("PostsPerMinutePerAddress", "2"));
+        var ada = await host.NewPlayerAsync("Ada");
+        var statuses = new List<HttpStatusCode>();
+        string[] addresses = [first, second, third];
+        for (var i = 0; i < addresses.Length; i++)
+            statuses.Add((await host.PostRunFromAsync(addresses[i], ServerHost.Record(ada, 10 + i))).StatusCode);
+
+        Assert.Equal(allAccepted ? HttpStatusCode.Accepted : HttpStatusCode.TooManyRequests, statuses[^1]);
+        Assert.All(statuses.Take(2), s => Assert.Equal(HttpStatusCode.Accepted, s));
+    }
+
     [Fact]
     public async Task One_player_posting_too_often_is_held_back_while_others_post_on()
     {

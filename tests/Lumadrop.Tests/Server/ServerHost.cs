@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Lumadrop.Server.Runs;
 using Lumadrop.Server.Store;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -37,6 +38,7 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         foreach (var (key, value) in _settings) builder.UseSetting("Lumadrop:" + key, value);
         builder.ConfigureTestServices(services =>
         {
+            services.AddSingleton<IStartupFilter>(new ClientAddressFromHeader());
             services.AddSingleton<TimeProvider>(Time);
             services.AddSingleton(Checker);
         });
@@ -93,6 +95,31 @@ public sealed class ServerHost : WebApplicationFactory<Program>
             continues = Array.Empty<int>(),
             player = new { id = player.Id, secret = player.Secret, name },
         });
+
+    /// <summary>The header a test names the client's address in (the in-process server has no real one).</summary>
+    public const string AddressHeader = "X-Test-Client-Address";
+
+    public async Task<HttpResponseMessage> PostRunFromAsync(string address, string json)
+    {
+        using var client = CreateClient();
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/runs") { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+        request.Headers.Add(AddressHeader, address);
+        return await client.SendAsync(request);
+    }
+
+    private sealed class ClientAddressFromHeader : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use((http, nextStep) =>
+            {
+                if (System.Net.IPAddress.TryParse(http.Request.Headers[AddressHeader].ToString(), out var address))
+                    http.Connection.RemoteIpAddress = address;
+                return nextStep(http);
+            });
+            next(app);
+        };
+    }
 
     protected override void Dispose(bool disposing)
     {
