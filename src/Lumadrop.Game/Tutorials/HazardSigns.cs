@@ -6,6 +6,8 @@ namespace Lumadrop.Game.Tutorials;
 /// The Zova Vad tutorial's hurdle signs: the first gate, walker and vent each bring their own sign, shown as the hurdle
 /// nears the right edge of the view (once the timed instruction above it is gone, unless the hurdle is already close)
 /// and kept up until the runner has passed it. One sign at a time; a kind met once keeps its sign down. The signs do not stop the world: the tutorial's first hurdles let an idle runner through.
+/// A hurdle's sign stands where the timed instructions do, and while it is up a timed instruction that shows (its time
+/// is the tutorial's, and runs on) is not drawn: one panel at a time, the hurdle's first.
 /// </summary>
 public sealed class HazardSigns : Component
 {
@@ -25,6 +27,7 @@ public sealed class HazardSigns : Component
     /// <summary>The tutorial's timed instructions: a hurdle's sign waits while one shows, unless the hurdle is close.</summary>
     public Entity[] waitFor = [];
 
+    private Graphic[] _instructionLooks = [];
     private readonly List<TrapGate> _gates = [];
     private readonly List<Enemy> _walkers = [];
     private readonly List<Geyser> _vents = [];
@@ -38,6 +41,9 @@ public sealed class HazardSigns : Component
     {
         _runner = World.FindWithTag(Trap.PlayerTag)?.Transform;
         _viewRight = World.MainCamera is { } camera ? camera.ViewToWorld(new Vector2(World.ViewWidth, 0)).X : 6f;
+        var looks = new List<Graphic>();
+        foreach (var instruction in waitFor) instruction.GetAllInChildren(looks, includeInactive: true);
+        _instructionLooks = [.. looks];
     }
 
     protected override void OnUpdate()
@@ -48,6 +54,7 @@ public sealed class HazardSigns : Component
             if (_shownFor is { Entity.ActiveInHierarchy: true } h && h.Transform.Position.X > _runner.Position.X - PassedBehind) return;
             _shown.SetActive(false);
             (_shown, _shownFor) = (null, null);
+            DrawInstructions(true);
         }
         if (!_gateMet && Nearing(_gates) is { } gate) _gateMet = Show(gateSign, gate);
         else if (!_walkerMet && Nearing(_walkers) is { } walker) _walkerMet = Show(walkerSign, walker);
@@ -58,7 +65,13 @@ public sealed class HazardSigns : Component
     {
         (_shown, _shownFor) = (sign, hurdle);
         sign?.SetActive(true);
+        DrawInstructions(false);
         return true;
+    }
+
+    private void DrawInstructions(bool on)
+    {
+        for (var i = 0; i < _instructionLooks.Length; i++) _instructionLooks[i].Enabled = on;
     }
 
     private bool InstructionShows()

@@ -61,17 +61,11 @@ public static class ZovaVadTutorialScene
     }
 
     /// <summary>
-    /// A hurdle's sign in the middle of the view, clear of the instructions at the top: what to do in the big letters,
-    /// which hurdle it is in the small ones.
+    /// A hurdle's sign where the timed instructions stand, under the score: above the runner's ground and a gate's open
+    /// tip, so it covers no hurdle it speaks of. What to do in the big letters, which hurdle it is in the small ones.
     /// </summary>
-    private static Entity HurdleSign(World w, GameArt art, Entity root, string name, string title, string line)
-    {
-        var e = UiKit.Panel(w, root, name, UiKit.Centre, new Vector2(0, -22), new Vector2(440, 62), art.Panel);
-        UiKit.Label(w, e, "Title", title, 20, UiKit.Top, new Vector2(0, 10), new Vector2(420, 20), color: UiKit.Accent);
-        UiKit.Label(w, e, "Line", line, 10, UiKit.Top, new Vector2(0, 40), new Vector2(420, 10));
-        e.SetActive(false);
-        return e;
-    }
+    private static Entity HurdleSign(World w, GameArt art, Entity root, string name, string title, string line) =>
+        TutorialScene.Instruction(w, art, root, name, title, line);
 
     /// <summary>
     /// A tap sign over one hold button: a target the size of the button (the only place that takes the tap, and only

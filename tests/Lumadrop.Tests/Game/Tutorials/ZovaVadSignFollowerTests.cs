@@ -50,7 +50,16 @@ public sealed class ZovaVadSignFollowerTests
     /// <summary>How the tutorial went, in seconds from the scene's load.</summary>
     private sealed record Outcome(string Ending, bool Finished, double AvoidShownAt, double FirstHurdleInViewAt,
         Dictionary<Hurdle, double> SignShownAt, Dictionary<Hurdle, double> FirstReachedAt, Hurdle? KilledBy,
-        bool KilledByTheFirstOfItsKind, int SmallestSignTitle, bool SignCameOverAnInstruction);
+        bool KilledByTheFirstOfItsKind, int SmallestSignTitle, bool SignCameOverAnInstruction, string? TwoPanelsDrawn);
+
+    /// <summary>What of a panel is drawn: the panel is up and some of its pictures and words are on.</summary>
+    private static bool Drawn(Entity panel, List<Graphic> looks)
+    {
+        if (!panel.ActiveInHierarchy) return false;
+        looks.Clear();
+        panel.GetAllInChildren(looks);
+        return looks.Exists(g => g.Enabled);
+    }
 
     private static Outcome Follow(int seed, Way way)
     {
@@ -76,12 +85,15 @@ public sealed class ZovaVadSignFollowerTests
             var firstOfKind = new Dictionary<Hurdle, Component>();
             var smallestTitle = int.MaxValue;
             var overAnInstruction = false;
+            string? twoPanels = null;
+            var looks = new List<Graphic>();
+            Entity[] panels = [t.avoidHurdles!, t.collectCoins!, signs.gateSign!, signs.walkerSign!, signs.ventSign!];
             double avoidShown = -1, firstInView = -1, tapSignShown = -1;
             var answered = 0;
             Pace held = Pace.Normal, wanted = Pace.Normal;
             double wantedSince = 0, reaction = 0;
             Outcome End(string ending, Hurdle? killer = null, bool first = false) => new(ending, killer is null, avoidShown, firstInView,
-                signShown, firstReached, killer, first, smallestTitle, overAnInstruction);
+                signShown, firstReached, killer, first, smallestTitle, overAnInstruction, twoPanels);
 
             while (w.Time.Now - start < 60)
             {
@@ -109,6 +121,8 @@ public sealed class ZovaVadSignFollowerTests
                         smallestTitle = Math.Min(smallestTitle, sign.FindChild("Title")!.Get<Label>()!.FontSize);
                     }
                 if (avoidShown < 0 && t.avoidHurdles!.ActiveSelf) avoidShown = now;
+                if (twoPanels is null && panels.Count(p => Drawn(p, looks)) > 1)
+                    twoPanels = $"{string.Join(" and ", panels.Where(p => Drawn(p, looks)).Select(p => p.Name))} drawn at once at {now:0.00} s";
 
                 var nearest = ZovaVadRuns.Nearest(w, runner, viewRight, traps, vents);
                 if (firstInView < 0 && nearest is not null) firstInView = now;
@@ -196,6 +210,7 @@ public sealed class ZovaVadSignFollowerTests
         if (way is Way.Follower or Way.LateFollower) Assert.True(o.Finished, o.Ending);
         if (way is Way.Idle) Assert.Equal(3, o.SignShownAt.Count);
         Assert.False(o.SignCameOverAnInstruction, "a hurdle's sign came up over a timed instruction with the hurdle still far off");
+        Assert.Null(o.TwoPanelsDrawn);
         Assert.True(o.SmallestSignTitle >= 20, $"a hurdle sign's title is {o.SmallestSignTitle} px, too small to read at 1x");
     }
 }
