@@ -83,7 +83,9 @@ public static class TutorialScene
         tutorial.rageMode = pickUp;
 
         tutorial.tapAndHoldText = Instruction(w, art, root, "TapAndHoldText", "TAP AND HOLD", "Hold anywhere to slow the falling boxes");
-        tutorial.holdText = Instruction(w, art, root, "HoldText", "HOLD NOW!", "That box lands on you: hold anywhere until it has passed");
+        // On the right, clear of the lesson's box, which comes down on the left over the player.
+        tutorial.holdText = Instruction(w, art, root, "HoldText", "HOLD NOW!", "That box lands on you: hold anywhere until it has passed",
+            place: (UiKit.TopRight, new Vector2(-8, 112), 360f));
         tutorial.holdText.Add<SignBackPauses>();
         tutorial.holdLine = tutorial.holdText.FindChild("Line")!.Get<Label>();
         tutorial.holdLineEmpty = "Your bar is empty: let go, and hold again once it is full";
@@ -144,12 +146,14 @@ public static class TutorialScene
         UiKit.Label(w, panel, "Line", "Holding drains it; let go and it refills to full", 10, UiKit.Top, new(0, 34), new(256, 10));
     }
 
-    /// <summary>An instruction under the score: a title and a line on a panel.</summary>
-    internal static Entity Instruction(World w, GameArt art, Entity root, string name, string title, string line, Color? titleColor = null)
+    /// <summary>An instruction under the score (or at <paramref name="place"/>): a title and a line on a panel.</summary>
+    internal static Entity Instruction(World w, GameArt art, Entity root, string name, string title, string line, Color? titleColor = null,
+        (Vector2 Anchor, Vector2 Position, float Width)? place = null)
     {
-        var e = UiKit.Panel(w, root, name, UiKit.Top, new(0, 50), new(400, 58), art.Panel);
-        UiKit.Label(w, e, "Title", title, 20, UiKit.Top, new(0, 9), new(380, 20), color: titleColor ?? UiKit.Accent);
-        UiKit.Label(w, e, "Line", line, 10, UiKit.Top, new(0, 37), new(380, 10));
+        var (anchor, position, width) = place ?? (UiKit.Top, new Vector2(0, 50), 400f);
+        var e = UiKit.Panel(w, root, name, anchor, position, new(width, 58), art.Panel);
+        UiKit.Label(w, e, "Title", title, 20, UiKit.Top, new(0, 9), new(width - 20, 20), color: titleColor ?? UiKit.Accent);
+        UiKit.Label(w, e, "Line", line, 10, UiKit.Top, new(0, 37), new(width - 20, 10));
         e.SetActive(false);
         return e;
     }

@@ -42,7 +42,7 @@ public sealed class SignFollowerTests
     /// </summary>
     private sealed record Outcome(bool Finished, string Ending, bool BoxDownBeforeTheSignWasRead, (float Left, float Right) Bounces,
         (float Left, float Right) View, int CoinsBeforeTheCoinSign, int CoinsWhileItShowed, double HoldSignShownFor,
-        bool RanUnheldUnderTheHoldSign);
+        bool RanUnheldUnderTheHoldSign, string? HoldSignCoveredTheBox);
 
     /// <summary>
     /// Plays the tutorial from its scene's load: the tap-here sign answered as <paramref name="way"/> says, the rage
@@ -62,6 +62,7 @@ public sealed class SignFollowerTests
             var boxes = new List<FallingObject>();
             var (tapped, pressed, holding, avoidShown, avoidRead, boxDown) = (false, false, false, false, false, false);
             var (holdSignFrames, ranUnheld, tappedTheHoldSign) = (0, false, false);
+            string? covered = null;
             double holdSignAt = -1;
             var (left, right) = (float.MaxValue, float.MinValue);
             var camera = w.MainCamera!;
@@ -72,7 +73,7 @@ public sealed class SignFollowerTests
             var coinsAtStart = gm.sceneCoins;
             var (coinSign, coinsBefore, coinsWhile) = (0, -1, -1);
             Outcome End(bool finished, string ending) =>
-                new(finished, ending, boxDown, (left, right), view, coinsBefore, coinsWhile, holdSignFrames * Frame, ranUnheld);
+                new(finished, ending, boxDown, (left, right), view, coinsBefore, coinsWhile, holdSignFrames * Frame, ranUnheld, covered);
             while (w.Time.Now - start < (way == Way.NeverHolds ? 30 : 60))
             {
                 if (w.Scenes.ActiveIndex == SceneIndex.Lumadrop) return End(true, "reached the game");
@@ -91,6 +92,15 @@ public sealed class SignFollowerTests
                     var at = b.Transform.Position;
                     // Over the player's head until the sign is gone; the hold lesson's box is meant to come down.
                     var lesson = b.Entity.Parent?.Name == "Pattern" + TutorialScene.HoldLesson.Name;
+                    // The hold sign speaks of that box: it must not hide it.
+                    if (lesson && covered is null && t.holdText!.ActiveSelf && b.Entity.Get<BoxCollider2D>() is { } box)
+                    {
+                        w.Render();
+                        var (a, z) = (camera.WorldToView(at - new Vector3(box.Size / 2, 0)), camera.WorldToView(at + new Vector3(box.Size / 2, 0)));
+                        var sign = t.holdText.Get<UIRect>()!.Rect;
+                        if (a.X < sign.X + sign.Width && sign.X < z.X && z.Y < sign.Y + sign.Height && sign.Y < a.Y)
+                            covered = $"the box at {a.X:0}..{z.X:0}, {z.Y:0}..{a.Y:0} under the sign at {sign}";
+                    }
                     if (!avoidRead && !lesson && at.Y < player.Transform.Position.Y + 1f) boxDown = true;
                     // The frame of a bounce sends the box up at full speed. The lesson's box, held over the player,
                     // lands behind them, out of play.
@@ -185,6 +195,7 @@ public sealed class SignFollowerTests
         Assert.True(o.Finished, o.Ending);
         Assert.True(o.HoldSignShownFor > 0.25, $"the hold sign showed {o.HoldSignShownFor:0.00} s");
         Assert.False(o.RanUnheldUnderTheHoldSign, "the world ran under the hold sign without a hold");
+        Assert.Null(o.HoldSignCoveredTheBox);
         Assert.False(o.BoxDownBeforeTheSignWasRead);
         Assert.Equal(0, o.CoinsBeforeTheCoinSign);
         Assert.InRange(o.CoinsWhileItShowed, 1, 5);
