@@ -22,6 +22,10 @@ public class OneHomeTests
     [InlineData(@"=\s*(640|360);", "src/Lumadrop.Engine/Core/World.cs")]
     // Every gain of coins: GameManager.AddCoins, which stops at the largest balance.
     [InlineData(@"\bcoins\s*(\+=|=\s*[\w.]*coins\s*\+)", "src/Lumadrop.Game/Core/GameManager.cs")]
+    // Saving: the game's components save through GameManager.SaveGame.
+    [InlineData(@"SaveLoad\.instance\??\.SaveGame\(", "src/Lumadrop.Game/Core/GameManager.cs")]
+    // The base world speed: GameManager.BaseSpeed.
+    [InlineData(@"\.speed\s*=\s*3f", "src/Lumadrop.Game/Core/GameManager.cs")]
     public void A_rule_is_written_only_in_its_home(string pattern, string homes)
     {
         var allowed = homes.Split(' ');

@@ -62,7 +62,7 @@ public class GameStaticsTests
         var second = RealGame.Launch(RealGame.NewDataDir());
         for (var i = 0; i < 2; i++)
             using (GameStatics.Enter(first)) _ = GameManager.Paused;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 1000; i++)
         {
             using (GameStatics.Enter(first)) _ = GameManager.Paused;

@@ -104,7 +104,7 @@ public sealed class WorldBoardPanelTests : IDisposable
         game.Until(() => panel.Rows.Count > 0, "the board");
         game.Play(1);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 60; i++) game.World.Tick(OnlineGame.Frame);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

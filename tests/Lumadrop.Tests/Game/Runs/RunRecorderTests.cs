@@ -34,7 +34,7 @@ public class RunRecorderTests
         var game = RecordedGame.Launch(seed: 2);
         game.World.FindFirst<LevelLoader>()!.LevelLoad(SceneIndex.Lumadrop);
         game.World.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 600; i++)
         {
             // A change every few steps: a press, a drag, a release, a key.

@@ -160,7 +160,7 @@ public class ShopScreenTests
             w.Tick(FlowWorld.Frame);
             w.Render();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 30; i++)
         {
             list.ScrollOffset = i * 7;

@@ -165,7 +165,7 @@ public sealed class RageModeTutorialTests
 
     private static void AssertNoAllocation(TutorialRig rig, int frames = 16)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < frames; i++) rig.World.Tick(TutorialRig.Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -9,7 +9,7 @@ public sealed class TutorialSteadyFrameTests
 
     private static long Allocated(World w, int frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < frames; i++)
         {
             w.Tick(Frame);

@@ -157,7 +157,7 @@ public class FlowContentTests
             world.Tick(Frame);
             world.Render();
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 60; i++)
         {
             world.Tick(Frame);

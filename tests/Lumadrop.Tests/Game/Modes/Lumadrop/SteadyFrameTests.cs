@@ -58,7 +58,7 @@ public class SteadyFrameTests
         var placed = 0;
         ObjstacleGenerator.onGenerate += () => placed++;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         gw.Run(2f, 1f / 64);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -105,7 +105,7 @@ public class SteadyFrameTests
         HoldAndRelease();
         FreeRage();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 3; i++)
         {
             HoldAndRelease();
@@ -138,7 +138,7 @@ public class SteadyFrameTests
             world.Render();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         for (var i = 0; i < 64 * 2; i++)
         {
             world.Tick(frame);

@@ -175,7 +175,7 @@ public class ZovaVadSceneTests
         }
         Play(60 * 45);
         var made = w.EntitiesMade;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = Allocations.Start();
         Play(60 * 3);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(made, w.EntitiesMade);
