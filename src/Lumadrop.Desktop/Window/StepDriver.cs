@@ -1,5 +1,6 @@
 using Lumadrop.Desktop.Scripts;
 using Lumadrop.Engine;
+using Lumadrop.Game.Core;
 
 namespace Lumadrop.Desktop.Window;
 
@@ -33,7 +34,10 @@ public sealed class StepDriver
         {
             _script?.Advance();
             _world.Tick(Step);
-            if (++Frames == 1 && _sceneAfterFirstFrame is { } scene) _world.Scenes.Load(scene);
+            if (++Frames != 1 || _sceneAfterFirstFrame is not { } scene) continue;
+            _world.Scenes.Load(scene);
+            // The splash's banner, loading since the first frame, must not come up over a run started this way.
+            LevelLoader.FitBanner(scene);
         }
     }
 }

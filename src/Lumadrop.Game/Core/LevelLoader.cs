@@ -8,17 +8,26 @@ public sealed class LevelLoader : Component
     /// <summary>What a menu button does, for any caller: an advertisement's call to action opens a mode the same way.</summary>
     public static void Open(World world, int idx)
     {
-        var ads = AdmobObj.instance;
         if (idx == SceneIndex.Lumadrop)
         {
             var tutorialDone = GameManager.HasInstance && GameManager.Instance.lumadropTut;
             world.Scenes.Load(tutorialDone ? SceneIndex.Lumadrop : SceneIndex.LumadropTutorial);
-            ads?.RemoveBanner();
+            FitBanner(idx);
             return;
         }
         // Zova Vad goes through its own tutorial until that is done; the flag lives in the profile, not the save.
         if (idx == SceneIndex.ZovaVad && GameManager.HasInstance && GameManager.Instance.firstTimeSH != 0) idx = SceneIndex.ZovaVadTutorial;
         world.Scenes.Load(idx);
+        FitBanner(idx);
+    }
+
+    /// <summary>
+    /// The banner rule for a scene opened by any way in (a menu button, or the host's start in a given scene): shown in the
+    /// menu, hidden in every other scene, where it would lie over play and its hold buttons.
+    /// </summary>
+    public static void FitBanner(int idx)
+    {
+        var ads = AdmobObj.instance;
         if (idx == SceneIndex.Menu) ads?.ShowBanner();
         else ads?.RemoveBanner();
     }

@@ -16,6 +16,7 @@ public sealed class ReplayBanner : Component
     private readonly Label[] _speeds = new Label[WatchSession.Speeds.Length];
     private readonly UIRect[] _chips = new UIRect[WatchSession.Speeds.Length];
     private Label _back = null!;
+    private UIRect _strip = null!;
     private int _shownSpeed = -1;
     private bool _shownOver;
 
@@ -29,6 +30,7 @@ public sealed class ReplayBanner : Component
         // Under the HUD's score and best, over the sky.
         var strip = UiKit.Element(world, root, "Strip", UiKit.Top, new Vector2(0, 74), new Vector2(460, 20));
         strip.Add<Image>().Color = UiKit.PanelFill;
+        banner._strip = strip.Get<UIRect>()!;
         var tag = UiKit.Element(world, strip, "Tag", UiKit.Left, new Vector2(2, 0), new Vector2(60, 16), UiKit.Left);
         tag.Add<Image>().Color = UiKit.Accent;
         UiKit.Label(world, tag, "Text", "REPLAY", 10, UiKit.Centre, Vector2.Zero, new Vector2(56, 10), color: UiKit.Night).Shadow = false;
@@ -73,5 +75,8 @@ public sealed class ReplayBanner : Component
         _shownOver = over;
         _back.Text = over ? OverText : BackText;
         _back.Color = over ? UiKit.Accent : UiKit.PanelRim;
+        // Over, the run's death screen fills the middle: the strip goes to the bottom edge, clear of its card.
+        _strip.Anchor = _strip.Pivot = over ? UiKit.Bottom : UiKit.Top;
+        _strip.Position = new Vector2(0, over ? -4 : 74);
     }
 }

@@ -57,7 +57,7 @@ public sealed class LeaderboardView : Component
 
     public bool ToastShown => _toast.ActiveSelf;
 
-    /// <summary>A note is waiting for the splash to end: it would lie over the splash's picture, gone before it is read.</summary>
+    /// <summary>A note is waiting for a screen it may lie on (<see cref="KeptOff"/>).</summary>
     public bool ToastWaiting => _toastLeft > 0f && !_toast.ActiveSelf;
     public string ToastText => _toastText.Text;
 
@@ -198,7 +198,11 @@ public sealed class LeaderboardView : Component
         _panel.SetActive(true);
     }
 
-    private bool OnSplash => World.Scenes.ActiveIndex == SceneIndex.Splash;
+    /// <summary>
+    /// Notes show on the menu only: over the splash they would lie on its picture and be gone before they are read, over a
+    /// run on play and its hold buttons. A note waits, its time unspent, for the next menu.
+    /// </summary>
+    private bool KeptOff => World.Scenes.ActiveIndex != SceneIndex.Menu;
 
     private static readonly Vector2 ToastSize = new(150, 24);
     private static readonly Vector2 BottomToast = new(4, -(HouseAds.BannerHeight + 4));
@@ -210,17 +214,25 @@ public sealed class LeaderboardView : Component
     {
         _toastText.Text = text;
         _toastLeft = ToastSeconds;
-        _toast.SetActive(!OnSplash);
+        _toast.SetActive(!KeptOff);
+    }
+
+    protected override void OnActivated() => World.Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDeactivated() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    // At once, so the note is never drawn over the first frame of a run, nor missing from the first frame of a menu.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (_toastLeft > 0f) _toast.SetActive(!KeptOff);
     }
 
     protected override void OnUpdate()
     {
         if (_toastLeft <= 0f) return;
-        if (!_toast.ActiveSelf)
-        {
-            if (OnSplash) return;
-            _toast.SetActive(true);
-        }
+        var keptOff = KeptOff;
+        if (_toast.ActiveSelf == keptOff) _toast.SetActive(!keptOff);
+        if (keptOff) return;
         var bottom = _services.PopupGravity == LocalGameServices.GravityBottom;
         _toastRect.Anchor = bottom ? UiKit.BottomLeft : UiKit.Top;
         _toastRect.Pivot = bottom ? UiKit.BottomLeft : UiKit.Top;

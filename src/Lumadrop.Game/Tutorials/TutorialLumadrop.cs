@@ -80,7 +80,7 @@ public sealed class TutorialLumadrop : Component
     {
         if (_runEnded) yield break;
         yield return Wait.Seconds(2f);
-        GameManager.Paused = true;
+        TutorialSign.StopWorld(World);
         tutorialCompleteText?.SetActive(true);
         yield return Wait.Seconds(4f);
         LoadingMainGame();
@@ -99,7 +99,7 @@ public sealed class TutorialLumadrop : Component
     private IEnumerator TapHereDelay()
     {
         yield return Wait.Seconds(1.85f);
-        GameManager.Paused = true;
+        TutorialSign.StopWorld(World);
         tapHere?.SetActive(true);
         tapAndHoldText?.SetActive(true);
     }

@@ -1,5 +1,3 @@
-using Lumadrop.Game.Core;
-
 namespace Lumadrop.Game.Tutorials;
 
 /// <summary>
@@ -17,7 +15,7 @@ public sealed class TutorialPickable : Component
         if (other.Entity.Tag != "Player" || tutorial is null) return;
         tutorial.rageModeCollected = true;
         tutorial.rageModeText?.SetActive(false);
-        GameManager.Paused = true;
+        TutorialSign.StopWorld(World);
         tutorial.rageModeArrow?.SetActive(true);
     }
 }

@@ -19,11 +19,21 @@ public static class TutorialSign
     }
 
     /// <summary>Waits <paramref name="after"/> game seconds, stops the world, and shows the sign once it has stood still for <paramref name="still"/>.</summary>
-    public static IEnumerable<Wait> PauseFor(Entity? sign, float after, float still)
+    public static IEnumerable<Wait> PauseFor(World world, Entity? sign, float after, float still)
     {
         yield return Wait.Seconds(after);
-        GameManager.Paused = true;
+        StopWorld(world);
         yield return Wait.Seconds(still);
         sign?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Stops the world until the player answers a sign. The tutorial's waits go on under the pause screen, so the stop may
+    /// come while it is open: its resume must then come back to the stopped world, not start it under a waiting sign.
+    /// </summary>
+    public static void StopWorld(World world)
+    {
+        GameManager.Paused = true;
+        if (world.FindWithTag("Player")?.Get<Player>() is { pauseScreen.ActiveInHierarchy: true } player) player.resumesPaused = true;
     }
 }

@@ -47,9 +47,9 @@ public sealed class TutorialZovaVad : Component
     }
 
     // The world stands still for half a second before each sign shows.
-    private IEnumerator DelayRightTap() => TutorialSign.PauseFor(tapRight, 2f, 0.5f).GetEnumerator();
+    private IEnumerator DelayRightTap() => TutorialSign.PauseFor(World, tapRight, 2f, 0.5f).GetEnumerator();
 
-    private IEnumerator DelayLeftTap() => TutorialSign.PauseFor(tapLeft, 2f, 0.5f).GetEnumerator();
+    private IEnumerator DelayLeftTap() => TutorialSign.PauseFor(World, tapLeft, 2f, 0.5f).GetEnumerator();
 
     private IEnumerator AvoidHurdlesRoutine()
     {
@@ -61,7 +61,7 @@ public sealed class TutorialZovaVad : Component
     {
         foreach (var wait in TutorialSign.ShowFor(collectCoins, 2f, 2f)) yield return wait;
         yield return Wait.Seconds(10f);
-        GameManager.Paused = true;
+        TutorialSign.StopWorld(World);
         TutorialCompleteText?.SetActive(true);
         yield return Wait.Seconds(2f);
         var gm = GameManager.Instance;

@@ -2,6 +2,7 @@ using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.InputSources;
 using Lumadrop.Desktop.Scripts;
 using Lumadrop.Desktop.Window;
+using Lumadrop.Game.Content;
 
 namespace Lumadrop.Tests.Desktop;
 
@@ -42,6 +43,29 @@ public sealed class StepDriverTests
         Assert.Equal(0, world.Scenes.ActiveIndex);
         driver.Run(1);
         Assert.Equal(1, world.Scenes.ActiveIndex);
+    }
+
+    /// <summary>The banner, loading since the splash, follows the scene the option names as a menu button's load does.</summary>
+    [Theory]
+    [InlineData(SceneIndex.Menu, true)]
+    [InlineData(SceneIndex.LumadropTutorial, false)]
+    [InlineData(SceneIndex.ZovaVad, false)]
+    public void The_scene_option_shows_the_banner_on_the_menu_only(int scene, bool banner)
+    {
+        var dataDir = RealGame.NewDataDir();
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new HostInput(null), Platform = new HeadlessPlatform(dataDir), Seed = 1 },
+            settingsPath: Path.Combine(dataDir, "no-settings.json"));
+        world.Start(SceneIndex.Splash);
+        var driver = new StepDriver(world, null, scene, Step);
+        var ads = (HouseAds)world.Services.Get<IAdvertisingSdk>();
+        for (var i = 0; i < 180; i++)
+        {
+            driver.Run(1);
+            GameManager.Instance.invincible = true;
+            if (!banner) Assert.False(ads.BannerOnScreen, "a banner over the run " + i + " frames in");
+        }
+        Assert.Equal(scene, world.Scenes.ActiveIndex);
+        Assert.Equal(banner, ads.BannerOnScreen);
     }
 
     [Fact]

@@ -96,6 +96,46 @@ public class GameServicesTests
         Assert.Empty(under);
     }
 
+    /// <summary>
+    /// A run started before the sign-in note has been read (straight from the splash, or a quick press on the menu): the
+    /// note keeps off the run, which it would cover at the hold buttons, and is shown whole on the next menu.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneIndex.ZovaVadTutorial, false)]
+    [InlineData(SceneIndex.ZovaVad, false)]
+    [InlineData(SceneIndex.LumadropTutorial, true)]
+    public void The_sign_in_pop_up_keeps_off_a_run_and_shows_on_the_next_menu(int run, bool menuFirst)
+    {
+        const float Step = 1f / 64;
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        var view = ((LocalGameServices)world.Services.Get<IGameServicesPlatform>()).View!;
+        world.Tick(Step);
+        if (menuFirst)
+        {
+            while (world.Scenes.ActiveIndex != SceneIndex.Menu) world.Tick(Step);
+            world.Run(1f, Step);
+            Assert.True(view.ToastShown);
+        }
+        world.Scenes.Load(run);
+        for (var t = 0f; t < LeaderboardView.ToastSeconds + 1f; t += Step)
+        {
+            world.Tick(Step);
+            GameManager.Instance.invincible = true;
+            Assert.False(view.ToastShown, "the note lies over the run " + t + " s in");
+        }
+        Assert.True(view.ToastWaiting);
+
+        world.Scenes.Load(SceneIndex.Menu);
+        world.Tick(Step);
+        Assert.True(view.ToastShown);
+        Assert.StartsWith("Signed in as ", view.ToastText);
+        world.Run(LeaderboardView.ToastSeconds - (menuFirst ? 1.25f : 0.25f), Step);
+        Assert.True(view.ToastShown);
+        world.Run(0.5f, Step);
+        Assert.False(view.ToastShown);
+        Assert.False(view.ToastWaiting);
+    }
+
     private static bool IsIn(Entity e, Entity root)
     {
         for (var x = e; x is not null; x = x.Parent)

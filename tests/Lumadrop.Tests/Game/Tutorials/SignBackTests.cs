@@ -120,6 +120,55 @@ public sealed class SignBackTests
         Assert.False(GameManager.Paused);
     }
 
+    public static TheoryData<string> StopsUnderPause() => ["tap here", "tap fast", "tap slow", "complete"];
+
+    /// <summary>
+    /// The pause screen opened while the world still runs, and a sign stops it meanwhile (its waits go on under the pause
+    /// screen): resuming comes back to the sign's stopped world, not to a world running under a sign that waits.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StopsUnderPause))]
+    public void A_sign_that_stops_the_world_under_the_pause_screen_still_holds_it_after_resume(string sign)
+    {
+        var w = RealGame.Launch(RealGame.NewDataDir());
+        w.Scenes.Load(sign == "tap here" ? SceneIndex.LumadropTutorial : SceneIndex.ZovaVadTutorial);
+        w.Tick(Frame);
+        var player = w.FindWithTag("Player")!.Get<Player>()!;
+        Entity waiting;
+        if (sign == "tap here") waiting = w.FindFirst<TutorialLumadrop>()!.tapHere!;
+        else
+        {
+            var t = w.FindFirst<TutorialZovaVad>()!;
+            waiting = sign switch { "tap fast" => t.tapRight!, "tap slow" => t.tapLeft!, _ => t.TutorialCompleteText! };
+            if (sign != "tap fast")
+            {
+                Until(w, () => t.tapRight!.ActiveSelf);
+                TapKey(w, Key.Right);
+                Until(w, () => !t.tapRight!.ActiveSelf);
+            }
+            if (sign == "complete")
+            {
+                Until(w, () => t.tapLeft!.ActiveSelf);
+                TapKey(w, Key.Left);
+                Until(w, () => t.collectCoins!.ActiveSelf);
+                Until(w, () => !t.collectCoins!.ActiveSelf);
+                w.Run(8f, Frame);
+            }
+        }
+        Assert.False(GameManager.Paused);
+
+        TapKey(w, Key.Escape);
+        Assert.True(player.pauseScreen!.ActiveSelf);
+        Until(w, () => waiting.ActiveSelf, 4f);
+        TapKey(w, Key.Escape);
+        Assert.False(player.pauseScreen.ActiveSelf);
+        Assert.True(GameManager.Paused, "the world runs under the " + sign + " sign");
+        var score = GameManager.Instance.scoreLumadrop + GameManager.Instance.scoreZovaVad;
+        w.Run(1f, Frame);
+        Assert.True(GameManager.Paused);
+        Assert.Equal(score, GameManager.Instance.scoreLumadrop + GameManager.Instance.scoreZovaVad);
+    }
+
     [Fact]
     public void Resume_in_a_running_world_lets_it_run()
     {
