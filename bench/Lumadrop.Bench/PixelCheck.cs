@@ -33,7 +33,6 @@ internal static unsafe class PixelCheck
         var atlas = SpriteAtlas.Pack(drawer.Font, [.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]);
         while (!atlas.UploadStep(512)) { }
         drawer.Use(atlas);
-        GiveRaylibFontTheGamesGlyphs(drawer.Font);
         var compared = 0;
         var differing = new List<string>();
         var switches = 0;
@@ -92,22 +91,6 @@ internal static unsafe class PixelCheck
         return differing.Count == 0
             ? $"pixels: {compared} frames the same, pixel for pixel, with and without the atlas ({tieDiffs} pixels sampled on a texel's edge took its neighbour); at most {switches} texture switches a frame"
             : $"pixels: FAILED, {differing.Count} of {compared} frames differ";
-    }
-
-    // The reference draws with raylib's own font, whose zero is a bare box; the game draws its glyphs with a slash
-    // through the zero. Both must start from the same glyph picture, or every zero on screen counts as a difference.
-    private static void GiveRaylibFontTheGamesGlyphs(PixelFont font)
-    {
-        var texture = Raylib.GetFontDefault().Texture;
-        if (texture.Width != font.ImageWidth || texture.Height != font.ImageHeight || texture.Format != PixelFormat.UncompressedGrayAlpha)
-            throw new InvalidOperationException($"raylib's font picture is {texture.Width}x{texture.Height} {texture.Format}, not the glyphs' {font.ImageWidth}x{font.ImageHeight}");
-        var grayAlpha = new byte[font.Pixels.Length * 2];
-        for (var i = 0; i < font.Pixels.Length; i++)
-        {
-            grayAlpha[2 * i] = font.Pixels[i].R;
-            grayAlpha[2 * i + 1] = font.Pixels[i].A;
-        }
-        fixed (byte* p = grayAlpha) Raylib.UpdateTexture(texture, p);
     }
 
     private static World World(ManualInput input, int scene)

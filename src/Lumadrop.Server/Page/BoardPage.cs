@@ -120,6 +120,10 @@ public static class BoardPage
           .name { max-width: 8em; }
           .date { display: none; }
         }
+        @media (max-width: 360px) {
+          table { font-size: 13px; }
+          .name { max-width: 5.5em; }
+        }
         """;
 
     /// <summary>The style sheet's hash as a content security policy source.</summary>

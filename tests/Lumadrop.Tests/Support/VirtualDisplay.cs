@@ -63,6 +63,8 @@ public sealed class VirtualDisplay : IDisposable
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Name;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        // A game the test kills leaves no diagnostic pipes behind in the temporary folder.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         return new GameProcess(Process.Start(info)!);
     }
 
