@@ -13,7 +13,7 @@ public static class ZovaVadScene
         // The run's own seed (its part's, after a continue): a re-run of its record meets the same hurdles.
         var seed = CurrentRun.Of(w).SegmentSeed;
         var (opening, middle) = ZovaVadLevels.Pick(seed);
-        w.Log.Info($"Zova Vad level: opening {opening + 1}, middle {middle + 1} (seed {seed})");
+        w.Log.Info($"Zova Vad level: opening {opening + 1}, middle {middle + 1}, late {ZovaVadLevels.LateOf(seed) + 1} (seed {seed})");
         ZovaVadSceneParts.RunWorld(w, ZovaVadLevels.For(seed), GenerateTime, CoinRepeatTime);
         RunScreens.ReadyGo(w);
         ZovaVadSceneParts.ScoreAndMusic(w);

@@ -2,7 +2,7 @@ namespace Lumadrop.Game.Content;
 
 /// <summary>
 /// The Zova Vad levels: an opening of lone hurdles, a middle of pairs, then the long late stretch, the three laid end
-/// to end for the sequencer, which loops them. Which opening and which middle a run plays follows from its seed alone,
+/// to end for the sequencer, which loops them. Which opening, middle and late stretch a run plays follows from its seed alone,
 /// so a run re-played from its record meets the same hurdles.
 /// </summary>
 public static class ZovaVadLevels
@@ -31,32 +31,53 @@ public static class ZovaVadLevels
     /// </summary>
     public static readonly (int Opening, int Middle)[] Levels = [(0, 0), (0, 1), (0, 2), (1, 0), (2, 0), (2, 1), (3, 0), (3, 1)];
 
-    /// <summary>Three hurdles at a time with shorter gaps, the same for every run.</summary>
-    public static readonly (string Shape, float Delay)[] Late =
+    /// <summary>
+    /// Three hurdles at a time with shorter gaps, about 29 s: the same ten steps in three orders, so a skilled player
+    /// who gets this far does not meet the hardest of them at the same moment of every run. Each is played past its
+    /// end by the opening tests.
+    /// </summary>
+    public static readonly (string Shape, float Delay)[][] Lates =
     [
-        ("GateVent", 2.6f), ("TwoWalkers", 2.8f), ("GateRun", 2.6f), ("WalkerVent", 2.6f), ("Gauntlet", 3.8f),
-        ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("SwingGate", 3.1f), ("Gauntlet", 3.7f),
+        [
+            ("GateVent", 2.6f), ("TwoWalkers", 2.8f), ("GateRun", 2.6f), ("WalkerVent", 2.6f), ("Gauntlet", 3.8f),
+            ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("SwingGate", 3.1f), ("Gauntlet", 3.7f),
+        ],
+        [
+            ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("SwingGate", 3.1f), ("Gauntlet", 3.7f),
+            ("GateVent", 2.6f), ("TwoWalkers", 2.8f), ("GateRun", 2.6f), ("WalkerVent", 2.6f), ("Gauntlet", 3.8f),
+        ],
+        [
+            ("WalkerVent", 2.6f), ("GateRun", 2.6f), ("TwoWalkers", 2.8f), ("SwingGate", 3.1f), ("Gauntlet", 3.8f),
+            ("GateVent", 2.6f), ("TwinGates", 2.4f), ("TwoWalkers", 2.7f), ("GateRun", 2.4f), ("Gauntlet", 3.7f),
+        ],
     ];
 
-    /// <summary>The opening and the middle a run of this seed plays.</summary>
-    public static (int Opening, int Middle) Pick(int seed)
+    // A small integer hash, so that nearby seeds spread over every pairing; its low part picks the opening and the
+    // middle, the part above that the late stretch.
+    private static uint Hash(int seed)
     {
-        // A small integer hash, so that nearby seeds spread over every pairing.
         var h = unchecked((uint)seed * 0x9E3779B1u);
         h ^= h >> 15;
         h = unchecked(h * 0x85EBCA77u);
         h ^= h >> 13;
-        return Levels[(int)(h % (uint)Levels.Length)];
+        return h;
     }
+
+    /// <summary>The opening and the middle a run of this seed plays.</summary>
+    public static (int Opening, int Middle) Pick(int seed) => Levels[(int)(Hash(seed) % (uint)Levels.Length)];
+
+    /// <summary>The late stretch a run of this seed plays.</summary>
+    public static int LateOf(int seed) => (int)(Hash(seed) / (uint)Levels.Length % (uint)Lates.Length);
 
     /// <summary>The whole level of a run of this seed.</summary>
     public static (string Shape, float Delay)[] For(int seed)
     {
         var (opening, middle) = Pick(seed);
-        return Of(opening, middle);
+        return Of(opening, middle, LateOf(seed));
     }
 
-    public static (string Shape, float Delay)[] Of(int opening, int middle) => [.. Openings[opening], .. Middles[middle], .. Late];
+    public static (string Shape, float Delay)[] Of(int opening, int middle, int late) =>
+        [.. Openings[opening], .. Middles[middle], .. Lates[late]];
 
     /// <summary>The first hurdle a run of this seed meets.</summary>
     public static string FirstShape(int seed) => Openings[Pick(seed).Opening][0].Shape;

@@ -11,15 +11,17 @@ public sealed class ZovaVadLevelsTests
     [Fact]
     public void Every_level_comes_up_and_each_seed_always_gives_the_same_one()
     {
-        var seen = new HashSet<(int, int)>();
+        var seen = new HashSet<(int, int, int)>();
         for (var seed = -50; seed <= 200; seed++)
         {
-            Assert.Equal(ZovaVadLevels.Pick(seed), ZovaVadLevels.Pick(seed));
-            seen.Add(ZovaVadLevels.Pick(seed));
+            var (opening, middle) = ZovaVadLevels.Pick(seed);
+            var late = ZovaVadLevels.LateOf(seed);
+            Assert.Equal((opening, middle, late), (ZovaVadLevels.Pick(seed).Opening, ZovaVadLevels.Pick(seed).Middle, ZovaVadLevels.LateOf(seed)));
+            Assert.Equal([.. ZovaVadLevels.Openings[opening], .. ZovaVadLevels.Middles[middle], .. ZovaVadLevels.Lates[late]], ZovaVadLevels.For(seed));
+            seen.Add((opening, middle, late));
         }
-        Assert.Equal(ZovaVadLevels.Levels.Length, seen.Count);
-        foreach (var (opening, middle) in ZovaVadLevels.Levels)
-            Assert.Equal([.. ZovaVadLevels.Openings[opening], .. ZovaVadLevels.Middles[middle], .. ZovaVadLevels.Late], ZovaVadLevels.Of(opening, middle));
+        // Every opening and middle that go together, with every late stretch.
+        Assert.Equal(ZovaVadLevels.Levels.Length * ZovaVadLevels.Lates.Length, seen.Count);
     }
 
     /// <summary>Plays ten Zova Vad runs in one world, each a restart of the scene; returns each run's seed and its first hurdle placed.</summary>
