@@ -26,7 +26,8 @@ public sealed class WatchSession
 
     public WatchSession(RunRecord run, string name, long score, IAudioOut? audio = null)
     {
-        _replay = RunReplay.Create(run, audio);
+        // The run's own score is the best its HUD shows: the mark to reach, and no "new best" for a score someone else set.
+        _replay = RunReplay.Create(run, audio, best: run.Score);
         Name = name;
         Score = score;
         using (GameStatics.Enter(_replay.World)) _banner = ReplayBanner.Build(_replay.World, name, score);

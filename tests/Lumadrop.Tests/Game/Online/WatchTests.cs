@@ -33,6 +33,16 @@ public sealed class WatchTests : IDisposable
         Assert.Equal((run.Score, run.Coins, run.Steps), (verdict.Score, verdict.Coins, verdict.Steps));
         Assert.Equal(verdict.Steps, watch.StepsPlayed);
         Assert.Equal((run.Score, run.Coins), (watch.PlayedScore, watch.PlayedCoins));
+        // The run's death screen, settled, reads as the run's: its score is the mark shown, not a new best of the watcher's.
+        for (var frame = 0; frame < WatchSession.SettleFrames; frame++) watch.Frame(default);
+        using (Lumadrop.Game.Shared.GameStatics.Enter(watch.World))
+        {
+            var screens = new List<DeathScreenActions>();
+            watch.World.FindAll(screens);
+            var death = screens.Single(d => d.Entity.ActiveInHierarchy);
+            Assert.Equal(run.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), death.hiscore!.Text);
+            Assert.Equal($"[best : {run.Score}]", death.best!.Text);
+        }
         watch.End();
         game.Play(1);
         game.World.Services.Get<IFileWriter>().Finish();
