@@ -8,6 +8,9 @@ namespace Lumadrop.Desktop.Window;
 /// itself, the X library ends the process on the spot when its connection breaks, so the quit save never happens;
 /// here its handler runs the game's quit steps instead, waits for their writes, and ends the process with
 /// <see cref="ExitCode"/>. The handler must never return: the library would end the process at once.
+/// A request that fails outside the window library's own guarded calls (the window was destroyed under the game by
+/// another client) would also end the process on the spot, by the library's default error handler: it quits the same
+/// way.
 /// </summary>
 public static unsafe class DisplayLoss
 {
@@ -26,6 +29,7 @@ public static unsafe class DisplayLoss
         try
         {
             XSetIOErrorHandler(&OnConnectionBroken);
+            XSetErrorHandler(&OnRequestFailed);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -35,7 +39,12 @@ public static unsafe class DisplayLoss
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int OnConnectionBroken(IntPtr display)
+    private static int OnConnectionBroken(IntPtr display) => QuitForGood();
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnRequestFailed(IntPtr display, IntPtr error) => QuitForGood();
+
+    private static int QuitForGood()
     {
         // A second connection (the click reader's) may break too: the first one to notice quits for both.
         // It waits for the first one's exit rather than return.
@@ -52,6 +61,9 @@ public static unsafe class DisplayLoss
         Environment.Exit(ExitCode);
         return 0;
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);

@@ -42,10 +42,13 @@ public sealed class RealWindowTests : IDisposable
         Assert.Equal(0, (await third.Exited()).Code);
     }
 
-    // The X server goes away mid-run: the game's quit steps still run and their writes reach the disk, and the exit
-    // code says what happened.
-    [Fact]
-    public async Task A_lost_display_quits_like_a_closed_window_with_the_save_written()
+    // The X server goes away mid-run, or the game's window is destroyed under it by another client (the connection
+    // stays, and the next call on the window fails): the game's quit steps still run and their writes reach the
+    // disk, and the exit code says what happened.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_lost_display_quits_like_a_closed_window_with_the_save_written(bool onlyTheWindowGoes)
     {
         using var display = VirtualDisplay.TryStart();
         if (display is null) return;
@@ -56,7 +59,8 @@ public sealed class RealWindowTests : IDisposable
         await game.WaitForLogLine(log, "No save game file");
         Assert.False(File.Exists(Path.Combine(Data, "Lumadrop.save")));
 
-        display.Kill();
+        if (onlyTheWindowGoes) Assert.True(display.DestroyAllWindows(), "no window to destroy");
+        else display.Kill();
         var (code, errors) = await game.Exited();
 
         Assert.Equal(DisplayLoss.ExitCode, code);

@@ -50,6 +50,12 @@ public sealed class VirtualDisplay : IDisposable
         _server.WaitForExit();
     }
 
+    /// <summary>
+    /// Destroys every top-level window on the server from a client of its own, as a stray tool or a crashing window
+    /// manager could: the game's window is gone while its connection stays open. False when libX11 is missing.
+    /// </summary>
+    public bool DestroyAllWindows() => X11Client.DestroyTopLevelWindows(Name);
+
     /// <summary>The game, built beside the tests, with <paramref name="args"/>, on this display.</summary>
     public GameProcess StartGame(params string[] args)
     {
