@@ -65,8 +65,8 @@ public static class ServerApp
         PlayersApi.Map(app);
         RunsApi.Map(app);
         BoardsApi.Map(app);
-        app.MapGet("/", async (IScoreStore store, ServerOptions server, TimeProvider time, CancellationToken cancel) =>
-                Results.Content(await BoardPage.RenderAsync(store, server, time.GetUtcNow(), cancel), "text/html; charset=utf-8"))
+        app.MapGet("/", async (string? player, IScoreStore store, ServerOptions server, TimeProvider time, CancellationToken cancel) =>
+                Results.Content(await BoardPage.RenderAsync(store, server, time.GetUtcNow(), cancel, player), "text/html; charset=utf-8"))
             .RequireRateLimiting(RateLimits.Reads);
 
         // The schema is in place before the first request or worker touches it.

@@ -19,6 +19,6 @@ public static class NewPlayerAds
         if (!seconds && !deaths) return null;
         const string cause = "a new player";
         return (cause, string.Create(CultureInfo.InvariantCulture,
-            $"{cause} ({(int)gm.playSeconds} of {settings.NewPlayerAdFreeSeconds:0} s played, death {gm.deaths} of {settings.NewPlayerAdFreeDeaths})"));
+            $"{cause} ({(int)gm.playSeconds} of {settings.NewPlayerAdFreeSeconds:0} s played; {gm.deaths} deaths, {settings.NewPlayerAdFreeDeaths} needed)"));
     }
 }

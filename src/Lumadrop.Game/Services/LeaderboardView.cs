@@ -233,6 +233,13 @@ public sealed class LeaderboardView : Component
         var keptOff = KeptOff;
         if (_toast.ActiveSelf == keptOff) _toast.SetActive(!keptOff);
         if (keptOff) return;
+        // The player has moved on: a press opens what the note would lie over (the shop, the mode select, the boards).
+        if (Input.PointerPressed || Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.Space))
+        {
+            _toastLeft = 0f;
+            _toast.SetActive(false);
+            return;
+        }
         var bottom = _services.PopupGravity == LocalGameServices.GravityBottom;
         _toastRect.Anchor = bottom ? UiKit.BottomLeft : UiKit.Top;
         _toastRect.Pivot = bottom ? UiKit.BottomLeft : UiKit.Top;

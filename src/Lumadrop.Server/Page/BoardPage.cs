@@ -8,7 +8,9 @@ namespace Lumadrop.Server.Page;
 
 /// <summary>
 /// The page at "/": both modes' boards, all time and this week, as plain HTML in the game's palette. Works without
-/// JavaScript; every name a player chose goes through the HTML encoder.
+/// JavaScript; every name a player chose goes through the HTML encoder. Each row shows the start of its player's id,
+/// the id the game shows its player, so two players of one name can tell their rows apart; <c>/?player=ID</c> marks
+/// that player's rows.
 /// </summary>
 public static class BoardPage
 {
@@ -17,7 +19,11 @@ public static class BoardPage
     private const string Accent = "#ffc914";
     private const string Text = "#f2e9e4";
 
-    public static async Task<string> RenderAsync(IScoreStore store, ServerOptions options, DateTimeOffset now, CancellationToken cancel)
+    /// <summary>How much of a player's id a row shows: enough to find oneself, short enough for a phone.</summary>
+    public const int ShownIdLength = 10;
+
+    public static async Task<string> RenderAsync(IScoreStore store, ServerOptions options, DateTimeOffset now, CancellationToken cancel,
+        string? you = null)
     {
         var html = new StringBuilder(16 * 1024);
         html.Append(Head);
@@ -30,8 +36,8 @@ public static class BoardPage
             var title = GameModes.Title(mode);
             html.Append("<section class=\"mode\"><h2>").Append(PixelFont.Svg(title, 4, Text, Night))
                 .Append("<span class=\"words\">").Append(title).Append("</span></h2><div class=\"boards\">");
-            AppendBoard(html, "All time", await store.TopAsync(mode, BoardPeriod.AllTime, options.PageRows, cancel));
-            AppendBoard(html, "This week", await store.TopAsync(mode, week, options.PageRows, cancel));
+            AppendBoard(html, "All time", await store.TopAsync(mode, BoardPeriod.AllTime, options.PageRows, cancel), you);
+            AppendBoard(html, "This week", await store.TopAsync(mode, week, options.PageRows, cancel), you);
             html.Append("</div></section>");
         }
         html.Append(CultureInfo.InvariantCulture,
@@ -41,7 +47,7 @@ public static class BoardPage
         return html.ToString();
     }
 
-    private static void AppendBoard(StringBuilder html, string title, BoardSlice board)
+    private static void AppendBoard(StringBuilder html, string title, BoardSlice board, string? you)
     {
         html.Append("<div class=\"panel\"><h3>").Append(PixelFont.Svg(title, 3, Accent, Night))
             .Append("<span class=\"words\">").Append(title).Append("</span></h3>");
@@ -54,8 +60,14 @@ public static class BoardPage
         foreach (var row in board.Rows)
         {
             var encodedRun = UrlEncoder.Default.Encode(row.RunId);
-            html.Append(CultureInfo.InvariantCulture, $"<tr{(row.Rank <= 3 ? " class=\"podium\"" : "")}><td class=\"rank\">{row.Rank}</td><td class=\"name\">")
-                .Append(HtmlEncoder.Default.Encode(row.Name))
+            var isYou = string.Equals(row.PlayerId, you, StringComparison.Ordinal);
+            var marks = (row.Rank <= 3 ? "podium " : "") + (isYou ? "you" : "");
+            html.Append("<tr").Append(marks.Length == 0 ? "" : $" class=\"{marks.TrimEnd()}\"")
+                .Append(CultureInfo.InvariantCulture, $"><td class=\"rank\">{row.Rank}</td><td class=\"name\"><span class=\"who\">")
+                .Append(HtmlEncoder.Default.Encode(row.Name)).Append("</span>")
+                .Append(" <span class=\"id\" title=\"").Append(HtmlEncoder.Default.Encode(row.PlayerId)).Append("\">")
+                .Append(HtmlEncoder.Default.Encode(row.PlayerId.Length > ShownIdLength ? row.PlayerId[..ShownIdLength] : row.PlayerId))
+                .Append("</span>").Append(isYou ? " <span class=\"me\">(you)</span>" : "")
                 .Append(CultureInfo.InvariantCulture, $"</td><td class=\"score\">{row.Score:N0}</td><td class=\"date\">{DateTimeOffset.FromUnixTimeMilliseconds(row.Date).UtcDateTime:yyyy-MM-dd}</td>")
                 .Append(CultureInfo.InvariantCulture, $"<td><a href=\"/api/runs/{encodedRun}/replay\" download=\"lumadrop-{encodedRun}.json\">replay</a></td></tr>");
         }
@@ -102,8 +114,11 @@ public static class BoardPage
         tr:last-child td { border-bottom: 0; }
         .rank { width: 2.5em; text-align: right; color: #9a8c98; }
         .podium .rank { color: #ffc914; }
-        .name { max-width: 12em; overflow: hidden; text-overflow: ellipsis; }
+        .who { display: inline-block; max-width: 11em; overflow: hidden; text-overflow: ellipsis; vertical-align: bottom; }
         .score { text-align: right; color: #ffc914; }
+        .id { color: #9a8c98; font-size: 12px; }
+        .you td { background: rgba(255, 201, 20, 0.16); }
+        .me { color: #ffc914; }
         .date { color: #9a8c98; font-size: 13px; }
         a { color: #4cc9f0; text-decoration: none; border-bottom: 2px solid rgba(76, 201, 240, 0.5); }
         a:hover, a:focus { color: #ffc914; border-bottom-color: #ffc914; outline: none; }
@@ -117,12 +132,13 @@ public static class BoardPage
           .panel { padding: 10px 8px 8px; }
           table { font-size: 14px; }
           td, th { padding: 3px 4px; }
-          .name { max-width: 8em; }
+          .who { max-width: 7em; }
           .date { display: none; }
         }
         @media (max-width: 360px) {
           table { font-size: 13px; }
-          .name { max-width: 5.5em; }
+          .who { max-width: 5em; }
+          .id { display: none; }
         }
         """;
 

@@ -1,3 +1,4 @@
+using Lumadrop.Server.Page;
 using System.Text.Json;
 
 namespace Lumadrop.Tests.Server;
@@ -64,6 +65,35 @@ public sealed class BoardPageTests
         Assert.Contains($"style-src 'sha256-{hash}'", page.Headers.GetValues("Content-Security-Policy").Single(), StringComparison.Ordinal);
         Assert.Equal(1, Count(html, "<style"));
         Assert.DoesNotContain(" style=", html, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Each_row_shows_the_start_of_its_players_id_and_the_page_marks_the_player_it_is_asked_for()
+    {
+        using var host = new ServerHost();
+        var first = await host.NewPlayerAsync("Sam");
+        var second = await host.NewPlayerAsync("Sam");
+        foreach (var (player, score) in new[] { (first, 300), (second, 200) })
+        {
+            var posted = await host.PostRunAsync(ServerHost.Record(player, score));
+            await host.VerdictAsync(JsonDocument.Parse(await posted.Content.ReadAsStringAsync()).RootElement.GetProperty("id").GetString()!);
+        }
+        using var client = host.CreateClient();
+
+        var plain = await client.GetStringAsync("/");
+        Assert.Contains($"<span class=\"id\" title=\"{first.Id}\">{first.Id[..BoardPage.ShownIdLength]}</span>", plain, StringComparison.Ordinal);
+        Assert.Contains($"<span class=\"id\" title=\"{second.Id}\">{second.Id[..BoardPage.ShownIdLength]}</span>", plain, StringComparison.Ordinal);
+        Assert.DoesNotContain("(you)", plain, StringComparison.Ordinal);
+
+        // Both boards (all time, this week) mark the second Sam, and only that Sam.
+        var asked = await client.GetStringAsync($"/?player={second.Id}");
+        Assert.Equal(2, Count(asked, "(you)"));
+        Assert.Equal(2, Count(asked, $"title=\"{second.Id}\">{second.Id[..BoardPage.ShownIdLength]}</span> <span class=\"me\">(you)</span>"));
+
+        // The asked-for id is only compared, never written into the page.
+        var hostile = await client.GetStringAsync("/?player=%3Cscript%3Ex()%3C/script%3E");
+        Assert.DoesNotContain("<script", hostile, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("(you)", hostile, StringComparison.Ordinal);
     }
 
     private static int Count(string text, string part)

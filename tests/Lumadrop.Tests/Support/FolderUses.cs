@@ -88,8 +88,8 @@ public static class FolderUses
                     Add(generic.ElementType);
                     foreach (var argument in generic.GenericArguments) Add(argument);
                     return;
-                case TypeSpecification specification:
-                    Add(specification.ElementType);
+                case TypeSpecification composite:
+                    Add(composite.ElementType);
                     return;
                 default:
                     found.Add(reference);

@@ -136,6 +136,35 @@ public class GameServicesTests
         Assert.False(view.ToastWaiting);
     }
 
+    /// <summary>A press on the menu opens a panel (the mode select, the shop, the boards) that the note would lie over: it goes.</summary>
+    [Theory]
+    [InlineData("Play", null)]
+    [InlineData("Row/Shop", null)]
+    [InlineData(null, Key.Enter)]
+    public void A_press_on_the_menu_puts_the_sign_in_pop_up_away(string? button, Key? key)
+    {
+        var world = RealGame.Launch(RealGame.NewDataDir());
+        var view = ((LocalGameServices)world.Services.Get<IGameServicesPlatform>()).View!;
+        while (world.Scenes.ActiveIndex != SceneIndex.Menu) world.Tick(1f / 64);
+        world.Tick(1f / 64);
+        Assert.True(view.ToastShown);
+        if (button is not null)
+        {
+            world.Render();
+            var r = world.Scenes.Active!.GetRoot(1).Find(button).Get<UIRect>()!.Rect;
+            world.Tap(r.X + r.Width / 2, r.Y + r.Height / 2);
+        }
+        else
+        {
+            world.ManualInput().Key(key!.Value, true);
+            world.Tick(1f / 64);
+            world.ManualInput().Key(key.Value, false);
+        }
+        world.Tick(1f / 64);
+        Assert.False(view.ToastShown);
+        Assert.False(view.ToastWaiting);
+    }
+
     private static bool IsIn(Entity e, Entity root)
     {
         for (var x = e; x is not null; x = x.Parent)

@@ -37,6 +37,17 @@ public sealed class NewPlayerAdsTests
         Assert.True(ads.BannerOnScreen);
     }
 
+    // The line says what is still missing, also once one of the two is past its figure.
+    [Theory]
+    [InlineData(82.5, 6, "a new player (82 of 600 s played; 6 deaths, 5 needed)")]
+    [InlineData(700, 2, "a new player (700 of 600 s played; 2 deaths, 5 needed)")]
+    public void A_held_back_interstitial_says_both_figures_plainly(double played, int deaths, string text)
+    {
+        var gm = new World().Spawn<GameManager>();
+        (gm.playSeconds, gm.deaths) = (played, deaths);
+        Assert.Equal(("a new player", text), NewPlayerAds.HoldBack(gm, new GameSettings(), SceneIndex.Lumadrop));
+    }
+
     [Fact]
     public void Play_time_counts_only_running_run_scenes_and_is_kept_with_the_deaths_across_starts()
     {
