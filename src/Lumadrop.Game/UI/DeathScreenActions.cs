@@ -11,6 +11,9 @@ public sealed class DeathScreenActions : Component
 {
     public const string NewBestPrefix = "new :";
 
+    /// <summary>Stands in the best's line when the run settles no best: a guided run's score is never a record.</summary>
+    public const string PracticeLine = "Practice run - no best kept";
+
     public Label? hiscore;
     public Label? sceneCoins;
 
@@ -117,7 +120,11 @@ public sealed class DeathScreenActions : Component
         postButton?.Entity.SetActive(postsScore);
         RunCoins = gm.sceneCoins + (player?.startCoins ?? 0);
         sceneCoins?.SetNumber(RunCoins);
-        best?.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
+        if (best is not null)
+        {
+            if (settlesBest) best.SetNumber("[best : ", zovaVad ? gm.hiScoreZovaVad : gm.hiScoreLumadrop, "]");
+            else best.Text = PracticeLine;
+        }
         if (zovaVad) gm.scoreZovaVad = 0;
         else gm.scoreLumadrop = 0;
     }

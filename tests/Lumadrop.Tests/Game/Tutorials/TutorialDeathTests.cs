@@ -10,9 +10,11 @@ public sealed class TutorialDeathTests
     private static bool Done(int scene) => scene == SceneIndex.LumadropTutorial ? GameManager.Instance.lumadropTut : GameManager.Instance.firstTimeSH == 0;
 
     /// <summary>Launches into <paramref name="scene"/>, lets its first sign show and ends the run there.</summary>
-    private static (World World, DeathScreenActions Death, HouseAds Ads) DieIn(int scene)
+    private static (World World, DeathScreenActions Death, HouseAds Ads) DieIn(int scene, int modeBest = 0)
     {
         var w = RealGame.Launch(RealGame.NewDataDir());
+        GameManager.Instance.hiScoreLumadrop = modeBest;
+        GameManager.Instance.hiScoreZovaVad = modeBest;
         var ads = (HouseAds)w.Services.Find<IAdvertisingSdk>()!;
         w.Scenes.Load(scene);
         w.Run(3f, Frame);
@@ -53,9 +55,11 @@ public sealed class TutorialDeathTests
     [Theory]
     [InlineData(SceneIndex.LumadropTutorial)]
     [InlineData(SceneIndex.ZovaVadTutorial)]
-    public void A_tutorial_death_posts_nothing_to_the_leaderboard_and_centres_Retry_and_Menu(int scene)
+    public void A_tutorial_death_posts_nothing_to_the_leaderboard_shows_no_best_and_centres_Retry_and_Menu(int scene)
     {
-        var (w, death, _) = DieIn(scene);
+        var (w, death, _) = DieIn(scene, modeBest: 275);
+        // The mode's best is no score this run could have become: the line says the run is practice instead.
+        Assert.Equal(DeathScreenActions.PracticeLine, death.best!.Text);
         var services = (LocalGameServices)w.Services.Find<IGameServicesPlatform>()!;
         Assert.False(death.Entity.Find("Card/Row/PostScore").ActiveSelf);
 
@@ -90,6 +94,7 @@ public sealed class TutorialDeathTests
             Assert.True(death.Entity.Find("Card/Continue").ActiveSelf);
             Assert.False(death.noContinue!.Entity.ActiveSelf);
             Assert.True(death.Entity.Find("Card/Row/PostScore").ActiveSelf);
+            Assert.StartsWith("[best : ", death.best!.Text);
         }
     }
 
