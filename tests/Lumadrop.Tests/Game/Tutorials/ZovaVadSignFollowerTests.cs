@@ -50,7 +50,8 @@ public sealed class ZovaVadSignFollowerTests
     /// <summary>How the tutorial went, in seconds from the scene's load.</summary>
     private sealed record Outcome(string Ending, bool Finished, double AvoidShownAt, double FirstHurdleInViewAt,
         Dictionary<Hurdle, double> SignShownAt, Dictionary<Hurdle, double> FirstReachedAt, Hurdle? KilledBy,
-        bool KilledByTheFirstOfItsKind, int SmallestSignTitle, bool SignCameOverAnInstruction, string? TwoPanelsDrawn);
+        bool KilledByTheFirstOfItsKind, int SmallestSignTitle, bool SignCameOverAnInstruction, string? TwoPanelsDrawn,
+        Dictionary<string, double> InstructionDrawnFor);
 
     /// <summary>What of a panel is drawn: the panel is up and some of its pictures and words are on.</summary>
     private static bool Drawn(Entity panel, List<Graphic> looks)
@@ -87,13 +88,14 @@ public sealed class ZovaVadSignFollowerTests
             var overAnInstruction = false;
             string? twoPanels = null;
             var looks = new List<Graphic>();
+            var drawnFor = new Dictionary<string, double> { [t.avoidHurdles!.Name] = 0, [t.collectCoins!.Name] = 0 };
             Entity[] panels = [t.avoidHurdles!, t.collectCoins!, signs.gateSign!, signs.walkerSign!, signs.ventSign!];
             double avoidShown = -1, firstInView = -1, tapSignShown = -1;
             var answered = 0;
             Pace held = Pace.Normal, wanted = Pace.Normal;
             double wantedSince = 0, reaction = 0;
             Outcome End(string ending, Hurdle? killer = null, bool first = false) => new(ending, killer is null, avoidShown, firstInView,
-                signShown, firstReached, killer, first, smallestTitle, overAnInstruction, twoPanels);
+                signShown, firstReached, killer, first, smallestTitle, overAnInstruction, twoPanels, drawnFor);
 
             while (w.Time.Now - start < 60)
             {
@@ -123,6 +125,9 @@ public sealed class ZovaVadSignFollowerTests
                 if (avoidShown < 0 && t.avoidHurdles!.ActiveSelf) avoidShown = now;
                 if (twoPanels is null && panels.Count(p => Drawn(p, looks)) > 1)
                     twoPanels = $"{string.Join(" and ", panels.Where(p => Drawn(p, looks)).Select(p => p.Name))} drawn at once at {now:0.00} s";
+
+                foreach (var instruction in new[] { t.avoidHurdles!, t.collectCoins! })
+                    if (Drawn(instruction, looks)) drawnFor[instruction.Name] += Frame;
 
                 var nearest = ZovaVadRuns.Nearest(w, runner, viewRight, traps, vents);
                 if (firstInView < 0 && nearest is not null) firstInView = now;
@@ -208,6 +213,11 @@ public sealed class ZovaVadSignFollowerTests
             if (way is Way.Idle or Way.LateIdle or Way.IdlePauses) Assert.False(o.KilledByTheFirstOfItsKind, $"{o.Ending}: the first of its kind");
         }
         if (way is Way.Follower or Way.LateFollower) Assert.True(o.Finished, o.Ending);
+        // A hurdle's sign may hold an instruction back, but a player who reaches the game has got to read each one (the
+        // pausing player's time under the pause screen is not counted, and the tutorial's time runs on under it).
+        if (o.Finished && way is not Way.IdlePauses)
+            foreach (var (instruction, drawn) in o.InstructionDrawnFor)
+                Assert.True(drawn >= HazardSigns.LeastDrawn - Frame, $"{instruction} drawn for {drawn:0.00} s only");
         if (way is Way.Idle) Assert.Equal(3, o.SignShownAt.Count);
         Assert.False(o.SignCameOverAnInstruction, "a hurdle's sign came up over a timed instruction with the hurdle still far off");
         Assert.Null(o.TwoPanelsDrawn);
