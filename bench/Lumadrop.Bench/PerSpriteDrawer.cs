@@ -1,4 +1,5 @@
 using System.Text;
+using Lumadrop.Desktop.Drawing;
 using Raylib_cs;
 using Color = Lumadrop.Engine.Color;
 using Image = Raylib_cs.Image;
@@ -17,8 +18,7 @@ internal sealed unsafe class PerSpriteDrawer : IDisposable
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private (int X, int Y, int W, int H)[] _clips = new (int, int, int, int)[8];
-    private int _clipDepth;
+    private readonly ScissorStack _clips = new();
     private byte[] _text = new byte[256];
 
     public int TextureCount => _textures.Count;
@@ -45,18 +45,14 @@ internal sealed unsafe class PerSpriteDrawer : IDisposable
                     DrawText(in c);
                     break;
                 case DrawKind.ClipBegin:
-                    PushClip(in c);
+                    _clips.Push(in c);
                     break;
                 case DrawKind.ClipEnd:
-                    PopClip();
+                    _clips.Pop();
                     break;
             }
         }
-        if (_clipDepth > 0)
-        {
-            _clipDepth = 0;
-            Raylib.EndScissorMode();
-        }
+        _clips.Close();
         Raylib.EndBlendMode();
     }
 
@@ -133,39 +129,6 @@ internal sealed unsafe class PerSpriteDrawer : IDisposable
         return _text;
     }
 
-    private void PushClip(in DrawCommand c)
-    {
-        var x0 = (int)MathF.Floor(c.X);
-        var y0 = (int)MathF.Floor(c.Y);
-        var x1 = (int)MathF.Ceiling(c.X + c.Width);
-        var y1 = (int)MathF.Ceiling(c.Y + c.Height);
-        if (_clipDepth > 0)
-        {
-            // A nested clip never reaches outside its parent.
-            var p = _clips[_clipDepth - 1];
-            x0 = Math.Max(x0, p.X);
-            y0 = Math.Max(y0, p.Y);
-            x1 = Math.Min(x1, p.X + p.W);
-            y1 = Math.Min(y1, p.Y + p.H);
-        }
-        if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
-        var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _clips[_clipDepth++] = r;
-        Raylib.BeginScissorMode(r.x0, r.y0, r.Item3, r.Item4);
-    }
-
-    private void PopClip()
-    {
-        if (_clipDepth == 0) return;
-        _clipDepth--;
-        if (_clipDepth == 0)
-        {
-            Raylib.EndScissorMode();
-            return;
-        }
-        var p = _clips[_clipDepth - 1];
-        Raylib.BeginScissorMode(p.X, p.Y, p.W, p.H);
-    }
 
     private Texture2D TextureOf(Sprite sprite)
     {
