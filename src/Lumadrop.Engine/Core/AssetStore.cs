@@ -24,7 +24,15 @@ public sealed class AssetStore
                 _world.Log.Error($"No asset with the key {key}");
                 return null;
             }
-            asset = factory(_world);
+            _world.MakingAssets++;
+            try
+            {
+                asset = factory(_world);
+            }
+            finally
+            {
+                _world.MakingAssets--;
+            }
             _loaded[key] = asset;
         }
         if (asset is T typed) return typed;

@@ -17,6 +17,8 @@ public abstract class Component : EngineObject
 
     public Entity Entity => _entity ?? throw new InvalidOperationException("The component is not on an entity.");
 
+    internal Entity? AttachedEntity => _entity;
+
     public Transform Transform => Entity.Transform;
 
     /// <summary>The frame's time: frame length and game time.</summary>
@@ -54,6 +56,20 @@ public abstract class Component : EngineObject
     internal bool IsAwakeAndActive { get; set; }
     internal bool InFrameList { get; set; }
     internal bool InStartList { get; set; }
+
+    /// <summary>The engine's own state of a component of a scene that is gone, as a new component has it.</summary>
+    internal void Recycle()
+    {
+        ClearDestroyed();
+        _entity = null;
+        _enabled = true;
+        Routines?.Clear();
+        IsCreated = false;
+        IsStarted = false;
+        IsAwakeAndActive = false;
+        InFrameList = false;
+        InStartList = false;
+    }
 
     internal void Attach(Entity entity)
     {

@@ -40,5 +40,20 @@ public abstract class EngineObject
         InstanceId = world.NextInstanceId();
     }
 
+    /// <summary>A destroyed object made new again: a fresh identity number, as a new object would have.</summary>
+    private protected void Revive(string name)
+    {
+        IsDestroyed = false;
+        DestroyRequested = false;
+        Name = name;
+        Bind(World);
+    }
+
+    private protected void ClearDestroyed()
+    {
+        IsDestroyed = false;
+        DestroyRequested = false;
+    }
+
     public override string ToString() => $"{GetType().Name}({Name}#{InstanceId})";
 }

@@ -14,6 +14,21 @@ public sealed class Entity : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>An entity of a scene that is gone, made as a new one would be made: no parts, no children, not spawned.</summary>
+    internal void Recycle(string name)
+    {
+        Revive(name);
+        _children.Clear();
+        ComponentList.Clear();
+        Transform.Reset();
+        Tag = "Untagged";
+        Parent = null;
+        ActiveSelf = true;
+        ActiveInHierarchy = false;
+        IsSpawned = false;
+        Scene = null;
+    }
+
     public string Tag { get; set; } = "Untagged";
 
     public Entity? Parent { get; private set; }
@@ -39,7 +54,7 @@ public sealed class Entity : EngineObject
     /// <summary>Adds a component. On an active spawned entity its created and activated steps run at once.</summary>
     public T Add<T>() where T : Component, new()
     {
-        var c = new T();
+        var c = World.Recycler.Take<T>() ?? new T();
         c.Attach(this);
         ComponentList.Add(c);
         if (IsSpawned && ActiveInHierarchy) World.Lifecycle.Wake(c);

@@ -118,6 +118,36 @@ internal sealed class Lifecycle
         _frameList.RemoveRange(w, _frameList.Count - w);
     }
 
+    /// <summary>
+    /// Drops destroyed components from the start and frame lists at once (the lists keep every other component where
+    /// it is), so that no component is still listed from its old life when it is handed out again.
+    /// </summary>
+    public void ForgetDestroyed()
+    {
+        _frameBuffer.Clear();
+        Drop(_startList, start: true);
+        Drop(_frameList, start: false);
+    }
+
+    private static void Drop(List<Component> list, bool start)
+    {
+        var w = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed) list[w++] = c;
+            else if (start) c.InStartList = false;
+            else c.InFrameList = false;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>What is waiting to be destroyed: it is still in use until then.</summary>
+    public void AddHeld(List<object> held)
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) held.Add(_destroyQueue[i]);
+    }
+
     public void RequestDestroy(EngineObject obj)
     {
         if (obj.IsDestroyed || obj.DestroyRequested) return;

@@ -14,6 +14,13 @@ public sealed class Transform
 
     public Entity Entity { get; }
 
+    internal void Reset()
+    {
+        LocalPosition = Vector3.Zero;
+        LocalRotation = 0f;
+        LocalScale = Vector3.One;
+    }
+
     public Vector3 LocalPosition { get; set; }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>

@@ -29,6 +29,9 @@ public sealed class World
     private readonly Dictionary<int, EngineObject> _byId = new();
     private readonly List<Entity> _deferredSpawns = new();
     private int _nextId;
+
+    /// <summary>Above 0 while a data asset is made: templates made then belong to the asset, not to a scene.</summary>
+    internal int MakingAssets;
     private bool _buildingScene;
 
     // A world given no platform writes into a folder of its own, removed when it shuts down.
@@ -52,6 +55,7 @@ public sealed class World
         Physics = new ContactSystem(this);
         Ui = new UiSystem(this);
         Renderer = new Renderer2D(this);
+        Recycler = new Recycler(this);
     }
 
     public GameTime Time { get; } = new();
@@ -87,6 +91,9 @@ public sealed class World
     internal ContactSystem Physics { get; }
     internal UiSystem Ui { get; }
     internal Renderer2D Renderer { get; }
+
+    /// <summary>The entities and components of scenes that are gone, for the scenes built after them.</summary>
+    internal Recycler Recycler { get; }
 
     /// <summary>Particle buffers between effects, kept across scene loads.</summary>
     internal ParticleBuffers ParticleBuffers { get; } = new();
@@ -181,7 +188,13 @@ public sealed class World
     // ---- entities ----------------------------------------------------------------------------------------------
 
     /// <summary>A new entity that is not yet in the world: add its components and children, then <see cref="Spawn"/> it.</summary>
-    public Entity NewEntity(string name = "Entity") => new(this, name);
+    public Entity NewEntity(string name = "Entity")
+    {
+        if (Recycler.TakeEntity() is not { } reused) return new Entity(this, name);
+        EntitiesMade++;
+        reused.Recycle(name);
+        return reused;
+    }
 
     /// <summary>Puts a built entity tree into the active scene (or under its parent) and wakes its active parts.</summary>
     public Entity Spawn(Entity root)
@@ -212,6 +225,8 @@ public sealed class World
     {
         var t = new EntityTemplate(this, name, build);
         _byId[t.InstanceId] = t;
+        // A scene's own templates (its patterns) go with it, and with them whatever their recipes refer to.
+        if (_buildingScene && MakingAssets == 0 && Scenes.Active is { } scene) (scene.Templates ??= []).Add(t);
         return t;
     }
 
@@ -267,7 +282,17 @@ public sealed class World
         else _persistentRoots.Remove(e);
     }
 
-    internal void Unindex(Entity e) => _byId.Remove(e.InstanceId);
+    internal void Unindex(EngineObject o) => _byId.Remove(o.InstanceId);
+
+    /// <summary>The templates that outlive scenes: what their recipes refer to is still in use.</summary>
+    internal void AddTemplates(List<object> held)
+    {
+        foreach (var o in _byId.Values)
+            if (o is EntityTemplate t) held.Add(t);
+    }
+
+    /// <summary>The roots of the entities kept across scene loads.</summary>
+    internal List<Entity> PersistentRoots => _persistentRoots;
 
     private void MarkSpawned(Entity e, Scene? scene)
     {

@@ -65,6 +65,13 @@ internal sealed class ContactSystem
 
     public ContactSystem(World world) => _world = world;
 
+    /// <summary>Lets go of what the last step looked at.</summary>
+    public void ForgetStep()
+    {
+        Array.Clear(_owner);
+        _entered.Clear();
+    }
+
     public int Count => _count;
 
     public void Add(Collider2D c)

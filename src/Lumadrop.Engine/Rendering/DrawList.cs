@@ -52,6 +52,9 @@ public struct DrawCommand : IEquatable<DrawCommand>
     /// <summary>The label's <see cref="Label.Version"/> when recorded: the same label with another text draws differently.</summary>
     public int TextVersion;
 
+    /// <summary>The label's identity number: a label built again for a later scene never matches its earlier texts.</summary>
+    public int TextOwner;
+
     /// <summary>How many of the label's characters may show; the host draws no more, and fewer when they are wider than the box.</summary>
     public int TextLength;
 
@@ -63,7 +66,7 @@ public struct DrawCommand : IEquatable<DrawCommand>
         Kind == o.Kind && ReferenceEquals(Sprite, o.Sprite) && SrcX == o.SrcX && SrcY == o.SrcY && SrcW == o.SrcW && SrcH == o.SrcH
         && X == o.X && Y == o.Y && Width == o.Width && Height == o.Height && OriginX == o.OriginX && OriginY == o.OriginY
         && Rotation == o.Rotation && FlipX == o.FlipX && FlipY == o.FlipY && Color == o.Color
-        && ReferenceEquals(Text, o.Text) && TextVersion == o.TextVersion && TextLength == o.TextLength && FontSize == o.FontSize && Align == o.Align;
+        && ReferenceEquals(Text, o.Text) && TextVersion == o.TextVersion && TextOwner == o.TextOwner && TextLength == o.TextLength && FontSize == o.FontSize && Align == o.Align;
 
     public override readonly bool Equals(object? obj) => obj is DrawCommand o && Equals(o);
 

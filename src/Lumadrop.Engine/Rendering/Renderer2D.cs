@@ -40,6 +40,9 @@ internal sealed class Renderer2D
         d.DrawIndex = -1;
     }
 
+    /// <summary>Lets go of the drawables sorted for the last frame.</summary>
+    public void ForgetSorted() => Array.Clear(_sorted);
+
     public void Render(DrawList list)
     {
         list.Clear();

@@ -133,6 +133,13 @@ internal sealed class RoutineRunner
     }
 #endif
 
+    /// <summary>Gives back the runs that ended now rather than after the next frame's, so they keep no owner.</summary>
+    public void DropStopped()
+    {
+        _frame.Clear();
+        Compact();
+    }
+
     private void Compact()
     {
         var w = 0;

@@ -96,6 +96,12 @@ internal sealed class Scheduler
         span[index].Cancelled = true;
     }
 
+    /// <summary>Removes cancelled calls now rather than after the next run, so they keep no component.</summary>
+    public void DropCancelled()
+    {
+        if (_running < 0) _entries.RemoveAll(static e => e.Cancelled);
+    }
+
     /// <summary>Drops every call of a destroyed component.</summary>
     public void Forget(Component owner) => Cancel(owner, null);
 }

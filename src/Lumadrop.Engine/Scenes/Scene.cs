@@ -19,6 +19,9 @@ public sealed class Scene
     public string Name { get; }
     internal List<Entity> Roots { get; } = new();
 
+    /// <summary>The templates made while the scene was built, outside any data asset.</summary>
+    internal List<EntityTemplate>? Templates { get; set; }
+
     public int RootCount => Roots.Count;
 
     public Entity GetRoot(int index) => Roots[index];

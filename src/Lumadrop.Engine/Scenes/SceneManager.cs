@@ -7,6 +7,7 @@ public sealed class SceneManager
     private readonly Dictionary<int, (string Name, Action<World> Build)> _scenes = new();
     private int? _requested;
     private SceneLoad? _background;
+    private readonly List<Entity> _leaving = new();
 
     internal SceneManager(World world) => _world = world;
 
@@ -20,6 +21,9 @@ public sealed class SceneManager
 
     /// <summary>After a scene's entities ran their created and activated steps, before any of their start steps.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>After a scene's entities were destroyed, before the next scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
 
     public void Register(int buildIndex, string name, Action<World> build)
     {
@@ -89,9 +93,14 @@ public sealed class SceneManager
         {
             _world.Log.EndScene(old.Name);
             // Copy the roots: destroying one removes it from the list.
-            var roots = old.Roots.ToArray();
-            foreach (var root in roots) _world.Lifecycle.DestroyNow(root);
+            _leaving.AddRange(old.Roots);
+            foreach (var root in _leaving) _world.Lifecycle.DestroyNow(root);
             old.Roots.Clear();
+            if (old.Templates is { } templates)
+                foreach (var t in templates) _world.Unindex(t);
+            SceneUnloaded?.Invoke(old);
+            _world.Recycler.Collect(old, _leaving);
+            _leaving.Clear();
         }
         // A key a control of the old scene took (and never gave back) would keep the new scene's focus from it, and
         // what a scene does with its keys would depend on the scenes before it.

@@ -109,6 +109,7 @@ public sealed class Label : Graphic
         ref var c = ref list.Add(DrawKind.Text);
         c.Text = this;
         c.TextVersion = Version;
+        c.TextOwner = InstanceId;
         c.TextLength = shown;
         c.X = x;
         c.Y = y;

@@ -20,6 +20,13 @@ internal sealed class UiFocus
         _ui = ui;
     }
 
+    public void AddHeld(List<object> held)
+    {
+        // The candidates are made again before each use; the focused button is kept from frame to frame.
+        _candidates.Clear();
+        if (Focused is not null) held.Add(Focused);
+    }
+
     /// <summary>The button the rim is drawn around, or null when no focus shows.</summary>
     public Button? Focused { get; private set; }
 

@@ -35,6 +35,16 @@ internal sealed class UiSystem
 
     public void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
+    /// <summary>What a press or the focus still points at: a later release or Enter goes to it.</summary>
+    public void AddHeld(List<object> held)
+    {
+        // Only the canvases of the scene that went are laid out now, and those are never drawn or touched again.
+        _ordered.Clear();
+        if (_pressed is not null) held.Add(_pressed);
+        if (_dragList is not null) held.Add(_dragList);
+        _focus.AddHeld(held);
+    }
+
     // ---- layout ------------------------------------------------------------------------------------------------
 
     public void LayoutAll()

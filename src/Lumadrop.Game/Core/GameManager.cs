@@ -104,9 +104,29 @@ public sealed class GameManager : Component
         }
     }
 
-    protected override void OnActivated() => World.Scenes.SceneLoaded += OnLevelLoad;
+    protected override void OnActivated()
+    {
+        World.Scenes.SceneLoaded += OnLevelLoad;
+        World.Scenes.SceneUnloaded += OnLevelUnload;
+    }
 
-    protected override void OnDeactivated() => World.Scenes.SceneLoaded -= OnLevelLoad;
+    protected override void OnDeactivated()
+    {
+        World.Scenes.SceneLoaded -= OnLevelLoad;
+        World.Scenes.SceneUnloaded -= OnLevelUnload;
+    }
+
+    // What the manager knew of the scene that went is gone with it (every reader asks whether it is alive): let go of
+    // it, so the next scene may be built out of the old one's objects.
+    private void OnLevelUnload(Scene scene)
+    {
+        InGameUI = null;
+        localPlayer = null;
+        scoreText = null;
+        coinsText = null;
+        hiScoreText = null;
+        shieldEffect = null;
+    }
 
     protected override void OnStart()
     {

@@ -29,6 +29,13 @@ public sealed class PoolManager : Component
         Fill();
     }
 
+    // The slot lets go of a pool whose scene went, as it does of every scene's singleton: what it still held would
+    // keep the old scene's instances from the scene built after it.
+    protected override void OnDestroyed()
+    {
+        if (Registered.Value == this) Registered.Value = null;
+    }
+
     private void Fill()
     {
         // The list can grow while it is filled only through requests, never here, so an index walk is safe.

@@ -8,7 +8,7 @@ namespace Lumadrop.Game.Shared;
 /// different threads never see each other's slots (the score server re-runs several runs at once), and a host with
 /// two worlds on one thread switches between them. A new world starts with an empty set, so every test begins clean.
 /// </summary>
-public sealed class GameStatics
+public sealed class GameStatics : IHoldsObjects
 {
     private static readonly AsyncLocal<GameStatics?> Slot = new();
 
@@ -59,6 +59,13 @@ public sealed class GameStatics
     {
         if (slot >= _values.Length) Array.Resize(ref _values, Math.Max(slot + 1, _values.Length * 2));
         return ref _values[slot];
+    }
+
+    /// <summary>Every slot's value: a scene's singleton or a listener kept here is still referred to.</summary>
+    public void AddHeld(List<object> held)
+    {
+        foreach (var value in _values)
+            if (value is not null) held.Add(value);
     }
 
     /// <summary>Brings back the slots read before <see cref="Enter"/>.</summary>

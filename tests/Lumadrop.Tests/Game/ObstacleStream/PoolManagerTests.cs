@@ -139,10 +139,12 @@ public class PoolManagerTests
         // The duplicate's instances are never handed out.
         for (var i = 0; i < 3; i++) Assert.Equal("Crate", s.Pool.GetObject(s.Listed.InstanceId)!.Name);
 
+        // By its identity number: the next scene may be built out of this one's objects.
+        var first = s.Pool.InstanceId;
         w.Scenes.Register(SceneIndex.LumadropTutorial, "Next", nw => LumadropScene.Pool(nw, (s.Listed, 1)));
         w.Scenes.Load(SceneIndex.LumadropTutorial);
         w.Tick(0.25f);
         Assert.NotNull(PoolManager.Instance);
-        Assert.NotSame(s.Pool, PoolManager.Instance);
+        Assert.NotEqual(first, PoolManager.Instance!.InstanceId);
     }
 }

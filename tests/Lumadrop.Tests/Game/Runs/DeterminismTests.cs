@@ -90,4 +90,47 @@ public class DeterminismTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         Assert.Equal(fresh.StepHashes.Skip(1), later.StepHashes.Skip(1));
         Assert.Equal(RunRecordJson.Write(first, includeSecret: false), RunRecordJson.Write(second, includeSecret: false));
     }
+
+    [Theory]
+    [InlineData(SceneIndex.Lumadrop)]
+    [InlineData(SceneIndex.ZovaVad)]
+    public void Runs_after_retries_and_a_continue_replay_alike_in_a_fresh_world(int scene)
+    {
+        Action<int, ManualInput> player = scene == SceneIndex.ZovaVad ? RunPlayers.ZovaVad : RunPlayers.Lumadrop;
+        var game = RecordedGame.Launch(seed: 31);
+        var played = new List<(string How, RunRecord Run, ulong[] Hashes)>();
+        void Keep(string how, RunRecord run) => played.Add((how, run, game.StepHashes.ToArray()));
+
+        Keep("from the menu", game.Play(scene, player));
+        // Each Retry builds the scene again out of the one before: whatever a run left in it must not reach the next.
+        for (var i = 0; i < 3; i++)
+        {
+            LeaveTheDeathScreen(game);
+            game.World.FindFirst<DeathScreenActions>()!.Restart();
+            Keep($"death screen Retry {i + 1}", game.PlayRequested(player));
+        }
+        LeaveTheDeathScreen(game);
+        game.World.FindFirst<DeathScreenActions>()!.Restart();
+        // A run left by its pause screen's Retry halfway, in a rage, with coins and boxes in the air.
+        game.World.Frames(400);
+        game.Gm.rageOn = true;
+        game.World.FindWithTag("Player")!.Get<Player>()!.ShowPauseScreen();
+        game.World.Tick(RecordedGame.Frame);
+        game.World.FindFirst<PauseScreenActions>()!.Restart();
+        Keep("pause screen Retry", game.PlayRequested(player));
+        Keep("rewarded continue", game.Continue(player));
+        LeaveTheDeathScreen(game);
+        game.World.FindFirst<DeathScreenActions>()!.Restart();
+        Keep("Retry after the continue", game.PlayRequested(player));
+
+        Assert.All(played, p => Assert.True(p.Hashes.AsSpan(1).SequenceEqual(Replay(p.Run).AsSpan(1)), $"{p.How} plays otherwise in a fresh world"));
+    }
+
+    private static void LeaveTheDeathScreen(RecordedGame game)
+    {
+        game.World.Frames(60);
+        game.Ads.CloseFullScreen();
+        game.Input.Hold(false);
+        game.World.Tick(RecordedGame.Frame);
+    }
 }

@@ -71,6 +71,7 @@ public sealed class TutorialSceneTests
         var sounds = GameContent.Sounds;
         var music = SoundManager.instance!.MusicSource!;
         var player = w.FindFirst<PlayerLumadrop>()!;
+        var tutorialPlayer = player.Entity.InstanceId;
         var started = w.Time.Now;
         run.Tick();
         Assert.Same(sounds.LumadropMusic, music.Clip);
@@ -121,7 +122,8 @@ public sealed class TutorialSceneTests
         run.Until(() => w.Scenes.ActiveIndex == SceneIndex.Lumadrop, limit: 5);
         Assert.InRange(w.Time.Now - shown, 4 - Frame, 4 + Frame);
         Assert.True(gm.lumadropTut);
-        Assert.False(player.IsAlive);
+        // By its identity number: the game scene is built out of the tutorial's objects.
+        Assert.Null(w.FindById(tutorialPlayer));
         var store = new DiskSaveStore(w.Log.Info);
         Assert.Equal(SaveLoadOutcome.Loaded, store.TryLoad(SaveLoad.instance!.FilePath, out var saved, out _));
         Assert.True(saved.firstTime);

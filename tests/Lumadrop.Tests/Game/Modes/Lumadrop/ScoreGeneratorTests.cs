@@ -45,14 +45,16 @@ public class ScoreGeneratorTests
     {
         var gw = Build();
         gw.Run(1f, 0.0625f);
+        // By identity numbers: the next scene is built out of this one's objects, so the old label object itself
+        // may be one of its labels by now.
         var old = gw.Manager.scoreText!;
-        var shown = old.Text;
+        var (label, entity) = (old.InstanceId, old.Entity.InstanceId);
         gw.World.Scenes.Load(SceneIndex.Lumadrop);
         gw.World.Tick(0.0625f);
         gw.World.Tick(0.0625f);
-        Assert.False(old.IsAlive);
+        Assert.Null(gw.World.FindById(entity));
         Assert.Equal(0, gw.Manager.scoreLumadrop);
-        Assert.Equal(shown, old.Text);
+        Assert.NotEqual(label, gw.Manager.scoreText?.InstanceId);
     }
 
     [Fact]

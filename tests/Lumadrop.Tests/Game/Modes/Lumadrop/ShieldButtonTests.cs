@@ -112,14 +112,16 @@ public class ShieldButtonTests
     {
         var s = Build(3);
         s.Button.PerformClick();
-        var old = s.Gm.shieldEffect!;
+        // By its identity number: the objects of a scene that went are built into the next, so a reference kept
+        // from before may well be alive again as something new.
+        var old = s.Gm.shieldEffect!.InstanceId;
         s.Game.World.Scenes.Load(SceneIndex.Lumadrop);
         s.Game.Run(0.5f);
-        Assert.False(old.IsAlive);
+        Assert.Null(s.Game.World.FindById(old));
         Assert.False(s.Gm.shieldOn);
         var shield = s.Game.World.FindFirst<ShieldButton>()!;
         shield.ShieldOn();
-        Assert.NotSame(old, s.Gm.shieldEffect);
+        Assert.NotEqual(old, s.Gm.shieldEffect!.InstanceId);
         Assert.True(s.Gm.shieldEffect!.ActiveInHierarchy);
         Assert.Equal(1, s.Gm.playerAssets.shieldAmmount);
     }

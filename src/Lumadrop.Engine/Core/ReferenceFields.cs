@@ -1,0 +1,28 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lumadrop.Engine;
+
+/// <summary>A type's instance fields that hold references, each type's looked up once per process.</summary>
+internal static class ReferenceFields
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+
+    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var at = t; at is not null && at != typeof(object); at = at.BaseType)
+            foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType && !f.FieldType.IsPointer) fields.Add(f);
+        return fields.ToArray();
+    });
+
+    /// <summary>
+    /// A plain object of the game's (a record, a closure, a routine's state) whose fields may refer to entities;
+    /// the runtime's own types and the engine's other services refer to none.
+    /// </summary>
+    public static bool IsPlain(Type type) =>
+        type == typeof(RoutineState)
+        || (type.Assembly != typeof(World).Assembly && type.Assembly != typeof(object).Assembly
+            && !(type.Namespace ?? "").StartsWith("System", StringComparison.Ordinal));
+}
