@@ -5,17 +5,24 @@ using Lumadrop.Game.Content;
 namespace Lumadrop.Bench;
 
 /// <summary>
-/// What a Retry costs the game thread: the run's scene loaded again (as the death and pause screens' Retry does),
-/// timed and weighed in bytes from the frame that asks for it to the frame after the new scene's first, for each
-/// game scene in turn, many times over. The first load of each is shown apart (nothing compiled yet).
+/// What a scene load costs the game thread, timed and weighed in bytes from the frame that asks for it to the frame
+/// after the new scene's first. First the Retry: each game scene (and the menu) loaded again over itself, many times,
+/// after a short run each, as the death and pause screens' Retry does. Then the other loads a player makes, back and
+/// forth between the menu and the modes. Each scene's very first load is shown apart (nothing compiled, nothing to
+/// build it from); every later load counts.
 /// </summary>
 internal static class RetryBench
 {
     private const float Frame = 0.015625f;
     private const int Retries = 40;
+    private const int Rounds = 15;
 
     public static string Run()
     {
+        // The window's game makes its art and sound on workers while the splash shows; so does this one, before any
+        // load is measured, or the first scene to play a clip would pay for rendering it.
+        var making = GameContent.StartMaking();
+        while (!making.IsDone) Thread.Sleep(10);
         var dir = TempDirectory.NewPath("bench-retry");
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 9 },
             settingsPath: Path.Combine(dir, "none.json"));
@@ -26,33 +33,57 @@ internal static class RetryBench
         var worstMs = 0.0;
         foreach (var scene in new[] { SceneIndex.Lumadrop, SceneIndex.ZovaVad, SceneIndex.Menu })
         {
-            world.Scenes.Load(scene);
+            var (firstBytes, firstMs) = Load(world, scene);
             for (var i = 0; i < 120; i++) world.Tick(Frame);
+            // A player's run takes seconds of real time, not the few milliseconds these headless frames take: the
+            // game works out on a worker thread how to reuse each kind of component meanwhile.
+            Thread.Sleep(250);
             var bytes = new List<double>();
             var times = new List<double>();
-            for (var r = 0; r <= Retries; r++)
+            for (var r = 0; r < Retries; r++)
             {
                 // A short run between retries, as a player's would be.
                 for (var i = 0; i < 90; i++) world.Tick(Frame);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                world.Scenes.Load(world.Scenes.ActiveIndex);
-                world.Tick(Frame);
-                world.Tick(Frame);
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                var (b, ms) = Load(world, world.Scenes.ActiveIndex);
+                bytes.Add(b);
+                times.Add(ms);
             }
-            var (firstBytes, firstMs) = (bytes[0], times[0]);
-            bytes.RemoveAt(0);
-            times.RemoveAt(0);
-            var (b, t) = (Spread.Of(bytes), Spread.Of(times));
-            worstBytes = Math.Max(worstBytes, b.Max);
-            worstMs = Math.Max(worstMs, t.P99);
+            var (sb, st) = (Spread.Of(bytes), Spread.Of(times));
+            worstBytes = Math.Max(worstBytes, sb.Max);
+            worstMs = Math.Max(worstMs, st.P99);
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"scene {scene}: first {firstBytes / 1024:0} KB in {firstMs:0.00} ms, then {b.Median / 1024:0.0} KB (max {b.Max / 1024:0.0}) in {t.Show("ms", 1, "0.00")}"));
+                $"scene {scene}: first load {firstBytes / 1024:0} KB in {firstMs:0.00} ms; each Retry {sb.Median / 1024:0.0} KB (max {sb.Max / 1024:0.0}) in {st.Show("ms", 1, "0.00")}, max {st.Max:0.00} ms"));
         }
+
+        // Every scene has been loaded once by now, so each of these counts.
+        var otherBytes = new List<double>();
+        var otherTimes = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            foreach (var scene in new[] { SceneIndex.Lumadrop, SceneIndex.Menu, SceneIndex.ZovaVad, SceneIndex.Menu })
+            {
+                for (var i = 0; i < 90; i++) world.Tick(Frame);
+                var (b, ms) = Load(world, scene);
+                otherBytes.Add(b);
+                otherTimes.Add(ms);
+            }
+        }
+        var (ob, ot) = (Spread.Of(otherBytes), Spread.Of(otherTimes));
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"menu <-> modes, {otherTimes.Count} loads: {ob.Median / 1024:0.0} KB (max {ob.Max / 1024:0.0}) in {ot.Show("ms", 1, "0.00")}, max {ot.Max:0.00} ms"));
+
         foreach (var l in lines) Console.WriteLine(l);
         return string.Create(CultureInfo.InvariantCulture,
-            $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread for the load and its first frame (goal 2 ms)");
+            $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread for the load and its first frame (goal 2 ms); other scene loads p99 {ot.P99:0.00} ms (goal 2 ms)");
+    }
+
+    private static (double Bytes, double Ms) Load(World world, int scene)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        world.Scenes.Load(scene);
+        world.Tick(Frame);
+        world.Tick(Frame);
+        return (GC.GetAllocatedBytesForCurrentThread() - before, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 }

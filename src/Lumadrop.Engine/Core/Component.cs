@@ -19,6 +19,9 @@ public abstract class Component : EngineObject
 
     internal Entity? AttachedEntity => _entity;
 
+    /// <summary>The next component of its type kept for reuse.</summary>
+    internal Component? NextKept;
+
     public Transform Transform => Entity.Transform;
 
     /// <summary>The frame's time: frame length and game time.</summary>

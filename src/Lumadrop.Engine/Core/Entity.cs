@@ -14,6 +14,9 @@ public sealed class Entity : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>The next entity kept for reuse.</summary>
+    internal Entity? NextKept;
+
     /// <summary>An entity of a scene that is gone, made as a new one would be made: no parts, no children, not spawned.</summary>
     internal void Recycle(string name)
     {
@@ -54,7 +57,7 @@ public sealed class Entity : EngineObject
     /// <summary>Adds a component. On an active spawned entity its created and activated steps run at once.</summary>
     public T Add<T>() where T : Component, new()
     {
-        var c = World.Recycler.Take<T>() ?? new T();
+        var c = World.Recycler.Take<T>() ?? Recycler.New<T>();
         c.Attach(this);
         ComponentList.Add(c);
         if (IsSpawned && ActiveInHierarchy) World.Lifecycle.Wake(c);

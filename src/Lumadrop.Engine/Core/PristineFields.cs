@@ -15,13 +15,43 @@ namespace Lumadrop.Engine;
 internal sealed class PristineFields
 {
     private static readonly ConcurrentDictionary<Type, PristineFields?> Cache = new();
+    private static readonly ConcurrentDictionary<Type, byte> Asked = new();
+    private static int _pending;
 
     private readonly Func<Component, bool> _restore;
 
     private PristineFields(Func<Component, bool> restore) => _restore = restore;
 
-    /// <summary>The starting state of the type, or null for a type that is never reused.</summary>
-    public static PristineFields? For(Type type) => Cache.GetOrAdd(type, Make);
+    /// <summary>
+    /// Works out a type's starting state on a worker thread the first time one is made, so that no scene load waits
+    /// for the reflection and the compiling; until it is ready, the type's components are simply made new.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        if (Cache.ContainsKey(type) || !Asked.TryAdd(type, 0)) return;
+        Interlocked.Increment(ref _pending);
+        ThreadPool.UnsafeQueueUserWorkItem(static t =>
+        {
+            try
+            {
+                Cache[t] = Make(t);
+            }
+            catch (Exception)
+            {
+                Cache[t] = null;
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
+        }, type, preferLocal: false);
+    }
+
+    /// <summary>The starting state of the type when it is ready; null while it is not, or for a type that is never reused.</summary>
+    public static PristineFields? Ready(Type type) => Cache.TryGetValue(type, out var p) ? p : null;
+
+    /// <summary>For tests: waits until every type asked for is worked out.</summary>
+    internal static void Settle() => SpinWait.SpinUntil(static () => Volatile.Read(ref _pending) == 0);
 
     /// <summary>Puts the fields back; false (and nothing changed) when a collection to clear was replaced by another object.</summary>
     public bool Restore(Component c) => _restore(c);
@@ -77,6 +107,8 @@ internal sealed class PristineFields
         body.AddRange(steps);
         body.Add(Expression.Label(done, Expression.Constant(true)));
         var restore = Expression.Lambda<Func<Component, bool>>(Expression.Block([typed], body), self).Compile();
+        // Run once here, on the prototype, so the compiled code is ready before a scene load first calls it.
+        restore((Component)fresh);
         return new PristineFields(restore);
     }
 

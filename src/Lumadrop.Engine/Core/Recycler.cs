@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Lumadrop.Engine;
 
 /// <summary>
@@ -14,8 +17,9 @@ internal sealed class Recycler
     private const int PlainDepth = 3;
 
     private readonly World _world;
-    private readonly Stack<Entity> _entities = new();
-    private readonly Dictionary<Type, Stack<Component>> _components = new();
+    // Kept objects are chained through a field of their own, so keeping a scene's worth allocates nothing.
+    private Entity? _entities;
+    private readonly Dictionary<Type, Component?> _components = new(64);
 
     // Made once and cleared after each scene, so collecting a scene allocates nothing after the first few.
     private readonly List<object> _held = new();
@@ -26,9 +30,6 @@ internal sealed class Recycler
 
     public Recycler(World world) => _world = world;
 
-    /// <summary>Off in a test that checks nothing handed out is still referred to; on everywhere else.</summary>
-    internal bool Enabled { get; set; } = true;
-
     /// <summary>For that test: called with each tree that would be kept, instead of keeping it.</summary>
     internal Action<Entity>? Released { get; set; }
 
@@ -38,20 +39,35 @@ internal sealed class Recycler
     /// <summary>Lets go of everything kept so far.</summary>
     internal void Clear()
     {
-        _entities.Clear();
+        _entities = null;
         _components.Clear();
     }
 
-    public Entity? TakeEntity() => _entities.Count > 0 ? _entities.Pop() : null;
+    /// <summary>A component made new, when none was kept.</summary>
+    public static T New<T>() where T : Component, new()
+    {
+        PristineFields.Prepare(typeof(T));
+        return new T();
+    }
+
+    public Entity? TakeEntity()
+    {
+        if (_entities is not { } e) return null;
+        _entities = e.NextKept;
+        e.NextKept = null;
+        return e;
+    }
 
     public T? Take<T>() where T : Component
     {
-        if (!_components.TryGetValue(typeof(T), out var free)) return null;
-        var fresh = PristineFields.For(typeof(T));
-        while (free.Count > 0)
+        if (PristineFields.Ready(typeof(T)) is not { } fresh) return null;
+        ref var head = ref CollectionsMarshal.GetValueRefOrNullRef(_components, typeof(T));
+        if (Unsafe.IsNullRef(ref head)) return null;
+        while (head is { } c)
         {
-            var c = free.Pop();
-            if (!fresh!.Restore(c)) continue;
+            head = c.NextKept;
+            c.NextKept = null;
+            if (!fresh.Restore(c)) continue;
             c.Recycle();
             return (T)c;
         }
@@ -63,7 +79,6 @@ internal sealed class Recycler
     /// </summary>
     public void Collect(Scene scene, List<Entity> roots)
     {
-        if (!Enabled && Released is null) return;
         _world.Lifecycle.ForgetDestroyed();
         _world.Routines.DropStopped();
         _world.Scheduler.DropCancelled();
@@ -104,11 +119,13 @@ internal sealed class Recycler
         {
             var c = components[i];
             var type = c.GetType();
-            if (!c.IsDestroyed || PristineFields.For(type) is null) continue;
-            if (!_components.TryGetValue(type, out var free)) _components[type] = free = new Stack<Component>();
-            free.Push(c);
+            if (!c.IsDestroyed || PristineFields.Ready(type) is null) continue;
+            ref var head = ref CollectionsMarshal.GetValueRefOrAddDefault(_components, type, out _);
+            c.NextKept = head;
+            head = c;
         }
-        _entities.Push(e);
+        e.NextKept = _entities;
+        _entities = e;
     }
 
     // ---- what is still referred to -------------------------------------------------------------------------------

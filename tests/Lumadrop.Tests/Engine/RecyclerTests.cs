@@ -90,6 +90,7 @@ public class RecyclerTests
 
     private static void Reload(World world)
     {
+        PristineFields.Settle();
         world.Scenes.Load(0);
         world.Tick(0.25f);
         world.Tick(0.25f);
@@ -128,6 +129,7 @@ public class RecyclerTests
         var world = Scene();
         var old = world.FindByName("Target")!.Get<Worn>()!;
         // Destroyed with its scene before its next frame step: what the last one left must be gone.
+        PristineFields.Settle();
         world.Scenes.Load(0);
         world.Tick(0.25f);
         var worn = Worns(world).Single(w => ReferenceEquals(w, old));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lumadrop.Game.Content.Art;
 using Lumadrop.Game.Modes.Lumadrop;
 using Lumadrop.Game.ObstacleStream;
@@ -144,7 +145,14 @@ public static class Patterns
     /// How many of each pattern can be in play at once: the most uses of it that fall within one pattern's lifetime,
     /// with the gaps halved as a rage halves them.
     /// </summary>
-    public static Dictionary<string, int> PoolCounts((string Shape, float Delay)[] level)
+    public static IReadOnlyDictionary<string, int> PoolCounts((string Shape, float Delay)[] level) =>
+        Counted.GetValue(level, static l => CountPools(l));
+
+    // A level's steps never change, and counting them walks every pair within a pattern's lifetime: once per level
+    // is enough, not once per load of its scene.
+    private static readonly ConditionalWeakTable<(string Shape, float Delay)[], Dictionary<string, int>> Counted = new();
+
+    private static Dictionary<string, int> CountPools((string Shape, float Delay)[] level)
     {
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var times = new float[level.Length];

@@ -255,5 +255,5 @@ public static class ZovaVadPatterns
     }
 
     /// <summary>How many of each pattern can be in play at once: one per use in the level.</summary>
-    public static Dictionary<string, int> PoolCounts((string Shape, float Delay)[] level) => Patterns.PoolCounts(level);
+    public static IReadOnlyDictionary<string, int> PoolCounts((string Shape, float Delay)[] level) => Patterns.PoolCounts(level);
 }
