@@ -8,10 +8,16 @@ using Raylib_cs;
 // apart from the game's code, so it costs only what any such window costs.
 //   first-frame LOG          draws one frame, writes "First frame shown" to LOG, closes
 //   idle SECONDS [sleep]     presents that picture every frame for SECONDS; paced by raylib, or by sleeping
+//   sprites QUADS SECONDS STATS  for SECONDS, moves and draws the quads listed in QUADS (one "x y width height
+//                            source-width source-height rotation" a line) from one atlas texture into the picture,
+//                            presents it, sleeps to the next frame, and writes each frame's times to STATS in the
+//                            game's --frame-stats form: the moving is the step, the drawing the replay (nothing is
+//                            recorded), the present is apart and the sleep is in none of them
 
 const int windowWidth = 1280, windowHeight = 720, viewWidth = 640, viewHeight = 360;
 if (args.Length < 2) return Usage();
-var sleep = args is [_, _, "sleep"];
+// The sprites mode paces itself by sleeping, outside its timings.
+var sleep = args is [_, _, "sleep"] or ["sprites", ..];
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
 Raylib.InitWindow(windowWidth, windowHeight, "bare");
@@ -28,6 +34,9 @@ switch (args[0])
     case "first-frame":
         Present(target);
         File.WriteAllText(args[1], "First frame shown\n");
+        break;
+    case "sprites" when args.Length == 4:
+        Sprites.Run(target, args[1], double.Parse(args[2], CultureInfo.InvariantCulture), args[3], Present);
         break;
     case "idle":
         var until = double.Parse(args[1], CultureInfo.InvariantCulture);
@@ -63,6 +72,6 @@ static void Present(RenderTexture2D target)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Lumadrop.BareWindow first-frame LOG | idle SECONDS [sleep]");
+    Console.Error.WriteLine("usage: Lumadrop.BareWindow first-frame LOG | idle SECONDS [sleep] | sprites QUADS SECONDS STATS");
     return 2;
 }

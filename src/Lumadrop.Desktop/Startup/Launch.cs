@@ -74,6 +74,7 @@ public sealed class Launch : IDisposable
         var canSave = DataFolder.CanWriteIn(dataDir);
         if (!canSave) Console.Error.WriteLine($"Lumadrop: {DataFolder.ReadOnlyNotice(dataDir)}");
         if (ReadScript(options, startDirectory, out var script) is { } scriptProblem) return new Launch(scriptProblem);
+        if (options.BenchPeak is not null && script?.Scene is not null) return new Launch("--bench-peak starts in its own scene: the play script's scene line cannot go with it.");
         LogFileSink? logFile = null;
         if (options.LogFile is { } logPath)
         {
@@ -172,7 +173,7 @@ public sealed class Launch : IDisposable
         }
         // The first step and the recording of its drawing are made here, while the window is still opening, so the
         // window's thread only has to draw them. No input has arrived yet either way.
-        launch.Driver = new StepDriver(world, player, launch.FirstScene, GameHost.Step);
+        launch.Driver = new StepDriver(world, player, launch.FirstScene, GameHost.Step, options.BenchPeak);
         launch.Driver.Run(1);
         world.Render();
         return launch;

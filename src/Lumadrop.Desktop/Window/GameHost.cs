@@ -146,12 +146,14 @@ public sealed class GameHost : IDisposable
             stepped = false;
             // A frame like the last one is not drawn again: the view holds its pixels already.
             var redraw = changes.Differs(drawn);
+            var replayStart = Stopwatch.GetTimestamp();
             if (redraw)
             {
                 Raylib.BeginTextureMode(_target);
                 _drawer.Replay(drawn);
                 Raylib.EndTextureMode();
             }
+            var presentStart = Stopwatch.GetTimestamp();
 
             if (script is not null)
                 for (var i = 0; i < script.Screenshots.Count; i++)
@@ -182,7 +184,8 @@ public sealed class GameHost : IDisposable
                 world.Log.Info(MenuShownLine);
             }
 
-            stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart).TotalSeconds, redraw);
+            stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart, replayStart).TotalSeconds,
+                Stopwatch.GetElapsedTime(replayStart, presentStart).TotalSeconds, Stopwatch.GetElapsedTime(presentStart).TotalSeconds, redraw, redraw ? _drawer.Quads : 0);
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;
