@@ -13,10 +13,10 @@ public readonly record struct FrameRow(int Steps, double StepUs, double DrawUs, 
 }
 
 /// <summary>
-/// Each frame's game-thread time, kept for <c>--frame-stats</c> and written at quit: the steps the world ran; the
-/// recording of the draw list (with the comparison against the last frame drawn); its replay into the view, up to
-/// raylib's batch handed to GL; presenting (the swap, which waits for the GPU and the display); the quads drawn, and
-/// whether the view was drawn at all or rested. The wait for the next frame is in none of them.
+/// Each frame's game-thread time, kept for <c>--frame-stats</c> and written at quit: the steps the world ran (with the
+/// input read for them); the recording of the draw list (with the comparison against the last frame drawn); its
+/// replay into the view, up to raylib's batch handed to GL; presenting (the swap, which waits for the GPU and the
+/// display); the quads drawn, and whether the view was drawn at all or rested. The wait for the next frame is in none.
 /// </summary>
 public sealed class FrameStats
 {

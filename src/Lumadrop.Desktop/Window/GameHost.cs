@@ -118,6 +118,8 @@ public sealed class GameHost : IDisposable
         var menuShown = false;
         while (!Raylib.WindowShouldClose() && !_signalled)
         {
+            // The frame's own work is timed from here: reading the input is part of its step.
+            var stepStart = Stopwatch.GetTimestamp();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
             var arrived = !input.Real.SameAs(lastInput);
@@ -139,7 +141,6 @@ public sealed class GameHost : IDisposable
             }
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
             var steps = session is not null || stepped ? 0 : script is null ? clock.Advance((float)frameSeconds) : 1;
-            var stepStart = Stopwatch.GetTimestamp();
             if (steps > 0) driver.Run(steps);
             var drawStart = Stopwatch.GetTimestamp();
             if (world.QuitRequested) break;
