@@ -13,16 +13,42 @@ internal static class Sprites
     private const string Header = "frame,steps,step_us,draw_us,drawn,record_us,replay_us,present_us,quads,input_us";
     private const int ViewWidth = 640;
 
+    /// <summary>One quad a line of <paramref name="quadsFile"/>: place, size, source size, rotation.</summary>
+    public static List<(float X, float Y, float W, float H, float SrcW, float SrcH, float Rotation)> Read(string quadsFile)
+    {
+        var quads = new List<(float, float, float, float, float, float, float)>();
+        foreach (var line in File.ReadAllLines(quadsFile))
+        {
+            if (line.Length == 0) continue;
+            var f = line.Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            quads.Add((f[0], f[1], f[2], f[3], f[4], f[5], f[6]));
+        }
+        return quads;
+    }
+
+    /// <summary>Uploads <paramref name="picture"/> and draws the quads from it into the view, once.</summary>
+    public static void DrawOnce(RenderTexture2D target, List<(float X, float Y, float W, float H, float SrcW, float SrcH, float Rotation)> quads, Image picture)
+    {
+        var texture = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.DarkBlue);
+        foreach (var q in quads)
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, q.SrcW, q.SrcH), new Rectangle(q.X, q.Y, q.W, q.H), Vector2.Zero, q.Rotation, Color.White);
+        Raylib.EndTextureMode();
+        // The texture stays until the window closes: a frame's texture is not let go of before it is shown.
+    }
+
     /// <param name="present">Shows the picture in the window, as every mode of the bare window does.</param>
     public static void Run(RenderTexture2D target, string quadsFile, double seconds, string statsFile, Action<RenderTexture2D> present)
     {
-        var lines = File.ReadAllLines(quadsFile).Where(l => l.Length > 0).ToArray();
-        var n = lines.Length;
+        var quads = Read(quadsFile);
+        var n = quads.Count;
         var (x, y, w, h, sw, sh, rot, speed) = (new float[n], new float[n], new float[n], new float[n], new float[n], new float[n], new float[n], new float[n]);
         for (var i = 0; i < n; i++)
         {
-            var f = lines[i].Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            (x[i], y[i], w[i], h[i], sw[i], sh[i], rot[i]) = (f[0], f[1], f[2], f[3], f[4], f[5], f[6]);
+            (x[i], y[i], w[i], h[i], sw[i], sh[i], rot[i]) = quads[i];
             speed[i] = 1 + i % 3;
         }
         var checker = Raylib.GenImageChecked(2048, 2048, 8, 8, Color.Orange, Color.SkyBlue);

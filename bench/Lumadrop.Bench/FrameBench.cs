@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Text;
-using Lumadrop.Desktop.Drawing;
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Window;
 using Lumadrop.Game.Content;
-using Raylib_cs;
 
 namespace Lumadrop.Bench;
 
@@ -79,35 +76,7 @@ internal static class FrameBench
     private static int WritePeakQuads(string path, double seconds)
     {
         var (world, _, frame) = PeakScene.WithHands();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(GameHost.WindowWidth, GameHost.WindowHeight, "frame bench");
-        PixelFont font;
-        using (var drawer = new RaylibDrawer()) font = drawer.Font;
-        Raylib.CloseWindow();
-        var layout = new TextLayout();
-        var quads = new List<(float X, float Y, float W, float H, float SrcW, float SrcH, float Rotation)>();
-        void Collect(DrawList list)
-        {
-            quads.Clear();
-            foreach (ref readonly var c in list.Commands)
-            {
-                if (c.Color.A <= 0) continue;
-                switch (c.Kind)
-                {
-                    case DrawKind.Sprite when c.Sprite is not null:
-                        quads.Add((c.X, c.Y, c.Width, c.Height, c.SrcW, c.SrcH, c.Rotation));
-                        break;
-                    case DrawKind.Rect:
-                        quads.Add((c.X, c.Y, c.Width, c.Height, 1, 1, 0));
-                        break;
-                    case DrawKind.Text when c.Text is not null:
-                        font.Layout(c.Text.Chars[..Math.Clamp(c.TextLength, 0, c.Text.Chars.Length)], c.FontSize, (int)MathF.Floor(c.Width), layout);
-                        foreach (ref readonly var q in layout.Quads) quads.Add((c.X + q.Pen, c.Y + q.OffsetY, q.Width, q.Height, q.SrcW, q.SrcH, 0));
-                        break;
-                }
-            }
-        }
+        var quads = FrameQuads.WithRaylibFont();
         var counts = new List<double>();
         var frames = (int)((seconds - WindowPeak.WarmSeconds) * 60);
         // The frames the window's rounds measure: the same steps of the same run, as its hands are the same.
@@ -115,7 +84,7 @@ internal static class FrameBench
         for (var i = 0; i < frames; i++)
         {
             frame();
-            Collect(world.DrawList);
+            quads.Collect(world.DrawList);
             counts.Add(quads.Count);
         }
         var median = (int)Spread.Of(counts).Median;
@@ -123,12 +92,10 @@ internal static class FrameBench
         for (var i = 0; i < 10 * frames && quads.Count != median; i++)
         {
             frame();
-            Collect(world.DrawList);
+            quads.Collect(world.DrawList);
         }
         world.Shutdown();
-        var lines = new StringBuilder();
-        foreach (var q in quads) lines.Append(CultureInfo.InvariantCulture, $"{q.X} {q.Y} {q.W} {q.H} {q.SrcW} {q.SrcH} {q.Rotation}\n");
-        File.WriteAllText(path, lines.ToString());
+        quads.Write(path);
         return median;
     }
 }
