@@ -13,8 +13,9 @@ using Raylib_cs;
 //   sprites QUADS SECONDS STATS  for SECONDS, moves and draws the quads listed in QUADS (one "x y width height
 //                            source-width source-height rotation" a line) from one atlas texture into the picture,
 //                            presents it, sleeps to the next frame, and writes each frame's times to STATS in the
-//                            game's --frame-stats form: the moving is the step, the drawing the replay (nothing is
-//                            recorded), the present is apart and the sleep is in none of them
+//                            game's --frame-stats form: the moving is the step, the drawing the replay (no input is
+//                            read but raylib's own in the present, nothing is recorded), the present is apart and the
+//                            sleep is in none of them
 
 const int windowWidth = 1280, windowHeight = 720, viewWidth = 640, viewHeight = 360;
 if (args.Length < 2) return Usage();

@@ -10,7 +10,7 @@ using Raylib_cs;
 /// </summary>
 internal static class Sprites
 {
-    private const string Header = "frame,steps,step_us,draw_us,drawn,record_us,replay_us,present_us,quads";
+    private const string Header = "frame,steps,step_us,draw_us,drawn,record_us,replay_us,present_us,quads,input_us";
     private const int ViewWidth = 640;
 
     /// <summary>One quad a line of <paramref name="quadsFile"/>: place, size, source size, rotation.</summary>
@@ -88,7 +88,7 @@ internal static class Sprites
         Raylib.UnloadTexture(atlas);
         var text = new StringBuilder(Header).Append('\n');
         for (var i = 0; i < frames; i++)
-            text.Append(CultureInfo.InvariantCulture, $"{i},1,{step[i]:0.0},{replay[i] + shown[i]:0.0},1,0.0,{replay[i]:0.0},{shown[i]:0.0},{n}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{i},1,{step[i]:0.0},{replay[i] + shown[i]:0.0},1,0.0,{replay[i]:0.0},{shown[i]:0.0},{n},0.0\n");
         File.WriteAllText(statsFile, text.ToString());
     }
 

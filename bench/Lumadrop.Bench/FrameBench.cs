@@ -9,9 +9,10 @@ namespace Lumadrop.Bench;
 /// A frame's CPU work in the real window: the game at the Lumadrop peak (<c>--bench-peak</c>, hands pressing and
 /// releasing) against the bare window (bench/Lumadrop.BareWindow <c>sprites</c>) moving and drawing as many quads as
 /// the peak's frame draws, of the same sizes, from one texture, through a view-sized render texture presented the
-/// same way. Both write <c>--frame-stats</c> rows; the figure on each side is step + record + replay: the game's
-/// steps, its draw list recorded and compared with the last frame's, and its replay up to raylib's batch handed to
-/// GL; the bare window's loop over its quads' arrays and its drawing of them (it records nothing). Presenting (the
+/// same way. Both write <c>--frame-stats</c> rows; the figure on each side is input + step + record + replay: the
+/// game's reading of the window's input, its steps, its draw list recorded and compared with the last frame's, and its
+/// replay up to raylib's batch handed to GL; the bare window's loop over its quads' arrays and its drawing of them (it
+/// reads no input but raylib's own, inside the present, and records nothing). Presenting (the
 /// swap, which waits for the GPU and the X server) and the sleep to the next frame are outside both and shown apart.
 /// Each round runs the two side by side, so the machine's load falls on both; the figure is the median of the
 /// rounds' ratios.
@@ -48,12 +49,12 @@ internal static class FrameBench
             }
             ratios.Sort();
             string Parts(List<FrameRow> rows) => string.Create(CultureInfo.InvariantCulture,
-                $"step {Median(rows, x => x.StepUs):0.0} + record {Median(rows, x => x.RecordUs):0.0} + replay {Median(rows, x => x.ReplayUs):0.0} us (medians); present {Median(rows, x => x.PresentUs):0.0} us apart");
+                $"input {Median(rows, x => x.InputUs):0.0} + step {Median(rows, x => x.StepUs):0.0} + record {Median(rows, x => x.RecordUs):0.0} + replay {Median(rows, x => x.ReplayUs):0.0} us (medians); present {Median(rows, x => x.PresentUs):0.0} us apart");
             Console.WriteLine($"game at the Lumadrop peak: {Parts(game)}; p99 {Spread.Of(game.Select(x => x.CpuUs).ToList()).P99:0.0} us");
             Console.WriteLine($"bare window, {peakQuads} quads: {Parts(bare)}; p99 {Spread.Of(bare.Select(x => x.CpuUs).ToList()).P99:0.0} us");
             var (gm, bm) = (Median(game, x => x.CpuUs), Median(bare, x => x.CpuUs));
             return string.Create(CultureInfo.InvariantCulture,
-                $"frame: CPU per frame in the real window (step + record + replay) at the Lumadrop peak {gm:0.0} us, floor: bare window moving and drawing the same {peakQuads} quads {bm:0.0} us; ratio {ratios[rounds / 2]:0.00} x (median of {rounds} rounds, from {ratios[0]:0.00} to {ratios[^1]:0.00}); goal 2");
+                $"frame: CPU per frame in the real window (input + step + record + replay) at the Lumadrop peak {gm:0.0} us, floor: bare window moving and drawing the same {peakQuads} quads {bm:0.0} us; ratio {ratios[rounds / 2]:0.00} x (median of {rounds} rounds, from {ratios[0]:0.00} to {ratios[^1]:0.00}); goal 2");
         }
         finally
         {

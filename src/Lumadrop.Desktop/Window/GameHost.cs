@@ -118,8 +118,7 @@ public sealed class GameHost : IDisposable
         var menuShown = false;
         while (!Raylib.WindowShouldClose() && !_signalled)
         {
-            // The frame's own work is timed from here: reading the input is part of its step.
-            var stepStart = Stopwatch.GetTimestamp();
+            var inputStart = Stopwatch.GetTimestamp();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
             var arrived = !input.Real.SameAs(lastInput);
@@ -141,6 +140,7 @@ public sealed class GameHost : IDisposable
             }
             // A script runs one step per drawn frame whatever the real time, so its run is the same every time.
             var steps = session is not null || stepped ? 0 : script is null ? clock.Advance((float)frameSeconds) : 1;
+            var stepStart = Stopwatch.GetTimestamp();
             if (steps > 0) driver.Run(steps);
             var drawStart = Stopwatch.GetTimestamp();
             if (world.QuitRequested) break;
@@ -197,8 +197,9 @@ public sealed class GameHost : IDisposable
                 world.Log.Info(MenuShownLine);
             }
 
-            stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart, replayStart).TotalSeconds,
-                Stopwatch.GetElapsedTime(replayStart, presentStart).TotalSeconds, Stopwatch.GetElapsedTime(presentStart).TotalSeconds, redraw, redraw ? _drawer.Quads : 0);
+            stats?.Add(steps, Stopwatch.GetElapsedTime(inputStart, stepStart).TotalSeconds, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds,
+                Stopwatch.GetElapsedTime(drawStart, replayStart).TotalSeconds, Stopwatch.GetElapsedTime(replayStart, presentStart).TotalSeconds,
+                Stopwatch.GetElapsedTime(presentStart).TotalSeconds, redraw, redraw ? _drawer.Quads : 0);
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;
