@@ -44,9 +44,11 @@ Environment.CurrentDirectory = MakeCapturesFolder(dataDir);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 // Opening the window is most of the start-up and needs this thread; all the rest is made meanwhile on others. The
 // window stays hidden until the rest is known to be possible, so a refused start never flashes a window.
-var launching = Task.Run(() => Launch.Prepare(options, startDirectory, os, dataDir));
+var windowOpen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+var launching = Task.Run(() => Launch.Prepare(options, startDirectory, os, dataDir, windowOpen.Task));
 var host = GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, Task.Run(GameIcon.Create),
     Task.Run(() => (IReadOnlyList<Sprite>)[.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]));
+windowOpen.SetResult();
 Launch launch;
 try
 {

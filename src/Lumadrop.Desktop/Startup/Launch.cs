@@ -67,10 +67,11 @@ public sealed class Launch : IDisposable
 
     /// <param name="startDirectory">Where the game was started: relative paths on the command line are relative to it.</param>
     /// <param name="dataDir">The data folder, made ready already.</param>
-    public static Launch Prepare(DesktopOptions options, string startDirectory, HostOs os, string dataDir)
+    /// <param name="windowOpen">Completes when the window is open (or could not be): the sound is rendered from then on.</param>
+    public static Launch Prepare(DesktopOptions options, string startDirectory, HostOs os, string dataDir, Task windowOpen)
     {
         // The art and the sound take longest; the splash waits for them.
-        var contentMaking = GameContent.StartMaking();
+        var contentMaking = GameContent.StartMaking(soundAfter: windowOpen);
         var canSave = DataFolder.CanWriteIn(dataDir);
         if (!canSave) Console.Error.WriteLine($"Lumadrop: {DataFolder.ReadOnlyNotice(dataDir)}");
         if (ReadScript(options, startDirectory, out var script) is { } scriptProblem) return new Launch(scriptProblem);
