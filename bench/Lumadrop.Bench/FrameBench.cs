@@ -19,7 +19,9 @@ namespace Lumadrop.Bench;
 /// </summary>
 internal static class FrameBench
 {
-    public static string Run(int rounds, double seconds)
+    /// <param name="game">The game to measure (a published build); the one built beside this benchmark when null.</param>
+    /// <param name="bareWindow">The bare window, published as the game was; the one built beside this benchmark when null.</param>
+    public static string Run(int rounds, double seconds, string? game = null, string? bareWindow = null)
     {
         if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is { } problem)
             return "frame: needs a display: " + problem;
@@ -30,29 +32,29 @@ internal static class FrameBench
             var quads = Path.Combine(dir, "quads.txt");
             var peakQuads = WritePeakQuads(quads, seconds);
             var ratios = new List<double>();
-            var (game, bare) = (new List<FrameRow>(), new List<FrameRow>());
+            var (gameRows, bareRows) = (new List<FrameRow>(), new List<FrameRow>());
             for (var r = 0; r < rounds; r++)
             {
                 var (gameStats, bareStats) = (Path.Combine(dir, $"game-{r}.csv"), Path.Combine(dir, $"bare-{r}.csv"));
                 // Each goes first in turn, so neither always meets the other's start-up.
-                using var first = r % 2 == 0 ? WindowPeak.Start(PeakScenes.Lumadrop, seconds, dir, gameStats) : StartBare(quads, seconds, bareStats);
-                using var second = r % 2 == 0 ? StartBare(quads, seconds, bareStats) : WindowPeak.Start(PeakScenes.Lumadrop, seconds, dir, gameStats);
+                using var first = r % 2 == 0 ? WindowPeak.Start(PeakScenes.Lumadrop, seconds, dir, gameStats, game) : StartBare(bareWindow, quads, seconds, bareStats);
+                using var second = r % 2 == 0 ? StartBare(bareWindow, quads, seconds, bareStats) : WindowPeak.Start(PeakScenes.Lumadrop, seconds, dir, gameStats, game);
                 var ended = ChildProcess.Finish(first, seconds + 60) & ChildProcess.Finish(second, seconds + 60);
                 if (!ended) return $"frame: FAILED: round {r + 1}: the game or the bare window did not end by itself with code 0";
                 var (g, b) = (WindowPeak.Rows(gameStats), WindowPeak.Rows(bareStats));
                 var (gc, bc) = (Median(g, x => x.CpuUs), Median(b, x => x.CpuUs));
                 ratios.Add(gc / bc);
-                game.AddRange(g);
-                bare.AddRange(b);
+                gameRows.AddRange(g);
+                bareRows.AddRange(b);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"round {r + 1}: game {gc:0.0} us over {g.Count} frames ({Median(g, x => x.Quads):0} quads), bare window {bc:0.0} us over {b.Count} frames ({Median(b, x => x.Quads):0} quads): {gc / bc:0.00} x"));
             }
             ratios.Sort();
             string Parts(List<FrameRow> rows) => string.Create(CultureInfo.InvariantCulture,
                 $"input {Median(rows, x => x.InputUs):0.0} + step {Median(rows, x => x.StepUs):0.0} + record {Median(rows, x => x.RecordUs):0.0} + replay {Median(rows, x => x.ReplayUs):0.0} us (medians); present {Median(rows, x => x.PresentUs):0.0} us apart");
-            Console.WriteLine($"game at the Lumadrop peak: {Parts(game)}; p99 {Spread.Of(game.Select(x => x.CpuUs).ToList()).P99:0.0} us");
-            Console.WriteLine($"bare window, {peakQuads} quads: {Parts(bare)}; p99 {Spread.Of(bare.Select(x => x.CpuUs).ToList()).P99:0.0} us");
-            var (gm, bm) = (Median(game, x => x.CpuUs), Median(bare, x => x.CpuUs));
+            Console.WriteLine($"game at the Lumadrop peak: {Parts(gameRows)}; p99 {Spread.Of(gameRows.Select(x => x.CpuUs).ToList()).P99:0.0} us");
+            Console.WriteLine($"bare window, {peakQuads} quads: {Parts(bareRows)}; p99 {Spread.Of(bareRows.Select(x => x.CpuUs).ToList()).P99:0.0} us");
+            var (gm, bm) = (Median(gameRows, x => x.CpuUs), Median(bareRows, x => x.CpuUs));
             return string.Create(CultureInfo.InvariantCulture,
                 $"frame: CPU per frame in the real window (input + step + record + replay) at the Lumadrop peak {gm:0.0} us, floor: bare window moving and drawing the same {peakQuads} quads {bm:0.0} us; ratio {ratios[rounds / 2]:0.00} x (median of {rounds} rounds, from {ratios[0]:0.00} to {ratios[^1]:0.00}); goal 2");
         }
@@ -62,8 +64,8 @@ internal static class FrameBench
         }
     }
 
-    private static System.Diagnostics.Process StartBare(string quads, double seconds, string stats) =>
-        ChildProcess.Start(BareWindow.BesideThis, "sprites", quads, seconds.ToString(CultureInfo.InvariantCulture), stats);
+    private static System.Diagnostics.Process StartBare(string? bareWindow, string quads, double seconds, string stats) =>
+        ChildProcess.Start(bareWindow ?? BareWindow.BesideThis, "sprites", quads, seconds.ToString(CultureInfo.InvariantCulture), stats);
 
     private static double Median(List<FrameRow> rows, Func<FrameRow, double> of) => Spread.Of(rows.Select(of).ToList()).Median;
 

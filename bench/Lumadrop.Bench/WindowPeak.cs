@@ -16,11 +16,12 @@ internal static class WindowPeak
     public const double WarmSeconds = 5;
 
     /// <summary>Starts the game at <paramref name="peak"/> for <paramref name="seconds"/> of play; its frame stats go to <paramref name="stats"/>.</summary>
-    public static Process Start(string peak, double seconds, string dir, string stats)
+    /// <param name="game">The game to start; the one built beside this benchmark when null.</param>
+    public static Process Start(string peak, double seconds, string dir, string stats, string? game = null)
     {
         var play = Path.Combine(dir, Path.GetFileNameWithoutExtension(stats) + ".play");
         File.WriteAllText(play, Hands(peak, seconds));
-        return ChildProcess.Start(ChildProcess.GameBesideThis, "--bench-peak", peak, "--seed", "3", "--play", play, "--frame-stats", stats);
+        return ChildProcess.Start(game ?? ChildProcess.GameBesideThis, "--bench-peak", peak, "--seed", "3", "--play", play, "--frame-stats", stats);
     }
 
     /// <summary>The frames past the warm-up that ran one step and drew the view.</summary>
