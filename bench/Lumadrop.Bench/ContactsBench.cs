@@ -5,8 +5,11 @@ namespace Lumadrop.Bench;
 /// <summary>
 /// The contact step alone at six sizes from 200 to 10000 colliders at the same density (about one collider per four
 /// square units, half boxes, half circles, a quarter of them triggers), every collider drifting so contacts begin and
-/// end, against a floor: a plain-array sweep and prune over the same boxes finding the same overlapping pairs, with
-/// no bookkeeping. The growth exponent of each is the slope of a least-squares fit of log time over log size.
+/// end, against two floors finding the same overlapping pairs over the same boxes with no bookkeeping: a plain-array
+/// sweep and prune, and a plain-array uniform grid. On a square scene a sweep along one axis meets every box of a
+/// whole strip, which grows with the square root of the count, so the sweep grows as n^1.5 and stops being a lower
+/// bound past a thousand or so; the grid grows linearly. At each size the ratio is taken against the faster of the two.
+/// The growth exponent of each is the slope of a least-squares fit of log time over log size.
 /// </summary>
 internal static class ContactsBench
 {
@@ -17,11 +20,14 @@ internal static class ContactsBench
     {
         var ours = new double[Counts.Length];
         var floor = new double[Counts.Length];
+        var sweepTimes = new double[Counts.Length];
+        var floorUsed = new double[Counts.Length];
         for (var k = 0; k < Counts.Length; k++)
         {
             var (world, transforms, halves) = Build(Counts[k]);
             var side = MathF.Sqrt(Counts[k] * 4f);
             var sweep = new SweepAndPrune(Counts[k]);
+            var grid = new UniformGrid(Counts[k], side, CellSize);
             void Drift()
             {
                 // Untimed: the colliders move as the scene would move them, and the floor is handed the same boxes.
@@ -32,40 +38,51 @@ internal static class ContactsBench
                     if (p.X < 0) p.X += side;
                     transforms[i].Position = p;
                     sweep.Set(i, p.X, p.Y, halves[i]);
+                    grid.Set(i, p.X, p.Y, halves[i]);
                 }
             }
-            var pairs = 0;
-            void Both(List<double>? a, List<double>? b, int i)
+            var (pairs, gridPairs) = (0, 0);
+            void Both(List<double>? a, List<double>? b, List<double>? c, int i)
             {
                 Drift();
-                // Each goes first every other step.
-                if (i % 2 == 0)
+                // Each goes first in its turn.
+                var t = 0.0;
+                var f = 0.0;
+                var g = 0.0;
+                for (var turn = 0; turn < 3; turn++)
                 {
-                    var t = Measure.Time(world.Physics.Step);
-                    var f = Measure.Time(() => pairs = sweep.Pairs());
-                    a?.Add(t);
-                    b?.Add(f);
+                    switch ((turn + i) % 3)
+                    {
+                        case 0: t = Measure.Time(world.Physics.Step); break;
+                        case 1: f = Measure.Time(() => pairs = sweep.Pairs()); break;
+                        default: g = Measure.Time(() => gridPairs = grid.Pairs()); break;
+                    }
                 }
-                else
-                {
-                    var f = Measure.Time(() => pairs = sweep.Pairs());
-                    var t = Measure.Time(world.Physics.Step);
-                    a?.Add(t);
-                    b?.Add(f);
-                }
+                a?.Add(t);
+                b?.Add(f);
+                c?.Add(g);
             }
             var n = 0;
-            Measure.Settle(() => Both(null, null, n++));
-            var (times, floors) = (new List<double>(Steps), new List<double>(Steps));
-            for (var i = 0; i < Steps; i++) Both(times, floors, i);
-            var (s, fs) = (Spread.Of(times), Spread.Of(floors));
-            (ours[k], floor[k]) = (s.Median, fs.Median);
-            Console.WriteLine($"{Counts[k]} colliders: contact step {s.Show("us", 0.001, "0.0")}; sweep and prune {fs.Show("us", 0.001, "0.0")} ({pairs} pairs); {s.Median / fs.Median:0.00} x");
+            Measure.Settle(() => Both(null, null, null, n++));
+            var (times, sweeps, grids) = (new List<double>(Steps), new List<double>(Steps), new List<double>(Steps));
+            for (var i = 0; i < Steps; i++) Both(times, sweeps, grids, i);
+            var (s, ss, gs) = (Spread.Of(times), Spread.Of(sweeps), Spread.Of(grids));
+            (ours[k], sweepTimes[k], floor[k]) = (s.Median, ss.Median, gs.Median);
+            var best = Math.Min(ss.Median, gs.Median);
+            // The floors are only floors if they find what the step has to find.
+            if (gridPairs != pairs) return $"contacts: FAILED: at {Counts[k]} colliders the grid found {gridPairs} pairs, the sweep {pairs}";
+            Console.WriteLine($"{Counts[k]} colliders ({pairs} overlapping pairs): contact step {s.Show("us", 0.001, "0.0")}; sweep and prune {ss.Show("us", 0.001, "0.0")}; grid {gs.Show("us", 0.001, "0.0")}; " +
+                              $"{s.Median / best:0.00} x the faster floor ({(best == gs.Median ? "grid" : "sweep")})");
+            floorUsed[k] = best;
         }
-        var (slope, fit) = (Slope(ours), Slope(floor));
+        var (slope, gridSlope, sweepSlope) = (Slope(ours), Slope(floor), Slope(sweepTimes));
+        var ratios = string.Join(", ", Counts.Select((c, k) => string.Create(CultureInfo.InvariantCulture, $"{c} {ours[k] / floorUsed[k]:0.00} x")));
         return string.Create(CultureInfo.InvariantCulture,
-            $"contacts: growth exponent {slope:0.00} (floor {fit:0.00}) fitted over {Counts.Length} sizes; 1000 colliders {ours[2] / 1000:0.0} us vs floor {floor[2] / 1000:0.0} us ({ours[2] / floor[2]:0.00} x), 10000 {ours[^1] / 1000:0.0} us vs {floor[^1] / 1000:0.0} us ({ours[^1] / floor[^1]:0.00} x)");
+            $"contacts: growth exponent {slope:0.00} against the grid floor's {gridSlope:0.00} (sweep and prune {sweepSlope:0.00}), fitted over {Counts.Length} sizes; 10000 colliders {ours[^1] / 1000:0.0} us vs floor {floorUsed[^1] / 1000:0.0} us; ratio to the faster floor at each size: {ratios}");
     }
+
+    // As large as the largest collider (a box up to 1.5 by 1), so a box lies in at most four cells.
+    private const float CellSize = 1.5f;
 
     // The slope of the least-squares line through (log n, log t).
     private static double Slope(double[] times)
@@ -161,6 +178,85 @@ internal static class ContactsBench
                     if (_maxY[a] < _minY[b] || _maxY[b] < _minY[a]) continue;
                     if (n < _pairs.Length) _pairs[n] = ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
                     n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// A uniform grid as a plain program writes it: each box listed in every cell it touches (a counting sort into
+    /// one array per step), every cell's boxes tested against each other, and a pair kept only in the cell holding the
+    /// corner where their overlap begins, so it is found once without a set.
+    /// </summary>
+    private sealed class UniformGrid
+    {
+        private readonly float[] _minX, _maxX, _minY, _maxY;
+        private readonly int _columns;
+        private readonly float _perCell;
+        private readonly int[] _x0, _x1, _y0, _y1;
+        private readonly int[] _start;
+        private readonly int[] _cursor;
+        private readonly int[] _entries;
+        private readonly long[] _pairs;
+
+        public UniformGrid(int count, float side, float cell)
+        {
+            (_minX, _maxX, _minY, _maxY) = (new float[count], new float[count], new float[count], new float[count]);
+            _perCell = 1 / cell;
+            (_x0, _x1, _y0, _y1) = (new int[count], new int[count], new int[count], new int[count]);
+            _columns = (int)MathF.Ceiling(side / cell) + 1;
+            _start = new int[_columns * _columns + 1];
+            _cursor = new int[_columns * _columns];
+            _entries = new int[count * 4];
+            _pairs = new long[count * 8];
+        }
+
+        public void Set(int i, float x, float y, Vector2 half)
+        {
+            _minX[i] = x - half.X;
+            _maxX[i] = x + half.X;
+            _minY[i] = y - half.Y;
+            _maxY[i] = y + half.Y;
+        }
+
+        // Truncation differs from flooring only below zero, where both end in the first cell.
+        private int Cell(float v) => Math.Clamp((int)(v * _perCell), 0, _columns - 1);
+
+        public int Pairs()
+        {
+            var (start, cursor, entries, cells, columns) = (_start, _cursor, _entries, _columns * _columns, _columns);
+            Array.Clear(start);
+            for (var i = 0; i < _minX.Length; i++)
+            {
+                (_x0[i], _x1[i], _y0[i], _y1[i]) = (Cell(_minX[i]), Cell(_maxX[i]), Cell(_minY[i]), Cell(_maxY[i]));
+                for (var cy = _y0[i]; cy <= _y1[i]; cy++)
+                    for (var cx = _x0[i]; cx <= _x1[i]; cx++)
+                        start[cy * columns + cx + 1]++;
+            }
+            // start[c] becomes the first entry of cell c, start[cells] the number of entries.
+            for (var c = 1; c <= cells; c++) start[c] += start[c - 1];
+            Array.Copy(start, cursor, cells);
+            for (var i = 0; i < _minX.Length; i++)
+                for (var cy = _y0[i]; cy <= _y1[i]; cy++)
+                    for (var cx = _x0[i]; cx <= _x1[i]; cx++)
+                        entries[cursor[cy * columns + cx]++] = i;
+            var n = 0;
+            for (var c = 0; c < cells; c++)
+            {
+                var end = start[c + 1];
+                for (var p = start[c]; p < end; p++)
+                {
+                    var a = entries[p];
+                    for (var q = p + 1; q < end; q++)
+                    {
+                        var b = entries[q];
+                        if (_maxX[a] < _minX[b] || _maxX[b] < _minX[a] || _maxY[a] < _minY[b] || _maxY[b] < _minY[a]) continue;
+                        // Both boxes lie in the cell of their overlap's first corner: the pair is kept there alone.
+                        if (Cell(MathF.Max(_minY[a], _minY[b])) * _columns + Cell(MathF.Max(_minX[a], _minX[b])) != c) continue;
+                        if (n < _pairs.Length) _pairs[n] = ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
+                        n++;
+                    }
                 }
             }
             return n;

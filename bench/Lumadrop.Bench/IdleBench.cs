@@ -40,10 +40,10 @@ internal static class IdleBench
         {
             for (var r = 0; r < rounds; r++)
             {
-                using var m = Start(game, "--data-dir", Path.Combine(dir, $"menu-{r}"), "--play", menuScript);
-                using var p = Start(game, "--data-dir", Path.Combine(dir, $"pause-{r}"), "--play", pauseScript);
-                using var b = Start(bareWindow ?? BareWindow.BesideThis, "idle", quitAt);
-                using var s = Start(bareWindow ?? BareWindow.BesideThis, "idle", quitAt, "sleep");
+                using var m = ChildProcess.Start(game, "--data-dir", Path.Combine(dir, $"menu-{r}"), "--play", menuScript);
+                using var p = ChildProcess.Start(game, "--data-dir", Path.Combine(dir, $"pause-{r}"), "--play", pauseScript);
+                using var b = ChildProcess.Start(bareWindow ?? BareWindow.BesideThis, "idle", quitAt);
+                using var s = ChildProcess.Start(bareWindow ?? BareWindow.BesideThis, "idle", quitAt, "sleep");
                 Thread.Sleep(TimeSpan.FromSeconds(SettleSeconds));
                 var before = (Cpu(m), Cpu(p), Cpu(b), Cpu(s));
                 Thread.Sleep(TimeSpan.FromSeconds(MeasureSeconds));
@@ -65,19 +65,6 @@ internal static class IdleBench
         var (mm, pm, bm, sm) = (Spread.Of(menu).Median, Spread.Of(paused).Median, Spread.Of(bare).Median, Spread.Of(sleeping).Median);
         return string.Create(CultureInfo.InvariantCulture,
             $"idle: CPU per {MeasureSeconds:0} s, menu {mm:0.00} s ({mm / bm:0.00} x, goal 1.0), paused {pm:0.00} s ({pm / bm:0.00} x, goal 0.5), bare window {bm:0.00} s; against the bare window sleeping ({sm:0.00} s) menu {mm / sm:0.00} x, paused {pm / sm:0.00} x; median of {rounds} rounds");
-    }
-
-    private static Process Start(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DOTNET_EnableDiagnostics"] = "0";
-        var process = Process.Start(info)!;
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
     }
 
     // User and system CPU seconds of the process so far, all its threads, from /proc/PID/stat.

@@ -14,19 +14,7 @@ internal static class PeakScene
             settingsPath: Path.Combine(dir, "none.json"));
         world.Start(SceneIndex.Splash);
         world.Tick(Frame);
-        var assets = GameManager.Instance.playerAssets;
-        assets.rageAmmount = 1;
-        // A rage this long outlasts the whole measurement, settling included (about 4e6 s of game time).
-        assets.rageLevel = 1_000_000;
-        world.Scenes.Load(SceneIndex.Lumadrop);
-        for (var i = 0; i < 30; i++) world.Tick(Frame);
-        GameManager.Instance.InGameUI!.GetInChildren<RageMode>()!.RageButtonClick();
-        // Let the halved gaps fill the sky before measuring.
-        for (var i = 0; i < 60 * 20; i++)
-        {
-            world.Tick(Frame);
-            world.Render();
-        }
+        PeakScenes.SetUp(world, PeakScenes.Lumadrop, Frame);
         return world;
     }
 
@@ -78,7 +66,7 @@ internal sealed class ScriptedHands(World world, ManualInput input)
 /// <summary>
 /// The peak scene, headless, with the hands pressing and releasing: the game's logic and the recording of its drawing;
 /// then the same with the caches emptied before each frame, a floor (a plain loop over as many entities' arrays), and
-/// the step as the real window measures it (<c>--frame-stats</c>) in a plain run.
+/// the step as the real window measures it (<c>--frame-stats</c>) at the same peak.
 /// </summary>
 internal static class LumadropBench
 {
@@ -97,9 +85,9 @@ internal static class LumadropBench
         var cold = StepFloors.Cold(frame, 2000);
         world.Shutdown();
         var floor = StepFloors.PlainArrays(active, 20000);
-        var window = StepFloors.InWindow("scene 2\nat 3 press 0.5 0.5\nat 4 release\nat 8 press 0.5 0.5\nat 9 release\nat 16 quit\n", fromSecond: 3);
-        Console.WriteLine($"cold caches {cold.Show("us", 0.001, "0.00")}; floor over {active} entities {floor.Show("us", 0.001, "0.00")}; real window step (plain run) {StepFloors.Show(window)}");
+        var window = WindowPeak.MedianStep(PeakScenes.Lumadrop, 20);
+        Console.WriteLine($"cold caches {cold.Show("us", 0.001, "0.00")}; floor over {active} entities {floor.Show("us", 0.001, "0.00")}; real window step at the same peak {StepFloors.Show(window)}");
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"lumadrop: {spread.Median / 1000:0.00} us median ({spread.Median / floor.Median:0.0} x the plain-array floor of {floor.Median / 1000:0.00} us), cold caches {cold.Median / 1000:0.00} us, real window {StepFloors.Show(window)}; {bytes[0]:0.00} B allocated per frame, {active} active entities");
+            $"lumadrop: {spread.Median / 1000:0.00} us median ({spread.Median / floor.Median:0.0} x the plain-array floor of {floor.Median / 1000:0.00} us), cold caches {cold.Median / 1000:0.00} us, real window at the same peak {StepFloors.Show(window)}; {bytes[0]:0.00} B allocated per frame, {active} active entities");
     }
 }

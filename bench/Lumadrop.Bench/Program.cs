@@ -11,6 +11,7 @@ string last = which switch
     "zovavad" => ZovaVadBench.Run(),
     "io" => IoFramesBench.Run(args.Length > 1 ? args[1] : null),
     "render" => RenderBench.Run(),
+    "frame" => FrameBench.Run(args.Length > 1 && int.TryParse(args[1], out var frameRounds) ? frameRounds : 5, 25, args.Length > 2 ? args[2] : null, args.Length > 3 ? args[3] : null),
     "retry" => RetryBench.Run(),
     "pixels" => PixelCheck.Run(args.Length > 1 ? args[1] : null),
     "startup" => StartupBench.Run(args.Length > 1 && int.TryParse(args[1], out var runs) ? runs : 15, args.Length > 2 ? args[2] : null, args.Length > 3 ? args[3] : null),
@@ -25,4 +26,4 @@ string last = which switch
 Console.WriteLine(last);
 return last.StartsWith("usage", StringComparison.Ordinal) ? 2 : last.Contains("FAILED", StringComparison.Ordinal) ? 1 : 0;
 
-static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io [shipped game]|render|retry|pixels [shots folder]|startup [runs [game|dev [bare window]]]|idle [rounds [game [bare window]]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]|rerun|server [runs]";
+static string Usage() => "usage: Lumadrop.Bench engine|contacts|save|lumadrop|zovavad|io [shipped game]|render|frame [rounds [game [bare window]]]|retry|pixels [shots folder]|startup [runs [game|dev [bare window]]]|idle [rounds [game [bare window]]]|difficulty [seeds]|zovavad-difficulty [seeds]|economy [campaigns]|rerun|server [runs]";

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lumadrop.Desktop.Platform;
 using Lumadrop.Desktop.Window;
+using Lumadrop.Game.Content;
 
 namespace Lumadrop.Bench;
 
@@ -11,6 +12,11 @@ namespace Lumadrop.Bench;
 /// each a fresh process, both built the same way: both as built beside this benchmark, both published with their
 /// linux-x64 profiles (the bare window's is the game's), or with "dev" both through `dotnet run`.
 /// Both say when their first frame is on screen by a line in their log file, which this side watches.
+/// Each also logs the milliseconds from its window's opening (raylib's InitWindow returning) to that frame presented:
+/// the first frame's own cost. The bare window's first frame draws as many quads as the splash's first frame, of the
+/// same sizes, from one texture through its view-sized render texture, so the GL driver's first-use costs (llvmpipe
+/// compiles its first blend and sampler state into code when a draw needs it) fall on both sides; what the game adds
+/// on top (its textures, its own blending, its drawer) is its own.
 /// </summary>
 internal static class StartupBench
 {
@@ -37,12 +43,16 @@ internal static class StartupBench
         Directory.CreateDirectory(dir);
         try
         {
+            var quads = Path.Combine(dir, "quads.txt");
+            var splashQuads = WriteSplashQuads(quads, dir);
             var first = Path.Combine(dir, "first-frame.play");
             File.WriteAllText(first, "at 0 quit\n");
             var toMenu = Path.Combine(dir, "menu.play");
             // Quits a second after the splash would have moved on to the menu.
             File.WriteAllText(toMenu, "at 4 quit\n");
             var (ours, bare, menu, ratios) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+            var (ourFirst, bareFirst, firstOver) = (new List<double>(), new List<double>(), new List<double>());
+            var (gameQuads, bareQuads) = (0, 0);
             // One run of each first, uncounted: the disk cache then holds both programs alike.
             for (var i = -1; i < runs; i++)
             {
@@ -50,7 +60,7 @@ internal static class StartupBench
                 var log = Path.Combine(dir, $"game-{i}.log");
                 var blog = Path.Combine(dir, $"bare-{i}.log");
                 double Game() => Launch([.. gameCommand, "--data-dir", Path.Combine(dir, "data"), "--play", first, "--log", log], log, GameHost.FirstFrameLine);
-                double Bare() => Launch([.. bareCommand, blog], blog, GameHost.FirstFrameLine);
+                double Bare() => Launch([.. bareCommand, blog, quads], blog, GameHost.FirstFrameLine);
                 if (i % 2 == 0) (g, b) = (Game(), Bare());
                 else (b, g) = (Bare(), Game());
                 var mlog = Path.Combine(dir, $"menu-{i}.log");
@@ -60,17 +70,52 @@ internal static class StartupBench
                 bare.Add(b);
                 menu.Add(m);
                 ratios.Add(g / b);
+                var (gf, gq) = FirstFrameTime(log);
+                var (bf, bq) = FirstFrameTime(blog);
+                (gameQuads, bareQuads) = (gq, bq);
+                ourFirst.Add(gf);
+                bareFirst.Add(bf);
+                firstOver.Add(gf - bf);
             }
             var (o, w, mm, r) = (Spread.Of(ours), Spread.Of(bare), Spread.Of(menu), Spread.Of(ratios));
             Console.WriteLine($"launch to first frame over {runs} runs each{(dev ? " (dotnet run)" : "")}: game {o.Show("ms", 1, "0")} (min {o.Min:0}, max {o.Max:0}); bare window {w.Show("ms", 1, "0")} (min {w.Min:0}, max {w.Max:0})");
             Console.WriteLine($"launch to the menu's first frame: {mm.Show("ms", 1, "0")} (the splash shows for 2 s and 20 frames by design)");
+            var (of, wf, fo) = (Spread.Of(ourFirst), Spread.Of(bareFirst), Spread.Of(firstOver));
+            Console.WriteLine($"window open to first frame presented: game {of.Show("ms", 1, "0.0")} ({gameQuads} quads; the splash's first frame, headless, {splashQuads}); bare window {wf.Show("ms", 1, "0.0")} ({bareQuads} quads from one texture)");
             return string.Create(CultureInfo.InvariantCulture,
-                $"startup{(dev ? " (dev)" : "")}: game {o.Median:0} ms, bare window {w.Median:0} ms, {r.Median:0.00} x (pairs from {r.Min:0.00} to {r.Max:0.00}; goal {(dev ? "1.4" : "1.15")}); menu taking input at {mm.Median:0} ms");
+                $"startup{(dev ? " (dev)" : "")}: game {o.Median:0} ms, bare window {w.Median:0} ms, {r.Median:0.00} x (pairs from {r.Min:0.00} to {r.Max:0.00}; goal {(dev ? "1.4" : "1.15")}); first frame after the window opened: game {of.Median:0.0} ms, bare window {wf.Median:0.0} ms, {fo.Median:+0.0;-0.0} ms (pairs from {fo.Min:+0.0;-0.0} to {fo.Max:+0.0;-0.0}; goal +3); menu taking input at {mm.Median:0} ms");
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Writes the quads of the splash's first frame (the game's first frame), made headless as the game makes it
+    /// from a script: scene 0 after one step. Returns their count.
+    /// </summary>
+    private static int WriteSplashQuads(string path, string dir)
+    {
+        var quads = FrameQuads.WithRaylibFont();
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(Path.Combine(dir, "splash")), Seed = 1 },
+            settingsPath: Path.Combine(dir, "none.json"));
+        world.Start(SceneIndex.Splash);
+        world.Tick(PeakScene.Frame);
+        world.Render();
+        quads.Collect(world.DrawList);
+        world.Shutdown();
+        quads.Write(path);
+        return quads.Count;
+    }
+
+    /// <summary>The milliseconds from the window's opening to the first frame presented, and that frame's quads, from a log.</summary>
+    private static (double Ms, int Quads) FirstFrameTime(string log)
+    {
+        var line = File.ReadLines(log).FirstOrDefault(l => l.Contains(GameHost.FirstFrameTimeLine, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"{log} has no \"{GameHost.FirstFrameTimeLine}\" line");
+        var parts = line[(line.IndexOf(GameHost.FirstFrameTimeLine, StringComparison.Ordinal) + GameHost.FirstFrameTimeLine.Length)..].Split(", ");
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1].Split(' ')[0], CultureInfo.InvariantCulture));
     }
 
     private static string RepositoryRoot()

@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Lumadrop.Desktop.Platform;
-using Lumadrop.Desktop.Window;
 
 namespace Lumadrop.Bench;
 
@@ -63,41 +60,6 @@ internal static class StepFloors
         var times = new List<double>(frames);
         for (var i = 0; i < frames; i++) times.Add(Measure.Time(Step));
         return Spread.Of(times);
-    }
-
-    /// <summary>
-    /// The game's own step time in the real window: the game built beside this benchmark plays <paramref name="script"/>
-    /// with --frame-stats, and the median step of the frames from <paramref name="fromSecond"/> on that ran one step.
-    /// Null without a display.
-    /// </summary>
-    public static double? InWindow(string script, double fromSecond)
-    {
-        if (DisplayCheck.Problem(HostOsInfo.Current, Environment.GetEnvironmentVariable) is not null) return null;
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Lumadrop.exe" : "Lumadrop");
-        var dir = TempDirectory.NewPath("bench-window");
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var play = Path.Combine(dir, "run.play");
-            File.WriteAllText(play, script);
-            var stats = Path.Combine(dir, "frames.csv");
-            var info = new ProcessStartInfo(game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data"), "--play", play, "--frame-stats", stats }) info.ArgumentList.Add(a);
-            info.Environment["DOTNET_EnableDiagnostics"] = "0";
-            using var process = Process.Start(info)!;
-            process.OutputDataReceived += static (_, _) => { };
-            process.ErrorDataReceived += static (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            if (!process.WaitForExit(120_000)) process.Kill();
-            var rows = FrameStats.Parse(File.ReadAllText(stats));
-            var steps = rows.Skip((int)(fromSecond * 60)).Where(r => r.Steps == 1).Select(r => r.StepUs).ToList();
-            return steps.Count == 0 ? null : Spread.Of(steps).Median;
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
     }
 
     public static string Show(double? us) => us is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) + " us" : "not measured (no display)";

@@ -1,5 +1,4 @@
 using Lumadrop.Game.Content;
-using Lumadrop.Game.Modes.ZovaVad;
 
 namespace Lumadrop.Bench;
 
@@ -37,9 +36,9 @@ internal static class ZovaVadBench
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"per active entity, zovavad / lumadrop: median {ratios[Rounds / 2]:0.00} (from {ratios[0]:0.00} to {ratios[^1]:0.00})"));
         var floor = StepFloors.PlainArrays(active, 20000);
-        var window = StepFloors.InWindow("scene 5\nat 3 hold Left\nat 4 unhold Left\nat 6 hold Right\nat 6.5 unhold Right\nat 16 quit\n", fromSecond: 3);
+        var window = WindowPeak.MedianStep(PeakScenes.ZovaVad, 20);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"zovavad: {zovaTimes[Rounds / 2] / 1000:0.00} us median ({zovaTimes[Rounds / 2] / floor.Median:0.0} x the plain-array floor of {floor.Median / 1000:0.00} us), cold caches {cold.Median / 1000:0.00} us, real window {StepFloors.Show(window)}; {bytes:0} B allocated per frame, {active} active entities");
+            $"zovavad: {zovaTimes[Rounds / 2] / 1000:0.00} us median ({zovaTimes[Rounds / 2] / floor.Median:0.0} x the plain-array floor of {floor.Median / 1000:0.00} us), cold caches {cold.Median / 1000:0.00} us, real window at the same peak {StepFloors.Show(window)}; {bytes:0} B allocated per frame, {active} active entities");
     }
 
     private static (double Ns, int Active) LumadropPeak()
@@ -60,10 +59,7 @@ internal static class ZovaVadBench
             settingsPath: Path.Combine(dir, "none.json"));
         world.Start(SceneIndex.Splash);
         world.Tick(PeakScene.Frame);
-        world.Scenes.Load(SceneIndex.ZovaVad);
-        world.Tick(PeakScene.Frame);
-        // The runner cannot be touched: the run goes on through the whole level.
-        world.FindWithTag(Trap.PlayerTag)!.Get<Collider2D>()!.Enabled = false;
+        PeakScenes.SetUp(world, PeakScenes.ZovaVad, PeakScene.Frame);
         var hands = new HoldHands(input);
         Action frame = () =>
         {
@@ -71,8 +67,6 @@ internal static class ZovaVadBench
             world.Tick(PeakScene.Frame);
             world.Render();
         };
-        // Into the second half of the level, where the patterns hold two and three hazards.
-        for (var i = 0; i < 60 * 40; i++) frame();
         Measure.Settle(frame);
         var made = world.EntitiesMade;
         var (times, bytes) = Measure.Interleaved(Frames, frame);

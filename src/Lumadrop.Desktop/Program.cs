@@ -25,9 +25,10 @@ if (DisplayCheck.Problem(os, Environment.GetEnvironmentVariable) is { } noDispla
     Console.Error.WriteLine($"Lumadrop needs a display: {noDisplay}");
     return 2;
 }
-var dataDir = DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable,
-    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-if (DataFolder.Prepare(dataDir, chosen: options.DataDir is not null) is { } dataProblem) return Refuse(dataProblem);
+var dataDir = options.BenchPeak is null
+    ? DataDirectories.Choose(os, options.DataDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile))
+    : ThrowawayFolder();
+if (DataFolder.Prepare(dataDir, chosen: options.DataDir is not null || options.BenchPeak is not null) is { } dataProblem) return Refuse(dataProblem);
 // One game per data folder, or the last to quit would write over everything the other saved. Held to the end of the
 // process; the system lets go of it however the process ends.
 using var folderLock = DataFolderLock.TryTake(dataDir, out var lockOutcome, out _);
@@ -43,9 +44,11 @@ Environment.CurrentDirectory = MakeCapturesFolder(dataDir);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 // Opening the window is most of the start-up and needs this thread; all the rest is made meanwhile on others. The
 // window stays hidden until the rest is known to be possible, so a refused start never flashes a window.
-var launching = Task.Run(() => Launch.Prepare(options, startDirectory, os, dataDir));
+var windowOpen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+var launching = Task.Run(() => Launch.Prepare(options, startDirectory, os, dataDir, windowOpen.Task));
 var host = GameHost.Open(GameHost.ViewWidth, GameHost.ViewHeight, Task.Run(GameIcon.Create),
     Task.Run(() => (IReadOnlyList<Sprite>)[.. GameContent.Art.All, .. GameContent.ZovaVadArt.All]));
+windowOpen.SetResult();
 Launch launch;
 try
 {
@@ -95,6 +98,23 @@ static void Quit(Launch launch)
     if (!launch.SaveRecording()) Console.Error.WriteLine($"Lumadrop: the recording {launch.RecordPath} could not be written.");
     if (!launch.SaveFrameStats()) Console.Error.WriteLine($"Lumadrop: the frame stats {launch.FrameStatsPath} could not be written.");
     launch.Dispose();
+}
+
+// A benchmark's peak changes the player's assets: it plays from a folder of its own, gone when the process ends.
+static string ThrowawayFolder()
+{
+    var dir = Directory.CreateTempSubdirectory("lumadrop-bench-peak-").FullName;
+    AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
+        {
+        }
+    };
+    return dir;
 }
 
 static string MakeCapturesFolder(string dataDir)

@@ -30,6 +30,9 @@ public sealed unsafe class RaylibDrawer : IDisposable
     /// <summary>How often the last replay changed texture: each change ends a batch of raylib's.</summary>
     public int TextureSwitches { get; private set; }
 
+    /// <summary>Textured quads the last replay drew: sprites, glyphs and rectangles.</summary>
+    public int Quads { get; private set; }
+
     /// <summary>The font's glyphs as data, read from raylib once the window is open.</summary>
     public PixelFont Font => _font ??= RaylibFont.Read();
 
@@ -52,6 +55,7 @@ public sealed unsafe class RaylibDrawer : IDisposable
     public void Replay(DrawList list)
     {
         TextureSwitches = 0;
+        Quads = 0;
         _texture = 0;
         Raylib.ClearBackground(ToRaylib(list.Background with { A = 1f }));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -69,6 +73,7 @@ public sealed unsafe class RaylibDrawer : IDisposable
                     if (c.Color.A <= 0) break;
                     Bind(_atlas is null ? Rlgl.GetTextureIdDefault() : Raylib.GetShapesTexture().Id);
                     Raylib.DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), ToRaylib(c.Color));
+                    Quads++;
                     break;
                 case DrawKind.Text:
                     DrawText(in c);
@@ -100,6 +105,7 @@ public sealed unsafe class RaylibDrawer : IDisposable
         var src = new Rectangle(slot.X + c.SrcX, slot.Y + c.SrcY, c.FlipX ? -c.SrcW : c.SrcW, c.FlipY ? -c.SrcH : c.SrcH);
         var dst = new Rectangle(c.X, c.Y, c.Width, c.Height);
         Raylib.DrawTexturePro(slot.Texture, src, dst, new Vector2(c.OriginX, c.OriginY), c.Rotation, ToRaylib(c.Color));
+        Quads++;
     }
 
     private void DrawText(in DrawCommand c)
@@ -119,6 +125,7 @@ public sealed unsafe class RaylibDrawer : IDisposable
             var dst = new Rectangle((float)x + q.Pen + q.OffsetX - q.Padding, (float)y + q.OffsetY - q.Padding, q.Width, q.Height);
             Raylib.DrawTexturePro(font.Texture, new Rectangle(font.X + q.SrcX, font.Y + q.SrcY, q.SrcW, q.SrcH), dst, Vector2.Zero, 0f, color);
         }
+        Quads += layout.Count;
     }
 
     // The label's layout, made again only when its text, size or box changed since it was made.

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
           --server URL     post runs to the score server at URL (http or https) and show its world boards
           --verbose        also write the chatty per-frame lines (each walker's pace)
           --frame-stats FILE  write each frame's step and draw time to FILE (CSV, microseconds) at quit
+          --bench-peak MODE   for the benchmarks: start in the lumadrop or zovavad scene at its busiest, set up as the
+                              benchmarks set it up headless, from a throwaway data folder (nothing of yours is read or kept)
           --help           show this text
         """;
 
@@ -27,6 +29,9 @@ public sealed class DesktopOptions
     public string? RecordFile { get; private set; }
     public int? Seed { get; private set; }
     public string? FrameStatsFile { get; private set; }
+
+    /// <summary>The benchmarks' peak scene to start in (<see cref="Lumadrop.Game.Content.PeakScenes"/>); it plays from a throwaway data folder.</summary>
+    public string? BenchPeak { get; private set; }
 
     /// <summary>The score server's address, normalised; it takes the place of the settings' <c>ScoreServer</c>.</summary>
     public string? Server { get; private set; }
@@ -60,7 +65,7 @@ public sealed class DesktopOptions
                     if (inline is not null) return Fail(out error, "--verbose takes no value");
                     options.Verbose = true;
                     continue;
-                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed" or "--server" or "--frame-stats":
+                case "--data-dir" or "--play" or "--log" or "--record" or "--scene" or "--seed" or "--server" or "--frame-stats" or "--bench-peak":
                     break;
                 default:
                     return Fail(out error, $"unknown option '{args[i]}'");
@@ -90,6 +95,12 @@ public sealed class DesktopOptions
                     if (options.FrameStatsFile is not null) return Fail(out error, "--frame-stats given twice");
                     options.FrameStatsFile = value;
                     break;
+                case "--bench-peak":
+                    if (options.BenchPeak is not null) return Fail(out error, "--bench-peak given twice");
+                    if (!Lumadrop.Game.Content.PeakScenes.Exists(value))
+                        return Fail(out error, $"--bench-peak needs {Lumadrop.Game.Content.PeakScenes.Lumadrop} or {Lumadrop.Game.Content.PeakScenes.ZovaVad}, not '{value}'");
+                    options.BenchPeak = value;
+                    break;
                 case "--record":
                     if (options.RecordFile is not null) return Fail(out error, "--record given twice");
                     options.RecordFile = value;
@@ -113,6 +124,13 @@ public sealed class DesktopOptions
                     options.Seed = seed;
                     break;
             }
+        }
+        // The peak's scene and its assets are the benchmark's: a folder of the player's, a scene, a recording or a
+        // server would mix them with the player's own.
+        if (options.BenchPeak is not null)
+        {
+            var clash = options.DataDir is not null ? "--data-dir" : options.Scene is not null ? "--scene" : options.RecordFile is not null ? "--record" : options.Server is not null ? "--server" : null;
+            if (clash is not null) return Fail(out error, $"--bench-peak plays from a throwaway data folder in its own scene: {clash} cannot go with it");
         }
         return true;
     }

@@ -67,13 +67,15 @@ public sealed class Launch : IDisposable
 
     /// <param name="startDirectory">Where the game was started: relative paths on the command line are relative to it.</param>
     /// <param name="dataDir">The data folder, made ready already.</param>
-    public static Launch Prepare(DesktopOptions options, string startDirectory, HostOs os, string dataDir)
+    /// <param name="windowOpen">Completes when the window is open (or could not be): the sound is rendered from then on.</param>
+    public static Launch Prepare(DesktopOptions options, string startDirectory, HostOs os, string dataDir, Task windowOpen)
     {
         // The art and the sound take longest; the splash waits for them.
-        var contentMaking = GameContent.StartMaking();
+        var contentMaking = GameContent.StartMaking(soundAfter: windowOpen);
         var canSave = DataFolder.CanWriteIn(dataDir);
         if (!canSave) Console.Error.WriteLine($"Lumadrop: {DataFolder.ReadOnlyNotice(dataDir)}");
         if (ReadScript(options, startDirectory, out var script) is { } scriptProblem) return new Launch(scriptProblem);
+        if (options.BenchPeak is not null && script?.Scene is not null) return new Launch("--bench-peak starts in its own scene: the play script's scene line cannot go with it.");
         LogFileSink? logFile = null;
         if (options.LogFile is { } logPath)
         {
@@ -172,7 +174,7 @@ public sealed class Launch : IDisposable
         }
         // The first step and the recording of its drawing are made here, while the window is still opening, so the
         // window's thread only has to draw them. No input has arrived yet either way.
-        launch.Driver = new StepDriver(world, player, launch.FirstScene, GameHost.Step);
+        launch.Driver = new StepDriver(world, player, launch.FirstScene, GameHost.Step, options.BenchPeak);
         launch.Driver.Run(1);
         world.Render();
         return launch;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Lumadrop.Desktop.Drawing;
@@ -20,6 +21,12 @@ public sealed class GameHost : IDisposable
     public const int ViewHeight = WorldOptions.GameViewHeight;
     public const string FirstFrameLine = "First frame shown";
 
+    /// <summary>
+    /// Logged after <see cref="FirstFrameLine"/>, followed by the milliseconds from the window's opening (raylib's
+    /// InitWindow returning) to the first frame presented, and the frame's quads; the start-up benchmark reads both.
+    /// </summary>
+    public const string FirstFrameTimeLine = "First frame presented, ms after the window opened: ";
+
     /// <summary>Logged once the first frame of the menu is on screen: from the next frame on, the menu takes input.</summary>
     public const string MenuShownLine = "Menu shown";
 
@@ -28,6 +35,7 @@ public sealed class GameHost : IDisposable
     private readonly RenderTexture2D _target;
     private readonly RaylibDrawer _drawer = new();
     private readonly IClickSource? _clicks;
+    private readonly long _opened;
     private Task<SpriteAtlas>? _packing;
     private SpriteAtlas? _atlas;
     private volatile bool _signalled;
@@ -40,8 +48,9 @@ public sealed class GameHost : IDisposable
     // uncovered without a compositor); otherwise a still frame is not presented at all.
     private const double RestPresentSeconds = 0.25;
 
-    private GameHost(int viewWidth, int viewHeight, IClickSource? clicks, Task<IReadOnlyList<Sprite>> art)
+    private GameHost(int viewWidth, int viewHeight, long opened, IClickSource? clicks, Task<IReadOnlyList<Sprite>> art)
     {
+        _opened = opened;
         _clicks = clicks;
         // The font is read here, with the window open; the packing itself runs beside the start.
         var font = _drawer.Font;
@@ -63,6 +72,7 @@ public sealed class GameHost : IDisposable
         // The X server's input extension needs no window: it is asked while the window opens.
         var x11 = Task.Run(X11Clicks.TryOpen);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Lumadrop");
+        var opened = Stopwatch.GetTimestamp();
         var clicks = (IClickSource?)x11.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -77,7 +87,7 @@ public sealed class GameHost : IDisposable
         // Never smaller than the view: below 1x the pixel font would be scaled by a fraction and blur past reading.
         // Between whole scales the view stays at the lower one, letterboxed.
         Raylib.SetWindowMinSize(viewWidth, viewHeight);
-        return new GameHost(viewWidth, viewHeight, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen(), art);
+        return new GameHost(viewWidth, viewHeight, opened, clicks ?? Win32Clicks.TryOpen(WindowHandle()) ?? (IClickSource?)CocoaClicks.TryOpen(), art);
     }
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -108,6 +118,7 @@ public sealed class GameHost : IDisposable
         var menuShown = false;
         while (!Raylib.WindowShouldClose() && !_signalled)
         {
+            var inputStart = Stopwatch.GetTimestamp();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _viewWidth, _viewHeight);
             input.Real = RaylibInput.Read(box);
             var arrived = !input.Real.SameAs(lastInput);
@@ -146,12 +157,14 @@ public sealed class GameHost : IDisposable
             stepped = false;
             // A frame like the last one is not drawn again: the view holds its pixels already.
             var redraw = changes.Differs(drawn);
+            var replayStart = Stopwatch.GetTimestamp();
             if (redraw)
             {
                 Raylib.BeginTextureMode(_target);
                 _drawer.Replay(drawn);
                 Raylib.EndTextureMode();
             }
+            var presentStart = Stopwatch.GetTimestamp();
 
             if (script is not null)
                 for (var i = 0; i < script.Screenshots.Count; i++)
@@ -175,6 +188,8 @@ public sealed class GameHost : IDisposable
                 // Start-up is measured to this line.
                 shown = true;
                 world.Log.Info(FirstFrameLine);
+                world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"{FirstFrameTimeLine}{Stopwatch.GetElapsedTime(_opened).TotalMilliseconds:0.00}, {_drawer.Quads} quads"));
             }
             if (!menuShown && world.Scenes.ActiveIndex == Lumadrop.Game.Core.SceneIndex.Menu)
             {
@@ -182,7 +197,9 @@ public sealed class GameHost : IDisposable
                 world.Log.Info(MenuShownLine);
             }
 
-            stats?.Add(steps, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds, Stopwatch.GetElapsedTime(drawStart).TotalSeconds, redraw);
+            stats?.Add(steps, Stopwatch.GetElapsedTime(inputStart, stepStart).TotalSeconds, Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds,
+                Stopwatch.GetElapsedTime(drawStart, replayStart).TotalSeconds, Stopwatch.GetElapsedTime(replayStart, presentStart).TotalSeconds,
+                Stopwatch.GetElapsedTime(presentStart).TotalSeconds, redraw, redraw ? _drawer.Quads : 0);
 
             // The script's last frame is drawn (and shot) before the window goes.
             if (driver.Finished) break;

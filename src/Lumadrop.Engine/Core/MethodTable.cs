@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lumadrop.Engine;
@@ -16,6 +17,14 @@ internal sealed class MethodTable
     private readonly Dictionary<string, Action<Component>> _actions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Component, IEnumerator>> _routines = new(StringComparer.Ordinal);
 
+    // Found by name at run time, so the trimmer cannot see which methods are wanted: the published build keeps the
+    // engine's and the game's assemblies whole (TrimmerRootAssembly in the publish profile), which holds every
+    // component type there is. The binders are made over component types, which are classes: NativeAOT serves every
+    // such instantiation with the one shared code it always compiles.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Instantiated over classes only: shared generic code.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Instantiated over classes only: shared generic code.")]
     private MethodTable(Type type)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -48,6 +57,7 @@ internal sealed class MethodTable
 
     public Func<Component, IEnumerator>? FindRoutine(string name) => _routines.GetValueOrDefault(name);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
     private static bool Overrides(Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -17,10 +17,15 @@ public static class GameContent
     /// the splash's background load to wait on and show. Without this call everything is made on first use, on the
     /// caller's thread, exactly the same.
     /// </summary>
-    public static IBackgroundWork StartMaking()
+    /// <param name="soundAfter">
+    /// The sound is rendered once this has completed (the window open: rendering beside the opening made it take a
+    /// sixth longer, and the clips are still ready long before the menu); null renders it at once.
+    /// </param>
+    public static IBackgroundWork StartMaking(Task? soundAfter = null)
     {
         ThreadPool.QueueUserWorkItem(static _ => _ = Art);
-        ThreadPool.QueueUserWorkItem(static _ => Sounds.RenderAll());
+        if (soundAfter is null) ThreadPool.QueueUserWorkItem(static _ => Sounds.RenderAll());
+        else soundAfter.ContinueWith(static _ => Sounds.RenderAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return Making.Instance;
     }
 

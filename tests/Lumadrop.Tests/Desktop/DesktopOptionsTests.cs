@@ -43,6 +43,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--server http://a --server http://b", "--server given twice")]
     [InlineData("--frame-stats a.csv --frame-stats=b.csv", "--frame-stats given twice")]
     [InlineData("--frame-stats", "--frame-stats needs a value")]
+    [InlineData("--bench-peak menu", "--bench-peak needs lumadrop or zovavad, not 'menu'")]
+    [InlineData("--bench-peak lumadrop --data-dir d", "--data-dir cannot go with it")]
+    [InlineData("--scene 2 --bench-peak zovavad", "--scene cannot go with it")]
+    [InlineData("--bench-peak zovavad --record r.play", "--record cannot go with it")]
+    [InlineData("--server http://a --bench-peak=lumadrop", "--server cannot go with it")]
     public void Refuses_mistakes_with_a_reason(string line, string reason)
     {
         Assert.False(DesktopOptions.TryParse(Split(line), out _, out var error));
@@ -66,6 +71,13 @@ public sealed class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse(Split(line), out var o, out var error), error);
         Assert.Equal(server, o.Server);
+    }
+
+    [Fact]
+    public void A_bench_peak_goes_with_a_script_a_seed_and_frame_stats()
+    {
+        Assert.True(DesktopOptions.TryParse(Split("--bench-peak zovavad --seed 3 --play p.play --frame-stats f.csv"), out var o, out var error), error);
+        Assert.Equal("zovavad", o.BenchPeak);
     }
 
     [Fact]

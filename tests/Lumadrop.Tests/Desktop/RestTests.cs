@@ -117,16 +117,19 @@ public sealed class FrameStatsTests
     public void Frame_times_read_back_as_written_past_the_first_growth()
     {
         var stats = new FrameStats();
-        for (var i = 0; i < 5000; i++) stats.Add(i % 3, i * 0.5e-6, 0.25e-3, drawn: i % 2 == 0);
+        for (var i = 0; i < 5000; i++) stats.Add(i % 3, 0.0625e-3, i * 0.5e-6, 0.125e-3, 0.25e-3, 2e-3, drawn: i % 2 == 0, quads: i % 2 == 0 ? 300 : 0);
         var rows = FrameStats.Parse(stats.ToCsv());
         Assert.Equal(5000, rows.Count);
-        Assert.Equal((1, 2.0, 250.0, true), rows[4]);
-        Assert.Equal((1, 2499.5, 250.0, false), rows[4999]);
+        Assert.Equal(new FrameRow(1, 2.0, 2375.0, true, 125.0, 250.0, 2000.0, 300, 62.5), rows[4]);
+        Assert.Equal(new FrameRow(1, 2499.5, 2375.0, false, 125.0, 250.0, 2000.0, 0, 62.5), rows[4999]);
+        // The frame's own CPU work leaves out presenting, which waits for the GPU.
+        Assert.Equal(439.5, rows[4].CpuUs);
     }
 
     [Theory]
     [InlineData("")]
     [InlineData("frame,ms\n1,2\n")]
-    [InlineData("frame,steps,step_us,draw_us,drawn\n0,1,2.5\n")]
+    [InlineData("frame,steps,step_us,draw_us,drawn\n0,1,2.5,3,1\n")]
+    [InlineData("frame,steps,step_us,draw_us,drawn,record_us,replay_us,present_us,quads,input_us\n0,1,2.5,3,1,0,0,0,9\n")]
     public void What_is_not_a_frame_stats_file_is_refused(string text) => Assert.Throws<FormatException>(() => FrameStats.Parse(text));
 }

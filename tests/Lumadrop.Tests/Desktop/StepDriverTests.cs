@@ -68,6 +68,28 @@ public sealed class StepDriverTests
         Assert.Equal(banner, ads.BannerOnScreen);
     }
 
+    /// <summary>The window's --bench-peak: the benchmark's scene, made within the first frame, the script starting after it.</summary>
+    [Theory]
+    [InlineData(PeakScenes.Lumadrop, SceneIndex.Lumadrop)]
+    [InlineData(PeakScenes.ZovaVad, SceneIndex.ZovaVad)]
+    public void A_bench_peak_is_made_after_the_first_step(string peak, int scene)
+    {
+        var dataDir = RealGame.NewDataDir();
+        var script = ScriptPlayerTests.Player("at 0.25 quit");
+        var world = LumadropGame.CreateWorld(new WorldOptions { Input = new HostInput(script), Platform = new HeadlessPlatform(dataDir), Seed = 3 },
+            settingsPath: Path.Combine(dataDir, "no-settings.json"));
+        world.Start(SceneIndex.Splash);
+        var driver = new StepDriver(world, script, null, Step, peak);
+        driver.Run(1);
+        Assert.Equal(scene, world.Scenes.ActiveIndex);
+        Assert.True(world.Time.FrameCount > 1200, $"only {world.Time.FrameCount} steps into the peak");
+        if (peak == PeakScenes.Lumadrop) Assert.True(GameManager.Instance.rageOn);
+        else Assert.False(world.FindWithTag(Lumadrop.Game.Modes.ZovaVad.Trap.PlayerTag)!.Get<Collider2D>()!.Enabled);
+        // The script's clock counts the driver's steps alone: a quarter second after the peak is made, it quits.
+        while (!driver.Finished && driver.Frames < 100) driver.Run(1);
+        Assert.Equal(16, driver.Frames);
+    }
+
     [Fact]
     public void Steps_stop_as_soon_as_the_game_asks_to_quit()
     {

@@ -38,7 +38,7 @@ internal static class SceneryPainter
             BigStar(c, x, y);
         }
 
-        Moon(c, 520f, 64f);
+        Moon(c, 550f, 64f);
         return c;
     }
 
