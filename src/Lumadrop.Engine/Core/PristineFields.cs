@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -56,6 +57,13 @@ internal sealed class PristineFields
     /// <summary>Puts the fields back; false (and nothing changed) when a collection to clear was replaced by another object.</summary>
     public bool Restore(Component c) => _restore(c);
 
+    // A field put back as the constructor left it: a value, or the component's own collection to clear.
+    private readonly record struct Step(FieldInfo Field, object? Value, Type? Kind, int Length);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Component assemblies are kept whole when published.")]
     private static PristineFields? Make(Type type)
     {
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return null;
@@ -68,49 +76,96 @@ internal sealed class PristineFields
         {
             return null;
         }
-        var self = Expression.Parameter(typeof(Component), "c");
-        var typed = Expression.Variable(type, "t");
-        var checks = new List<Expression>();
-        var steps = new List<Expression>();
+        var steps = new List<Step>();
         for (var at = type; at != typeof(Component); at = at.BaseType!)
         {
             foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var value = f.GetValue(fresh);
-                var field = Expression.Field(typed, f);
                 switch (Classify(f.FieldType, value, fresh))
                 {
                     case Start.Value:
                         // A read-only field cannot have changed since the constructor set it.
-                        if (!f.IsInitOnly) steps.Add(Expression.Assign(field, Expression.Constant(value, f.FieldType)));
+                        if (!f.IsInitOnly) steps.Add(new Step(f, value, null, -1));
                         break;
                     case Start.ZeroedArray:
                         // The component's own buffer, cleared, as long as it is still the constructor's size.
-                        var array = (Array)value!;
-                        checks.Add(Expression.Not(Expression.TypeEqual(field, array.GetType())));
-                        checks.Add(Expression.NotEqual(Expression.ArrayLength(Expression.Convert(field, array.GetType())), Expression.Constant(array.Length)));
-                        steps.Add(Expression.Call(typeof(Array).GetMethod(nameof(Array.Clear), [typeof(Array)])!, field));
+                        steps.Add(new Step(f, null, value!.GetType(), ((Array)value).Length));
                         break;
                     case Start.EmptyCollection:
-                        var kind = value!.GetType();
-                        checks.Add(Expression.Not(Expression.TypeEqual(field, kind)));
-                        steps.Add(Expression.Call(Expression.Convert(field, kind), kind.GetMethod("Clear", Type.EmptyTypes)!));
+                        steps.Add(new Step(f, null, value!.GetType(), -1));
                         break;
                     default:
                         return null;
                 }
             }
         }
-        var done = Expression.Label(typeof(bool));
-        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(self, type)) };
-        foreach (var failed in checks) body.Add(Expression.IfThen(failed, Expression.Return(done, Expression.Constant(false))));
-        body.AddRange(steps);
-        body.Add(Expression.Label(done, Expression.Constant(true)));
-        var restore = Expression.Lambda<Func<Component, bool>>(Expression.Block([typed], body), self).Compile();
-        // Run once here, on the prototype, so the compiled code is ready before a scene load first calls it.
+        // Compiled where the runtime compiles code; read and written field by field where it cannot (a native build).
+        var restore = RuntimeFeature.IsDynamicCodeCompiled ? Compile(type, steps) : Reflect(steps.ToArray());
+        // Run once here, on the prototype, so the code is ready before a scene load first calls it.
         restore((Component)fresh);
         return new PristineFields(restore);
     }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Collections of the framework keep their Clear.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only compiled where the runtime compiles code.")]
+    private static Func<Component, bool> Compile(Type type, List<Step> steps)
+    {
+        var self = Expression.Parameter(typeof(Component), "c");
+        var typed = Expression.Variable(type, "t");
+        var checks = new List<Expression>();
+        var writes = new List<Expression>();
+        foreach (var step in steps)
+        {
+            var field = Expression.Field(typed, step.Field);
+            if (step.Kind is not { } kind)
+            {
+                writes.Add(Expression.Assign(field, Expression.Constant(step.Value, step.Field.FieldType)));
+                continue;
+            }
+            checks.Add(Expression.Not(Expression.TypeEqual(field, kind)));
+            if (step.Length >= 0)
+            {
+                checks.Add(Expression.NotEqual(Expression.ArrayLength(Expression.Convert(field, kind)), Expression.Constant(step.Length)));
+                writes.Add(Expression.Call(typeof(Array).GetMethod(nameof(Array.Clear), [typeof(Array)])!, field));
+            }
+            else
+            {
+                writes.Add(Expression.Call(Expression.Convert(field, kind), kind.GetMethod("Clear", Type.EmptyTypes)!));
+            }
+        }
+        var done = Expression.Label(typeof(bool));
+        var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(self, type)) };
+        foreach (var failed in checks) body.Add(Expression.IfThen(failed, Expression.Return(done, Expression.Constant(false))));
+        body.AddRange(writes);
+        body.Add(Expression.Label(done, Expression.Constant(true)));
+        return Expression.Lambda<Func<Component, bool>>(Expression.Block([typed], body), self).Compile();
+    }
+
+    private static Func<Component, bool> Reflect(Step[] steps) => c =>
+    {
+        foreach (var step in steps)
+        {
+            if (step.Kind is null) continue;
+            var value = step.Field.GetValue(c);
+            if (value is null || value.GetType() != step.Kind || (step.Length >= 0 && ((Array)value).Length != step.Length)) return false;
+        }
+        foreach (var step in steps)
+        {
+            if (step.Kind is null)
+            {
+                step.Field.SetValue(c, step.Value);
+                continue;
+            }
+            switch (step.Field.GetValue(c))
+            {
+                case Array a: Array.Clear(a); break;
+                case IList list: list.Clear(); break;
+                case IDictionary map: map.Clear(); break;
+            }
+        }
+        return true;
+    };
 
     private enum Start
     {
@@ -120,6 +175,8 @@ internal sealed class PristineFields
         Unknown,
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component assemblies are kept whole when published.")]
     private static Start Classify(Type fieldType, object? value, object fresh)
     {
         if (fieldType.IsValueType)
@@ -147,6 +204,8 @@ internal sealed class PristineFields
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Component assemblies are kept whole when published.")]
     private static bool IsZeroed(Array a)
     {
         var zero = Activator.CreateInstance(a.GetType().GetElementType()!);
@@ -155,7 +214,13 @@ internal sealed class PristineFields
         return true;
     }
 
-    private static bool ContainsReferences(Type type) =>
-        (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
-            .MakeGenericMethod(type).Invoke(null, null)!;
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
+    private static bool ContainsReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer) return false;
+        if (!type.IsValueType) return true;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (ContainsReferences(f.FieldType)) return true;
+        return false;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lumadrop.Engine;
@@ -8,14 +9,17 @@ internal static class ReferenceFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
-    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static FieldInfo[] For(Type type) => Cache.GetOrAdd(type, static t => Find(t));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
+    private static FieldInfo[] Find(Type t)
     {
         var fields = new List<FieldInfo>();
         for (var at = t; at is not null && at != typeof(object); at = at.BaseType)
             foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!f.FieldType.IsValueType && !f.FieldType.IsPointer) fields.Add(f);
         return fields.ToArray();
-    });
+    }
 
     /// <summary>
     /// A plain object of the game's (a record, a closure, a routine's state) whose fields may refer to entities;
