@@ -26,8 +26,9 @@ internal static class RetryBench
         var dir = TempDirectory.NewPath("bench-retry");
         var world = LumadropGame.CreateWorld(new WorldOptions { Input = new ManualInput(), Platform = new HeadlessPlatform(dir), Seed = 9 },
             settingsPath: Path.Combine(dir, "none.json"));
+        // The game starts as it does in the window: the splash until it hands over to the menu.
         world.Start(SceneIndex.Splash);
-        world.Tick(Frame);
+        for (var i = 0; i < 60 * 60 && world.Scenes.ActiveIndex != SceneIndex.Menu; i++) world.Tick(Frame);
         var lines = new List<string>();
         var worstBytes = 0.0;
         var worstMs = 0.0;
@@ -52,7 +53,7 @@ internal static class RetryBench
             worstBytes = Math.Max(worstBytes, sb.Max);
             worstMs = Math.Max(worstMs, st.P99);
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"scene {scene}: first load {firstBytes / 1024:0} KB in {firstMs:0.00} ms; each Retry {sb.Median / 1024:0.0} KB (max {sb.Max / 1024:0.0}) in {st.Show("ms", 1, "0.00")}, max {st.Max:0.00} ms"));
+                $"scene {scene}: first load {firstBytes / 1024:0} KB in {firstMs:0.00} ms; each Retry {sb.Median / 1024:0.0} KB (max {sb.Max / 1024:0.0}) in {st.Show("ms", 1, "0.00")}, max {st.Max:0.00} ms (Retry {times.IndexOf(st.Max) + 1})"));
         }
 
         // Every scene has been loaded once by now, so each of these counts.
@@ -72,18 +73,25 @@ internal static class RetryBench
         lines.Add(string.Create(CultureInfo.InvariantCulture,
             $"menu <-> modes, {otherTimes.Count} loads: {ob.Median / 1024:0.0} KB (max {ob.Max / 1024:0.0}) in {ot.Show("ms", 1, "0.00")}, max {ot.Max:0.00} ms"));
 
+        lines.Add($"{_withCollection} of the loads above took in a collection of the garbage collector");
         foreach (var l in lines) Console.WriteLine(l);
         return string.Create(CultureInfo.InvariantCulture,
             $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread for the load and its first frame (goal 2 ms); other scene loads p99 {ot.P99:0.00} ms (goal 2 ms)");
     }
 
+    /// <summary>Loads whose time took in a collection of the garbage collector.</summary>
+    private static int _withCollection;
+
     private static (double Bytes, double Ms) Load(World world, int scene)
     {
+        var collections = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         world.Scenes.Load(scene);
         world.Tick(Frame);
         world.Tick(Frame);
-        return (GC.GetAllocatedBytesForCurrentThread() - before, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (GC.CollectionCount(0) != collections) _withCollection++;
+        return (GC.GetAllocatedBytesForCurrentThread() - before, ms);
     }
 }

@@ -36,6 +36,7 @@ internal sealed class PristineFields
             try
             {
                 Cache[t] = Make(t);
+                Compile(t);
             }
             catch (Exception)
             {
@@ -46,6 +47,39 @@ internal sealed class PristineFields
                 Interlocked.Decrement(ref _pending);
             }
         }, type, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Compiles the type's own code here, on the worker, routines included: a step first run when its scene goes (a
+    /// deactivated or destroyed step) or when a pooled object first comes into play would otherwise be compiled on
+    /// the game's thread, in the middle of a load or a frame.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component assemblies are kept whole when published.")]
+    private static void Compile(Type type)
+    {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var at = type; at is not null && at != typeof(Component) && at.Assembly != typeof(object).Assembly; at = at.BaseType)
+        {
+            foreach (var m in at.GetMethods(all)) Prepare(m);
+            foreach (var nested in at.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                if (!nested.ContainsGenericParameters)
+                    foreach (var m in nested.GetMethods(all)) Prepare(m);
+        }
+    }
+
+    private static void Prepare(MethodInfo m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: the method is compiled when it is first called, as it always was.
+        }
     }
 
     /// <summary>The starting state of the type when it is ready; null while it is not, or for a type that is never reused.</summary>

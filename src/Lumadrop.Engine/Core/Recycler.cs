@@ -19,7 +19,7 @@ internal sealed class Recycler
     private readonly World _world;
     // Kept objects are chained through a field of their own, so keeping a scene's worth allocates nothing.
     private Entity? _entities;
-    private readonly Dictionary<Type, Component?> _components = new(64);
+    private readonly Dictionary<Type, Component?> _components = new(256);
 
     // Made once and cleared after each scene, so collecting a scene allocates nothing after the first few.
     private readonly List<object> _held = new();

@@ -76,8 +76,12 @@ public static class ZovaVadLevels
         return Of(opening, middle, LateOf(seed));
     }
 
+    // Each combination is laid out once: a Retry plays the same few levels again, and its scene counts their pool
+    // once per level (by the array), not once per load. Nothing changes a level once it is laid out.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), (string Shape, float Delay)[]> Laid = new();
+
     public static (string Shape, float Delay)[] Of(int opening, int middle, int late) =>
-        [.. Openings[opening], .. Middles[middle], .. Lates[late]];
+        Laid.GetOrAdd((opening, middle, late), static k => [.. Openings[k.Item1], .. Middles[k.Item2], .. Lates[k.Item3]]);
 
     /// <summary>The first hurdle a run of this seed meets.</summary>
     public static string FirstShape(int seed) => Openings[Pick(seed).Opening][0].Shape;
