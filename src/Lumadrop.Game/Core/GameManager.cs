@@ -78,7 +78,20 @@ public sealed class GameManager : Component
     /// <summary>Adds to the coin balance, stopping at the largest balance instead of wrapping: every gain of coins comes here.</summary>
     public void AddCoins(int amount) => coins = (int)Math.Clamp((long)coins + amount, int.MinValue, int.MaxValue);
 
-    public bool SoundOn { get; set; }
+    private bool? _soundOn;
+
+    /// <summary>The sound setting: off until the save file or the menu's toggle gives it.</summary>
+    public bool SoundOn
+    {
+        get => _soundOn ?? false;
+        set => _soundOn = value;
+    }
+
+    /// <summary>
+    /// Whether the save file or the menu has given the sound setting yet. A game that never showed the menu (started
+    /// straight into a scene) has not, and its saves keep a first start's sound on rather than a choice nobody made.
+    /// </summary>
+    public bool SoundSettled => _soundOn.HasValue;
 
     protected override void OnCreated()
     {

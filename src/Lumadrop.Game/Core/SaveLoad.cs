@@ -68,7 +68,7 @@ public sealed class SaveLoad : Component
             score = gm.scoreLumadrop,
             hiscore = gm.hiScoreLumadrop,
             coins = gm.coins,
-            soundOn = gm.SoundOn,
+            soundOn = gm.SoundOn || !gm.SoundSettled,
             firstTime = gm.lumadropTut,
             rageAmmount = assets.rageAmmount,
             rageLevel = assets.rageLevel,

@@ -45,6 +45,22 @@ public class SaveLoadTests
         Assert.True(second.Log.Contains("Load Game"));
     }
 
+    [Theory]
+    [InlineData(false, false, true)] // started straight into a run: nobody chose, so a first start's sound stays on
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void A_first_games_save_keeps_the_sound_the_player_chose_or_else_on(bool showMenu, bool turnOff, bool saved)
+    {
+        var dir = RealGame.NewDataDir();
+        var world = showMenu ? RealGame.LaunchToMenu(dir) : RealGame.Launch(dir);
+        if (turnOff) world.FindFirst<MusicOnOff>()!.OnClick();
+        world.Scenes.Load(SceneIndex.Lumadrop);
+        world.Run(1f, 1f / 60);
+        GameManager.Instance.SaveTutorial();
+        Assert.True(new DiskSaveStore().TryLoad(dir + SaveLoad.FileName, out var data, out _) == SaveLoadOutcome.Loaded);
+        Assert.Equal(saved, data.soundOn);
+    }
+
     [Fact]
     public void A_save_from_an_older_catalogue_keeps_new_items_at_their_content_level_and_skips_names_it_no_longer_has()
     {
