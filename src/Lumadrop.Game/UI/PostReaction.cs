@@ -22,12 +22,17 @@ public sealed class PostReaction : Component
 
     private const float MinWidth = 100f;
     private const float MaxWidth = 250f;
+    private const float LineHeight = 18f;
 
     // The pixel font's glyphs at size 10 with their spacing, and the panel's margin.
     private const float GlyphWidth = 6f;
     private const float Margin = 12f;
 
     public Label? note;
+
+    /// <summary>The second line of an answer too long for one (a server's reason for refusing a run).</summary>
+    public Label? noteMore;
+
     private UIRect? _rect;
 
     /// <summary>Builds the note, hidden, just above <paramref name="button"/>; on a button at a card's right edge it grows leftwards.</summary>
@@ -39,6 +44,7 @@ public sealed class PostReaction : Component
         var reaction = e.Add<PostReaction>();
         reaction._rect = e.Get<UIRect>();
         reaction.note = UiKit.Label(world, e, "Text", "", 10, UiKit.Centre, Vector2.Zero, new Vector2(MinWidth - 4, 10));
+        reaction.noteMore = UiKit.Label(world, e, "More", "", 10, UiKit.Centre, new Vector2(0, 6), new Vector2(MinWidth - 4, 10));
         e.SetActive(false);
         return reaction;
     }
@@ -70,18 +76,40 @@ public sealed class PostReaction : Component
     private void Show(string text, Color color, float seconds = Seconds)
     {
         if (!IsAlive || Entity is not { IsAlive: true } e) return;
-        // The note fits its words: a world board's answers are longer than "Posted!".
-        var width = Math.Clamp(text.Length * GlyphWidth + Margin, MinWidth, MaxWidth);
-        if (_rect is not null) _rect.Size = new Vector2(width, _rect.Size.Y);
-        if (note is not null)
-        {
-            note.Text = text;
-            note.Color = color;
-            if (note.Entity.Get<UIRect>() is { } label) label.Size = new Vector2(width - 4, label.Size.Y);
-        }
+        // The note fits its words: a world board's answers are longer than "Posted!", and a server's reason for
+        // refusing a run can take a second line rather than be cut off mid-word.
+        var (first, second) = Lines(text, (int)((MaxWidth - Margin) / GlyphWidth));
+        var width = Math.Clamp(Math.Max(first.Length, second.Length) * GlyphWidth + Margin, MinWidth, MaxWidth);
+        var twoLines = second.Length > 0;
+        if (_rect is not null) _rect.Size = new Vector2(width, twoLines ? LineHeight + 12f : LineHeight);
+        Place(note, first, color, width, twoLines ? -6f : 0f);
+        Place(noteMore, second, color, width, 6f);
         e.SetActive(true);
         CancelInvoke(nameof(Hide));
         Invoke(nameof(Hide), seconds);
+    }
+
+    private static void Place(Label? line, string text, Color color, float width, float y)
+    {
+        if (line is null) return;
+        line.Text = text;
+        line.Color = color;
+        if (line.Entity.Get<UIRect>() is { } box)
+        {
+            box.Size = new Vector2(width - 4, box.Size.Y);
+            box.Position = new Vector2(box.Position.X, y);
+        }
+    }
+
+    /// <summary>
+    /// The text as one line, or as two broken at the last space that lets the first fit <paramref name="perLine"/>
+    /// characters (at the limit itself when there is none); a second line still too long is cut by its label.
+    /// </summary>
+    public static (string First, string Second) Lines(string text, int perLine)
+    {
+        if (text.Length <= perLine) return (text, "");
+        var space = text.LastIndexOf(' ', perLine);
+        return space > 0 ? (text[..space], text[(space + 1)..].TrimStart()) : (text[..perLine], text[perLine..]);
     }
 
     public void Hide() => Entity.SetActive(false);

@@ -172,6 +172,26 @@ public class MenuTests
         Assert.False(note.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Verified: #12 of 3,401", "Verified: #12 of 3,401", "")]
+    [InlineData("Zova Vad: Not accepted: a copy of another player's run: the same game is already posted",
+        "Zova Vad: Not accepted: a copy of", "another player's run: the same game is already posted")]
+    [InlineData("Not accepted: aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "Not accepted:", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
+    public void A_server_answer_too_long_for_the_note_goes_on_a_second_line_broken_between_words(string text, string first, string second)
+    {
+        var game = FlowWorld.Create(withAdComponent: false);
+        var actions = game.World.Spawn<MenuUIActions>("Menu");
+        var reaction = actions.postReaction = PostReaction.Build(game.World, actions.Entity, null);
+        reaction.Show(new PostNote(PostNoteKind.Refused, text));
+        Assert.Equal((first, second), (reaction.note!.Text, reaction.noteMore!.Text));
+        var panel = reaction.Entity.Get<UIRect>()!.Size;
+        var line = reaction.note.Entity.Get<UIRect>()!.Size.X;
+        // The first line fits its box at the pixel font's widest advance (6 px at size 10); only a second line too long
+        // for any box is cut. Two lines make the note taller.
+        Assert.True(first.Length * 6 <= line, $"{line} px for {first}");
+        Assert.Equal(second.Length > 0, panel.Y > 18);
+    }
+
     [Fact]
     public void A_post_that_one_board_refuses_names_that_board()
     {
