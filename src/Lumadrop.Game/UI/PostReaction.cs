@@ -21,7 +21,7 @@ public sealed class PostReaction : Component
     public const float CheckingSeconds = 60f;
 
     private const float MinWidth = 100f;
-    private const float MaxWidth = 250f;
+    private const float MaxWidth = 300f;
     private const float LineHeight = 18f;
 
     // The pixel font's glyphs at size 10 with their spacing, and the panel's margin.
@@ -102,14 +102,16 @@ public sealed class PostReaction : Component
     }
 
     /// <summary>
-    /// The text as one line, or as two broken at the last space that lets the first fit <paramref name="perLine"/>
-    /// characters (at the limit itself when there is none); a second line still too long is cut by its label.
+    /// The text as one line when it fits <paramref name="perLine"/> characters, else as two broken at the space that
+    /// makes them most even (at the limit itself when there is none); a second line still too long is cut by its label.
     /// </summary>
     public static (string First, string Second) Lines(string text, int perLine)
     {
         if (text.Length <= perLine) return (text, "");
-        var space = text.LastIndexOf(' ', perLine);
-        return space > 0 ? (text[..space], text[(space + 1)..].TrimStart()) : (text[..perLine], text[perLine..]);
+        var best = -1;
+        for (var i = text.IndexOf(' '); i > 0 && i <= perLine; i = text.IndexOf(' ', i + 1))
+            if (best < 0 || Math.Abs(text.Length - 2 * i) < Math.Abs(text.Length - 2 * best)) best = i;
+        return best > 0 ? (text[..best], text[(best + 1)..].TrimStart()) : (text[..perLine], text[perLine..]);
     }
 
     public void Hide() => Entity.SetActive(false);

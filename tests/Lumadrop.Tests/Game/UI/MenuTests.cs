@@ -175,7 +175,7 @@ public class MenuTests
     [Theory]
     [InlineData("Verified: #12 of 3,401", "Verified: #12 of 3,401", "")]
     [InlineData("Zova Vad: Not accepted: a copy of another player's run: the same game is already posted",
-        "Zova Vad: Not accepted: a copy of", "another player's run: the same game is already posted")]
+        "Zova Vad: Not accepted: a copy of another", "player's run: the same game is already posted")]
     [InlineData("Not accepted: aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "Not accepted:", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
     public void A_server_answer_too_long_for_the_note_goes_on_a_second_line_broken_between_words(string text, string first, string second)
     {
