@@ -9,12 +9,18 @@ namespace Lumadrop.Bench;
 /// after the new scene's first. First the Retry: each game scene (and the menu) loaded again over itself, many times,
 /// after a short run each, as the death and pause screens' Retry does. Then the other loads a player makes, back and
 /// forth between the menu and the modes. Each scene's very first load is shown apart (nothing compiled, nothing to
-/// build it from); every later load counts.
+/// build it from); every later load counts. The Retries run with the processor's caches warm from the last one, and
+/// again with them cold, as after seconds of drawing in the window.
 /// </summary>
 internal static class RetryBench
 {
     private const float Frame = 0.015625f;
     private const int Retries = 40;
+    private const int ColdRetries = 20;
+
+    // Walked before a cold load, so it finds the game's objects out of the processor's caches, as a Retry after
+    // seconds of drawing does in the window.
+    private static readonly byte[] Evictor = new byte[64 << 20];
     private const int Rounds = 15;
 
     public static string Run()
@@ -32,6 +38,7 @@ internal static class RetryBench
         var lines = new List<string>();
         var worstBytes = 0.0;
         var worstMs = 0.0;
+        var worstCold = 0.0;
         foreach (var scene in new[] { SceneIndex.Lumadrop, SceneIndex.ZovaVad, SceneIndex.Menu })
         {
             var (firstBytes, firstMs) = Load(world, scene);
@@ -49,11 +56,21 @@ internal static class RetryBench
                 bytes.Add(b);
                 times.Add(ms);
             }
-            var (sb, st) = (Spread.Of(bytes), Spread.Of(times));
+            var cold = new List<double>();
+            for (var r = 0; r < ColdRetries; r++)
+            {
+                for (var i = 0; i < 90; i++) world.Tick(Frame);
+                Evict();
+                var (b, ms) = Load(world, world.Scenes.ActiveIndex);
+                bytes.Add(b);
+                cold.Add(ms);
+            }
+            var (sb, st, sc) = (Spread.Of(bytes), Spread.Of(times), Spread.Of(cold));
             worstBytes = Math.Max(worstBytes, sb.Max);
             worstMs = Math.Max(worstMs, st.P99);
+            worstCold = Math.Max(worstCold, sc.P99);
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"scene {scene}: first load {firstBytes / 1024:0} KB in {firstMs:0.00} ms; each Retry {sb.Median / 1024:0.0} KB (max {sb.Max / 1024:0.0}) in {st.Show("ms", 1, "0.00")}, max {st.Max:0.00} ms (Retry {times.IndexOf(st.Max) + 1})"));
+                $"scene {scene}: first load {firstBytes / 1024:0} KB in {firstMs:0.00} ms; each Retry {sb.Median / 1024:0.0} KB (max {sb.Max / 1024:0.0}) in {st.Show("ms", 1, "0.00")}, max {st.Max:0.00} ms (Retry {times.IndexOf(st.Max) + 1}); with cold caches {sc.Show("ms", 1, "0.00")}"));
         }
 
         // Every scene has been loaded once by now, so each of these counts.
@@ -76,7 +93,12 @@ internal static class RetryBench
         lines.Add($"{_withCollection} of the loads above took in a collection of the garbage collector");
         foreach (var l in lines) Console.WriteLine(l);
         return string.Create(CultureInfo.InvariantCulture,
-            $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread for the load and its first frame (goal 2 ms); other scene loads p99 {ot.P99:0.00} ms (goal 2 ms)");
+            $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread for the load and its first frame, {worstCold:0.00} ms with cold caches (goal 2 ms); other scene loads p99 {ot.P99:0.00} ms (goal 2 ms)");
+    }
+
+    private static void Evict()
+    {
+        for (var i = 0; i < Evictor.Length; i += 64) Evictor[i]++;
     }
 
     /// <summary>Loads whose time took in a collection of the garbage collector.</summary>

@@ -14,7 +14,7 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// <summary>The debug log: plain lines and errors, kept for tests and passed on to any sinks.</summary>
 public sealed class DebugLog
 {
-    private readonly List<LogLine> _lines = new();
+    private readonly LogLines _lines = new();
     private readonly Lock _gate = new();
 
     // Causes said once in the current scene, with how many times each came again since.
@@ -40,7 +40,7 @@ public sealed class DebugLog
     {
         lock (_gate)
         {
-            foreach (var line in _lines) sink(line);
+            for (var i = 0; i < _lines.Count; i++) sink(_lines[i]);
             Written += sink;
         }
     }
@@ -86,8 +86,8 @@ public sealed class DebugLog
     public bool Contains(string text)
     {
         lock (_gate)
-            foreach (var l in _lines)
-                if (l.Text == text) return true;
+            for (var i = 0; i < _lines.Count; i++)
+                if (_lines[i].Text == text) return true;
         return false;
     }
 
@@ -95,8 +95,8 @@ public sealed class DebugLog
     {
         var n = 0;
         lock (_gate)
-            foreach (var l in _lines)
-                if (l.Text == text) n++;
+            for (var i = 0; i < _lines.Count; i++)
+                if (_lines[i].Text == text) n++;
         return n;
     }
 
@@ -110,7 +110,7 @@ public sealed class DebugLog
     {
         lock (_gate)
         {
-            if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
+            if (_lines.Count >= Capacity) _lines.DropOldest(_lines.Count / 2);
             _lines.Add(line);
             Written?.Invoke(line);
         }

@@ -19,6 +19,9 @@ public abstract class Component : EngineObject
 
     internal Entity? AttachedEntity => _entity;
 
+    /// <summary>Has made a delayed or repeating call at some time: only such a component has any to cancel.</summary>
+    internal bool HasDelayedCalls;
+
     /// <summary>The next component of its type kept for reuse.</summary>
     internal Component? NextKept;
 
@@ -67,6 +70,7 @@ public abstract class Component : EngineObject
         _entity = null;
         _enabled = true;
         Routines?.Clear();
+        HasDelayedCalls = false;
         IsCreated = false;
         IsStarted = false;
         IsAwakeAndActive = false;

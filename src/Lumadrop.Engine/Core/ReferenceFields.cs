@@ -17,8 +17,17 @@ internal static class ReferenceFields
         var fields = new List<FieldInfo>();
         for (var at = t; at is not null && at != typeof(object); at = at.BaseType)
             foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && !f.FieldType.IsPointer) fields.Add(f);
+                if (MayHold(f.FieldType)) fields.Add(f);
         return fields.ToArray();
+    }
+
+    // Texts, sprites, clips and the like never lead to an entity: reading them would only cost time at every load.
+    private static bool MayHold(Type type)
+    {
+        if (type.IsValueType || type.IsPointer || type == typeof(string) || type == typeof(Type)) return false;
+        if (type.IsArray) return MayHold(type.GetElementType()!);
+        return !(type.IsSealed && type.Assembly == typeof(World).Assembly && !typeof(EngineObject).IsAssignableFrom(type)
+            && type != typeof(Transform) && type != typeof(RoutineState));
     }
 
     /// <summary>

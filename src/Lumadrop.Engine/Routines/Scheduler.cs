@@ -31,6 +31,7 @@ internal sealed class Scheduler
             _world.Log.Error($"No method named {method} on {owner.GetType().Name} to call");
             return;
         }
+        owner.HasDelayedCalls = true;
         _entries.Add(new Entry
         {
             Owner = owner,
@@ -44,6 +45,8 @@ internal sealed class Scheduler
 
     public void Cancel(Component owner, string? method)
     {
+        // Most components never make a delayed call; a scene's teardown need not look through the list for each.
+        if (!owner.HasDelayedCalls) return;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         for (var i = 0; i < span.Length; i++)
         {

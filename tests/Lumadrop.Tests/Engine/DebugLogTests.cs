@@ -3,6 +3,23 @@ namespace Lumadrop.Tests.Engine;
 [Collection(Pure.Engine)]
 public sealed class DebugLogTests
 {
+    [Theory]
+    [InlineData(600, 1500)]
+    [InlineData(256, 257)]
+    [InlineData(10, 1000)]
+    public void A_full_log_drops_its_oldest_half_and_keeps_the_rest_in_order(int capacity, int written)
+    {
+        var log = new DebugLog { Capacity = capacity };
+        for (var i = 0; i < written; i++) log.Info($"line {i}");
+
+        var kept = log.Lines.Select(l => l.Text).ToArray();
+        Assert.InRange(kept.Length, capacity / 2, capacity);
+        Assert.Equal(Enumerable.Range(written - kept.Length, kept.Length).Select(i => $"line {i}"), kept);
+        Assert.Equal($"line {written - 1}", log.Lines[^1].Text);
+        Assert.True(log.Contains($"line {written - 1}"));
+        Assert.False(log.Contains($"line {written - kept.Length - 1}"));
+    }
+
     [Fact]
     public void A_repeated_cause_is_said_once_a_scene_and_the_scene_end_counts_the_rest()
     {
