@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
     private readonly RaylibDrawer _drawer = new();
     private readonly IClickSource? _clicks;
     private readonly long _opened;
+    private Task<IReadOnlyList<Sprite>>? _art;
     private Task<SpriteAtlas>? _packing;
     private SpriteAtlas? _atlas;
     private volatile bool _signalled;
@@ -52,9 +53,7 @@ public sealed class GameHost : IDisposable
     {
         _opened = opened;
         _clicks = clicks;
-        // The font is read here, with the window open; the packing itself runs beside the start.
-        var font = _drawer.Font;
-        _packing = art.ContinueWith(made => SpriteAtlas.Pack(font, made.GetAwaiter().GetResult()), TaskScheduler.Default);
+        _art = art;
         _viewWidth = viewWidth;
         _viewHeight = viewHeight;
         _target = Raylib.LoadRenderTexture(viewWidth, viewHeight);
@@ -190,6 +189,7 @@ public sealed class GameHost : IDisposable
                 world.Log.Info(FirstFrameLine);
                 world.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"{FirstFrameTimeLine}{Stopwatch.GetElapsedTime(_opened).TotalMilliseconds:0.00}, {_drawer.Quads} quads"));
+                StartPacking();
             }
             if (!menuShown && world.Scenes.ActiveIndex == Lumadrop.Game.Core.SceneIndex.Menu)
             {
@@ -223,6 +223,17 @@ public sealed class GameHost : IDisposable
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         // Swaps the buffers and reads the input.
         Raylib.EndDrawing();
+    }
+
+    // Packing fills megabytes of fresh memory on another thread; beside the first frame (the GL driver's first
+    // drawing) it made that frame a fifth slower. Begun once the frame is on screen, the atlas is still up within the
+    // splash's first frames.
+    private void StartPacking()
+    {
+        if (_art is not { } art) return;
+        _art = null;
+        var font = _drawer.Font;
+        _packing = art.ContinueWith(made => SpriteAtlas.Pack(font, made.GetAwaiter().GetResult()), TaskScheduler.Default);
     }
 
     private void UploadAtlas(DebugLog log)
