@@ -6,9 +6,13 @@ namespace Lumadrop.Game.Online;
 /// Where work done elsewhere hands its outcome back: any thread posts, the game thread runs what was posted at the
 /// start of its next frame. An empty inbox costs a frame nothing.
 /// </summary>
-public sealed class GameThreadInbox
+public sealed class GameThreadInbox : IHoldsObjects
 {
     private readonly ConcurrentQueue<Action> _posted = new();
+
+    // What is still to be handed an outcome: a scene's component waiting on an answer must not be made into a new
+    // object of the next scene, which the late answer would then reach as if it were its own.
+    private readonly List<Delegate> _awaited = new();
     private readonly DebugLog? _log;
 
     /// <param name="log">Where a step that fails is reported; the steps after it still run.</param>
@@ -37,7 +41,9 @@ public sealed class GameThreadInbox
     /// work that fails unforeseen hands on <paramref name="whenFailed"/> instead (with one error line), so whoever
     /// waits on it is never left waiting.
     /// </summary>
-    public void Run<T>(Func<Task<T>> work, Action<T> then, T whenFailed) =>
+    public void Run<T>(Func<Task<T>> work, Action<T> then, T whenFailed)
+    {
+        lock (_awaited) _awaited.Add(then);
         _ = Task.Run(async () =>
         {
             T outcome;
@@ -50,6 +56,17 @@ public sealed class GameThreadInbox
                 _log?.Error("Online work failed: " + e);
                 outcome = whenFailed;
             }
-            Post(() => then(outcome));
+            Post(() =>
+            {
+                lock (_awaited) _awaited.Remove(then);
+                then(outcome);
+            });
         });
+    }
+
+    public void AddHeld(List<object> held)
+    {
+        lock (_awaited) held.AddRange(_awaited);
+        foreach (var step in _posted) held.Add(step);
+    }
 }
