@@ -56,6 +56,7 @@ internal sealed class PristineFields
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Component assemblies are kept whole when published.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component assemblies are kept whole when published.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Component assemblies and their nested types are kept whole when published.")]
     private static void Compile(Type type)
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
