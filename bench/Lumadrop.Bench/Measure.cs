@@ -104,3 +104,32 @@ internal static class Measure
         for (var i = 0; i < ops; i++) work();
     }
 }
+
+/// <summary>
+/// The processor time the calling thread itself has used, in milliseconds: what a piece of the game thread's work
+/// costs that thread, without the time the system gave other processes on a shared machine meanwhile. Where it cannot
+/// be read (not Linux), the wall clock stands in.
+/// </summary>
+internal static class ThreadTime
+{
+    private const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static bool Exact { get; } = OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out _) == 0;
+
+    public static double NowMs()
+    {
+        if (!Exact) return System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        ClockGetTime(ThreadCpuClock, out var t);
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+}

@@ -27,6 +27,8 @@ internal static class RetryBench
     {
         // The window's game makes its art and sound on workers while the splash shows; so does this one, before any
         // load is measured, or the first scene to play a clip would pay for rendering it.
+        // The bench's own statics (the 64 MB evictor among them) are made here, not inside the first measured load.
+        Evict();
         var making = GameContent.StartMaking();
         while (!making.IsDone) Thread.Sleep(10);
         var dir = TempDirectory.NewPath("bench-retry");
@@ -41,7 +43,7 @@ internal static class RetryBench
         var worstCold = 0.0;
         foreach (var scene in new[] { SceneIndex.Lumadrop, SceneIndex.ZovaVad, SceneIndex.Menu })
         {
-            var (firstBytes, firstMs) = Load(world, scene);
+            var (firstBytes, firstMs) = Load(world, scene, first: true);
             for (var i = 0; i < 120; i++) world.Tick(Frame);
             // A player's run takes seconds of real time, not the few milliseconds these headless frames take: the
             // game works out on a worker thread how to reuse each kind of component meanwhile.
@@ -91,9 +93,11 @@ internal static class RetryBench
             $"menu <-> modes, {otherTimes.Count} loads: {ob.Median / 1024:0.0} KB (max {ob.Max / 1024:0.0}) in {ot.Show("ms", 1, "0.00")}, max {ot.Max:0.00} ms"));
 
         lines.Add($"{_withCollection} of the loads above took in a collection of the garbage collector");
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"times are the game thread's own processor time{(ThreadTime.Exact ? "" : " (here the wall clock)")}; the slowest load after a scene's first by the wall clock: {_worstWall:0.00} ms"));
         foreach (var l in lines) Console.WriteLine(l);
         return string.Create(CultureInfo.InvariantCulture,
-            $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread for the load and its first frame, {worstCold:0.00} ms with cold caches (goal 2 ms); other scene loads p99 {ot.P99:0.00} ms (goal 2 ms)");
+            $"retry: at most {worstBytes / 1024:0.0} KB allocated per Retry (goal 64 KB), p99 {worstMs:0.00} ms of game thread time for the load and its first frame, {worstCold:0.00} ms with cold caches (goal 2 ms); other scene loads p99 {ot.P99:0.00} ms (goal 2 ms)");
     }
 
     private static void Evict()
@@ -104,15 +108,20 @@ internal static class RetryBench
     /// <summary>Loads whose time took in a collection of the garbage collector.</summary>
     private static int _withCollection;
 
-    private static (double Bytes, double Ms) Load(World world, int scene)
+    /// <summary>The slowest load by the wall clock, beside the thread's own time that the goals are read in.</summary>
+    private static double _worstWall;
+
+    private static (double Bytes, double Ms) Load(World world, int scene, bool first = false)
     {
         var collections = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
+        var cpu = ThreadTime.NowMs();
         world.Scenes.Load(scene);
         world.Tick(Frame);
         world.Tick(Frame);
-        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var ms = ThreadTime.NowMs() - cpu;
+        if (!first) _worstWall = Math.Max(_worstWall, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         if (GC.CollectionCount(0) != collections) _withCollection++;
         return (GC.GetAllocatedBytesForCurrentThread() - before, ms);
     }
