@@ -24,9 +24,9 @@ public static class GameContent
     public static IBackgroundWork StartMaking(Task? soundAfter = null)
     {
         ThreadPool.QueueUserWorkItem(static _ => _ = Art);
-        // The Zova Vad levels' tables, which every new run's seed is checked against: made at the first Retry
-        // otherwise, in the middle of its scene load.
-        ThreadPool.QueueUserWorkItem(static _ => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ZovaVadLevels).TypeHandle));
+        // Every Zova Vad level laid out and its pool counted: otherwise the first run of each (a Retry draws a new
+        // seed) would do it in the middle of its scene load.
+        ThreadPool.QueueUserWorkItem(static _ => ZovaVadLevels.LayOutAll());
         if (soundAfter is null) ThreadPool.QueueUserWorkItem(static _ => Sounds.RenderAll());
         else soundAfter.ContinueWith(static _ => Sounds.RenderAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return Making.Instance;

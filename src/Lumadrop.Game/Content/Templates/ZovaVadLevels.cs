@@ -83,6 +83,14 @@ public static class ZovaVadLevels
     public static (string Shape, float Delay)[] Of(int opening, int middle, int late) =>
         Laid.GetOrAdd((opening, middle, late), static k => [.. Openings[k.Item1], .. Middles[k.Item2], .. Lates[k.Item3]]);
 
+    /// <summary>Lays out every level a seed can give and counts its pool, so no scene load has to.</summary>
+    public static void LayOutAll()
+    {
+        foreach (var (opening, middle) in Levels)
+            for (var late = 0; late < Lates.Length; late++)
+                _ = ZovaVadPatterns.PoolCounts(Of(opening, middle, late));
+    }
+
     /// <summary>The first hurdle a run of this seed meets.</summary>
     public static string FirstShape(int seed) => Openings[Pick(seed).Opening][0].Shape;
 
