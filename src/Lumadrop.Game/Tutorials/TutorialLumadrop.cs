@@ -110,7 +110,9 @@ public sealed class TutorialLumadrop : Component
     {
         if (holdBox is not null && player is PlayerLumadrop p && PlaceHoldBox(p) is { } box)
         {
-            while (box.ActiveInHierarchy && box.Transform.Position.X - p.Transform.Position.X > HoldSignAhead)
+            // The sign speaks of the box, so it waits until the box is in sight too: a player who held before it came
+            // slowed its fall, and it would still be above the view when it draws near.
+            while (box.ActiveInHierarchy && (box.Transform.Position.X - p.Transform.Position.X > HoldSignAhead || !InSight(box)))
                 yield return Wait.NextFrame;
             holdText?.SetActive(true);
             var line = holdLine?.Text ?? "";
@@ -130,6 +132,14 @@ public sealed class TutorialLumadrop : Component
         }
         stream?.SetActive(true);
         StartRoutine(HurdlesRoutine());
+    }
+
+    /// <summary>The whole box is below the top of the view (or no camera tells otherwise).</summary>
+    private bool InSight(Entity box)
+    {
+        if (World.MainCamera is not { } camera) return true;
+        var half = box.Get<BoxCollider2D>() is { } collider ? collider.Size.Y * 0.5f : 0f;
+        return box.Transform.Position.Y + half <= camera.ViewToWorld(Vector2.Zero).Y;
     }
 
     /// <summary>The player's hold is slowing the boxes: held, with stamina, and not waiting for the bar to refill.</summary>

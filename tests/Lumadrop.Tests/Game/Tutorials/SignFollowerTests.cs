@@ -32,6 +32,9 @@ public sealed class SignFollowerTests
         /// <summary>Taps and holds on and on, letting go only when the hold sign says the bar is empty, then holds again.</summary>
         HoldsOn,
 
+        /// <summary>Taps, then tries the hold the sign's title speaks of before any box is near, and lets go.</summary>
+        HoldsBeforeTheBox,
+
         /// <summary>Never holds at the hold sign.</summary>
         NeverHolds,
     }
@@ -68,6 +71,7 @@ public sealed class SignFollowerTests
             var camera = w.MainCamera!;
             var view = (camera.ViewToWorld(Vector2.Zero).X, camera.ViewToWorld(new Vector2(w.ViewWidth, 0)).X);
             double signAt = -1;
+            (double From, double Until)? earlyHold = null;
             var start = w.Time.Now;
             var gm = GameManager.Instance;
             var coinsAtStart = gm.sceneCoins;
@@ -92,7 +96,7 @@ public sealed class SignFollowerTests
                     var at = b.Transform.Position;
                     // Over the player's head until the sign is gone; the hold lesson's box is meant to come down.
                     var lesson = b.Entity.Parent?.Name == "Pattern" + TutorialScene.HoldLesson.Name;
-                    // The hold sign speaks of that box: it must not hide it.
+                    // The hold sign speaks of that box: it must not hide it, nor show while the box is out of sight.
                     if (lesson && covered is null && t.holdText!.ActiveSelf && b.Entity.Get<BoxCollider2D>() is { } box)
                     {
                         w.Render();
@@ -100,6 +104,8 @@ public sealed class SignFollowerTests
                         var sign = t.holdText.Get<UIRect>()!.Rect;
                         if (a.X < sign.X + sign.Width && sign.X < z.X && z.Y < sign.Y + sign.Height && sign.Y < a.Y)
                             covered = $"the box at {a.X:0}..{z.X:0}, {z.Y:0}..{a.Y:0} under the sign at {sign}";
+                        else if (z.Y < 0f || a.X > w.ViewWidth)
+                            covered = $"the box at {a.X:0}..{z.X:0}, {z.Y:0}..{a.Y:0} out of the view";
                     }
                     if (!avoidRead && !lesson && at.Y < player.Transform.Position.Y + 1f) boxDown = true;
                     // The frame of a bounce sends the box up at full speed. The lesson's box, held over the player,
@@ -122,7 +128,18 @@ public sealed class SignFollowerTests
                             w.Tick(Frame);
                         }
                         else w.Tap(w.ViewWidth / 2f, w.ViewHeight / 2f);
+                        if (way == Way.HoldsBeforeTheBox) earlyHold = (w.Time.Now + 0.4, w.Time.Now + 2.9);
                         continue;
+                    }
+                }
+                if (earlyHold is var (from, until) && !t.holdText!.ActiveSelf && holdSignAt < 0)
+                {
+                    var now = w.Time.Now >= from && w.Time.Now < until;
+                    if (now != holding)
+                    {
+                        holding = now;
+                        input.PointAt(w.ViewWidth / 2f, w.ViewHeight / 2f);
+                        input.Hold(now);
                     }
                 }
                 if (holding && player.stamina <= 0f && way != Way.HoldsOn && !t.holdText!.ActiveSelf)
